@@ -1,0 +1,2 @@
+namespace BlockHaulers.Engine;
+internal static class Placeholder { }

@@ -1,0 +1,2 @@
+namespace BlockHaulers.Game;
+internal static class Placeholder { }
