@@ -1,0 +1,166 @@
+namespace BlockHaulers.Engine;
+
+/// <summary>
+/// Owns a run: its clocks, random generator, log, input and the loaded scene, and steps frames.
+/// The app owns one; tests make their own and step time by hand.
+/// </summary>
+/// <remarks>
+/// One frame (<see cref="Step(float, float?)"/>): clock, starts, physics loop, per frame, routines, tweens, late per
+/// frame, destruction, scene load. See <see cref="Behaviour"/> for each phase. Exceptions thrown by callbacks and routine
+/// steps are logged with their stack and counted in <see cref="errorCount"/>; the loop goes on unless
+/// <see cref="rethrowErrors"/> is set.
+/// </remarks>
+public sealed class GameHost
+{
+    private readonly Dictionary<int, Action<Scene>> _builders = [];
+    private double _accumulator;
+    private int? _pendingLoad;
+    private Scene? _scene;
+
+    public GameHost(int seed)
+    {
+        random = new GameRandom(seed);
+    }
+
+    public GameTime time { get; } = new();
+
+    public GameRandom random { get; }
+
+    public DebugLog log { get; } = new();
+
+    public DebugDraw debug { get; } = new();
+
+    public InputState input { get; } = new();
+
+    /// <summary>The loaded scene.</summary>
+    public Scene scene => _scene ?? throw new InvalidOperationException("No scene is loaded.");
+
+    public bool hasScene => _scene is not null;
+
+    /// <summary>Exceptions caught in callbacks and routines since start-up.</summary>
+    public int errorCount { get; private set; }
+
+    /// <summary>Tests set this to see a callback's exception instead of a log line.</summary>
+    public bool rethrowErrors { get; set; }
+
+    /// <summary>The frame rate the game asks for; the window loop honours it.</summary>
+    public int targetFrameRate { get; set; } = -1;
+
+    /// <summary>True while <see cref="Step(float, float?)"/> runs.</summary>
+    public bool inFrame { get; private set; }
+
+    /// <summary>Runs after a scene has been loaded (the app hooks its per-scene set-up here).</summary>
+    public event Action<Scene>? sceneLoaded;
+
+    /// <summary>Registers the builder of the scene with this build index.</summary>
+    public void RegisterScene(int buildIndex, Action<Scene> builder) => _builders[buildIndex] = builder;
+
+    /// <summary>
+    /// Loads a scene by index, replacing the current one: nothing of the old scene survives. Inside a frame the load
+    /// takes effect at the end of that frame.
+    /// </summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_builders.ContainsKey(buildIndex))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene is registered with index {buildIndex}.");
+        }
+        if (inFrame)
+        {
+            _pendingLoad = buildIndex;
+            return;
+        }
+        DoLoad(buildIndex);
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds; real time advances by <paramref name="realTime"/> (default: the frame time).</summary>
+    public void Step(float frameTime, float? realTime = null)
+    {
+        var scene = this.scene;
+        inFrame = true;
+        try
+        {
+            time.frameCount++;
+            time.unscaledDeltaTime = frameTime;
+            var dt = frameTime * time.timeScale;
+            time.deltaTime = dt;
+            time.timeAsDouble += dt;
+            time.realtimeAsDouble += realTime ?? frameTime;
+            debug.BeginFrame();
+
+            scene.RunStarts();
+
+            _accumulator += dt;
+            var fixedDt = time.fixedDeltaTime;
+            var steps = 0;
+            while (_accumulator >= fixedDt - 1e-9 && steps < time.maxStepsPerFrame)
+            {
+                _accumulator -= fixedDt;
+                steps++;
+                PhysicsStep(scene, fixedDt);
+            }
+            if (steps == time.maxStepsPerFrame && _accumulator > fixedDt)
+            {
+                // A stalled frame: drop the backlog instead of catching up in a burst.
+                _accumulator = 0;
+            }
+            time.deltaTime = dt;
+
+            scene.RunFrame();
+            scene.routines.Resume();
+            scene.tweens.Advance(dt);
+            scene.RunLateFrame();
+            scene.ProcessDestroyQueue();
+        }
+        finally
+        {
+            inFrame = false;
+            input.EndFrame();
+        }
+        if (_pendingLoad is { } index)
+        {
+            _pendingLoad = null;
+            DoLoad(index);
+        }
+    }
+
+    /// <summary>Logs a caught exception with its stack and counts it.</summary>
+    public void ReportError(Exception e, object? context)
+    {
+        errorCount++;
+        log.Error($"{context}: {e}");
+    }
+
+    private void PhysicsStep(Scene scene, float fixedDt)
+    {
+        time.inPhysicsStep = true;
+        time.deltaTime = fixedDt;
+        try
+        {
+            scene.RunPhysicsCallbacks();
+            scene.physics.Step(fixedDt);
+            time.fixedTimeAsDouble += fixedDt;
+        }
+        finally
+        {
+            time.inPhysicsStep = false;
+        }
+    }
+
+    private void DoLoad(int buildIndex)
+    {
+        _accumulator = 0;
+        var scene = new Scene(this, buildIndex);
+        _scene = scene;
+        scene.BeginLoad();
+        try
+        {
+            _builders[buildIndex](scene);
+        }
+        finally
+        {
+            scene.EndLoad();
+        }
+        sceneLoaded?.Invoke(scene);
+    }
+}

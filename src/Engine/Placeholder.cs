@@ -1,2 +1,0 @@
-namespace BlockHaulers.Engine;
-internal static class Placeholder { }

@@ -1,0 +1,24 @@
+namespace BlockHaulers.Engine;
+
+/// <summary>Triangles with per-vertex normals and texture coordinates, made in code.</summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] triangles)
+    {
+        this.name = name;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.uvs = uvs;
+        this.triangles = triangles;
+    }
+
+    public string name { get; }
+    public Vector3[] vertices { get; }
+    public Vector3[] normals { get; }
+    public Vector2[] uvs { get; }
+
+    /// <summary>Vertex indices, three per triangle, counter-clockwise seen from outside.</summary>
+    public int[] triangles { get; }
+
+    public override string ToString() => name;
+}
