@@ -1,2 +1,0 @@
-namespace BlockHaulers.Game;
-internal static class Placeholder { }

@@ -1,0 +1,8 @@
+namespace BlockHaulers.Game.Scene;
+
+/// <summary>Values a run may override on the match scene (from the command line).</summary>
+public sealed record MatchOptions
+{
+    /// <summary>Number of players, the human included; null keeps the scene's value.</summary>
+    public int? playersCount { get; init; }
+}
