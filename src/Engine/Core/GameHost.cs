@@ -111,6 +111,7 @@ public sealed class GameHost
             scene.routines.Resume();
             scene.tweens.Advance(dt);
             scene.RunLateFrame();
+            scene.render.UpdateTrails(time.time);
             scene.ProcessDestroyQueue();
         }
         finally

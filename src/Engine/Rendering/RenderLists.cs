@@ -12,4 +12,36 @@ public sealed class RenderLists
 
     /// <summary>Text labels in world space (not under a canvas), drawn at their object's position facing the camera.</summary>
     public List<TextLabel> worldLabels { get; } = [];
+
+    public List<TrailRenderer> trailRenderers { get; } = [];
+    public List<DirectionalLight> lights { get; } = [];
+
+    /// <summary>The first active and enabled directional light, or null.</summary>
+    public DirectionalLight? mainLight
+    {
+        get
+        {
+            for (var i = 0; i < lights.Count; i++)
+            {
+                if (lights[i].isActiveAndEnabled)
+                {
+                    return lights[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Samples every active trail at game time <paramref name="now"/>; the host calls it after the late per-frame callbacks.</summary>
+    internal void UpdateTrails(float now)
+    {
+        for (var i = 0; i < trailRenderers.Count; i++)
+        {
+            var t = trailRenderers[i];
+            if (t.isActiveAndEnabled)
+            {
+                t.Sample(now);
+            }
+        }
+    }
 }
