@@ -7,11 +7,6 @@ public static class MatchControls
     public static bool PressStart(GameHost host)
     {
         var refs = MatchScene.RefsOf(host.scene);
-        if (refs is null || !refs.menuPanel.activeInHierarchy)
-        {
-            return false;
-        }
-        refs.gameManager.StartGame();
-        return true;
+        return refs is not null && refs.startButton.Click();
     }
 }

@@ -22,4 +22,7 @@ public sealed class MatchRefs
     public SceneObject menuPanel = null!;
     public SceneObject gamePanel = null!;
     public SceneObject resultBanner = null!;
+    public Button startButton = null!;
+    public Button restartButton = null!;
+    public TextLabel fpsText = null!;
 }

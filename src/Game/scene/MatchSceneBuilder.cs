@@ -47,7 +47,16 @@ public sealed class MatchSceneBuilder
         var rig = _scene.CreateObject("CameraRig");
         r.cameraFollower = rig.AddComponent(new CameraFollower());
         var camObj = _scene.CreateObject("Main Camera", rig.transform);
-        r.camera = camObj.AddComponent(new Camera { isMain = true, orthographic = true, orthographicSize = 14f });
+        r.camera = camObj.AddComponent(new Camera
+        {
+            isMain = true,
+            orthographic = true,
+            orthographicSize = _tuning.cameraStartSize,
+            backgroundColor = Palette.Sky,
+        });
+        var sun = _scene.CreateObject("Sun");
+        sun.transform.rotation = Rotation.Euler(_tuning.sunEuler);
+        sun.AddComponent(new DirectionalLight { color = Rgba.White, intensity = 1f, ambient = Palette.Ambient });
         rig.transform.position = new Vec3(-10, 18, -14);
         rig.transform.LookAt(new Vec3(10, 0, 0));
 
@@ -103,6 +112,15 @@ public sealed class MatchSceneBuilder
         piece.layer = Layers.Ground;
         piece.AddComponent(new BoxCollider { size = Vec3.One });
         piece.AddComponent(new GroundScript());
+        var unitBox = MeshFactory.Box(Vec3.One);
+        piece.AddComponent(new MeshRenderer { mesh = unitBox, material = new Material("PlatformSide", Palette.PlatformSide) });
+
+        // A thin lighter slab on top, so the platform's edge reads against the water.
+        var top = _scene.CreateObject("Top", piece.transform);
+        const float slab = 0.03f;
+        top.transform.localPosition = new Vec3(0, 0.5f - slab / 2f + 0.001f, 0);
+        top.transform.localScale = new Vec3(1.004f, slab, 1.004f);
+        top.AddComponent(new MeshRenderer { mesh = unitBox, material = new Material("PlatformTop", Palette.PlatformTop) });
 
         // The checker lives in the platform's unit space: its height is divided by the platform's height scale.
         var h = _tuning.platformHeight;
@@ -131,22 +149,61 @@ public sealed class MatchSceneBuilder
         water.transform.position = new Vec3(length / 2f, _tuning.waterTriggerTop - depth / 2f, 0);
         water.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(length + margin, depth, margin) });
         water.AddComponent(new WaterScript { carSpawner = spawner });
+
+        var surface = _scene.CreateObject("WaterSurface");
+        surface.transform.position = new Vec3(length / 2f, _tuning.waterSurfaceY - 0.1f, 0);
+        surface.AddComponent(new MeshRenderer
+        {
+            mesh = MeshFactory.Box(new Vec3(length + margin, 0.2f, margin)),
+            material = new Material("Water", Palette.Water),
+        });
     }
 
     private void BuildUi()
     {
         var r = refs;
-        var menu = _scene.CreateObject("MenuPanel");
-        var inGame = _scene.CreateObject("GamePanel");
+        var ui = _tuning.ui;
+        var canvasObj = _scene.CreateObject("Canvas");
+        canvasObj.layer = Layers.Ui;
+        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight });
+        var root = canvasObj.transform;
+        var plate = new Sprite("plate", TextureFactory.RoundedRect(96, 48, 14f));
+
+        // Menu: the game's name, a large start control and a one-line hint of the controls.
+        var menu = UiKit.Stretched(_scene, "MenuPanel", root);
+        UiKit.Image(menu, null, Palette.MenuVeil);
+        UiKit.Label(_scene, "Title", menu.transform, ui.title, ui.titleFontSize, new Vec2(0.5f, 0.5f), new Vec2(900, 120),
+            new Vec2(0, 150), Palette.TitleText).outlineWidth = 3f;
+        r.startButton = UiKit.Button(_scene, "StartButton", menu.transform, ui.startCaption, plate, Palette.StartButton,
+            Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0.5f), ui.startButtonSize, new Vec2(0, -10), r.gameManager.StartGame);
+        UiKit.Label(_scene, "Hint", menu.transform, ui.controlsHint, ui.hintFontSize, new Vec2(0.5f, 0.5f), new Vec2(1100, 40),
+            new Vec2(0, -130), Palette.HintText);
+
+        // In-game panel: the frame-rate counter in the top-right corner.
+        var inGame = UiKit.Stretched(_scene, "GamePanel", root);
+        var fps = UiKit.Label(_scene, "FpsText", inGame.transform, "", ui.fpsFontSize, new Vec2(1, 1), new Vec2(120, 30),
+            new Vec2(-12, -8), Palette.HudText, HorizontalAlignment.Right);
+        inGame.AddComponent(new FPSShower { fpsText = fps });
         inGame.SetActive(false);
-        var banner = _scene.CreateObject("ResultBanner");
+
+        // Result banner, hidden until the match ends.
+        var banner = UiKit.Stretched(_scene, "ResultBanner", root);
+        UiKit.Image(banner, null, Palette.BannerVeil, raycastTarget: true);
+        var resultText = UiKit.Label(_scene, "ResultText", banner.transform, "", ui.bannerFontSize, UiKit.Center, new Vec2(900, 140),
+            new Vec2(0, 60), Palette.TitleText);
+        resultText.outlineWidth = 3f;
+        r.restartButton = UiKit.Button(_scene, "RestartButton", banner.transform, ui.restartCaption, plate, Palette.StartButton,
+            Rgba.White, ui.buttonFontSize, UiKit.Center, ui.startButtonSize, new Vec2(0, -80), r.gameManager.ReloadGame);
         banner.SetActive(false);
+
         r.menuUIManager.gameManager = r.gameManager;
         r.menuUIManager.menuObj = menu;
         r.menuUIManager.gameObj = inGame;
         r.gameUIManager.gameResultObj = banner;
+        r.gameUIManager.gameResultText = resultText;
         r.menuPanel = menu;
         r.gamePanel = inGame;
         r.resultBanner = banner;
+        r.fpsText = fps;
     }
 }

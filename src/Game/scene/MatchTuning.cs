@@ -24,8 +24,14 @@ public sealed class MatchTuning
     /// <summary>Height at which the water surface is drawn.</summary>
     public float waterSurfaceY;
 
-    /// <summary>Frames-per-second sampling of the counter is fixed by the counter; its label's font size is here.</summary>
-    public float fpsFontSize;
+    /// <summary>Orthographic size of the camera before the follow camera takes over.</summary>
+    public float cameraStartSize;
+
+    /// <summary>The sun's direction as Euler angles (pitch, yaw, roll).</summary>
+    public Vec3 sunEuler;
+
+    /// <summary>Texts, sizes and places of the screen UI.</summary>
+    public UiTuning ui = new();
 
     public static MatchTuning CreateDefault()
     {
@@ -48,7 +54,8 @@ public sealed class MatchTuning
             groundCheckerHeight = 2.5f,
             waterTriggerTop = -0.2f,
             waterSurfaceY = -0.4f,
-            fpsFontSize = 18f,
+            cameraStartSize = 16f,
+            sunEuler = new Vec3(55f, 35f, 0f),
         };
         // The first platforms are compact; later ones grow to hold larger sites.
         float[] lengths = [46f, 50f, 54f, 58f, 64f];

@@ -9,11 +9,10 @@ public sealed class GameUIManager : Behaviour
     public MapController mapController = null!;
     public GameManager gameManager = null!;
     public SceneObject gameResultObj = null!;
+    public TextLabel gameResultText = null!;
 
     /// <summary>The banner's text while it is shown, else null.</summary>
-    public string? bannerText => gameResultObj.activeInHierarchy ? _resultText : null;
-
-    private string? _resultText;
+    public string? bannerText => gameResultObj.activeInHierarchy ? gameResultText.text : null;
 
     /// <summary>One progress item per platform (arrives with the level strip).</summary>
     public void SpawnLevelMapItems() { }
@@ -25,6 +24,6 @@ public sealed class GameUIManager : Behaviour
     public void EndGame(PlayerController playerController)
     {
         gameResultObj.SetActive(true);
-        _resultText = playerController.playerIndex == 0 ? "You Win!" : "You lose";
+        gameResultText.text = playerController.playerIndex == 0 ? "You Win!" : "You lose";
     }
 }

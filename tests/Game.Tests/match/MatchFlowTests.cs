@@ -81,4 +81,23 @@ public class MatchFlowTests
         var analytics = match.host.log.lines.ToList().FindIndex(l => l.message.StartsWith("Analytics", StringComparison.Ordinal));
         Assert.True(social < analytics);
     }
+
+    [Fact]
+    public void The_scene_controls_start_and_restart_the_match()
+    {
+        var match = MatchFixture.Start();
+        var firstManager = match.refs.gameManager;
+
+        Assert.True(match.refs.startButton.Click());
+        Assert.True(firstManager.isGame);
+        Assert.False(match.refs.startButton.Click());
+
+        firstManager.EndGame(firstManager.players[0]);
+        Assert.True(match.refs.restartButton.Click());
+        match.Run(1);
+
+        Assert.NotSame(firstManager, match.refs.gameManager);
+        Assert.True(match.refs.menuPanel.activeInHierarchy);
+        Assert.False(match.refs.resultBanner.activeInHierarchy);
+    }
 }
