@@ -4,7 +4,7 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// <para>Put the canvas on a root object. Its children are UI elements, each with a <see cref="RectTransform"/>.
 /// The canvas scales with the screen height: <see cref="scaleFactor"/> = screen height / <see cref="referenceHeight"/>,
-/// so the canvas is always <see cref="referenceHeight"/> canvas units tall and as wide as the screen's aspect gives.
+/// so the canvas is always <see cref="referenceHeight"/> canvas units tall and its width follows the screen's proportions.
 /// The root's transform carries that scale (local scale (k, k, 1), position (0, 0, 0)), which makes every element's
 /// <c>transform.position</c> its pivot in screen pixels, origin at the bottom-left corner.</para>
 /// <para>Live canvases are listed in <see cref="RenderLists.canvases"/> in draw order: by <see cref="sortOrder"/>, and

@@ -12,8 +12,6 @@ namespace BlockHaulers.Engine;
 /// </remarks>
 public sealed class TextLabel : Graphic
 {
-    public TextLabel() => raycastTarget = false;
-
     public string text = "";
 
     /// <summary>Height of a line: canvas units on a canvas, world units in the world.</summary>
@@ -25,6 +23,9 @@ public sealed class TextLabel : Graphic
     public float outlineWidth;
 
     public Rgba outlineColor = Rgba.Black;
+
+    /// <summary>Labels do not take the pointer unless asked to.</summary>
+    public TextLabel() => raycastTarget = false;
 
     /// <summary>True for a label in world space, false for one on a canvas.</summary>
     public bool isWorldLabel { get; private set; }
