@@ -119,8 +119,7 @@ public class FrameLoopTests
         _journal.Clear();
         host.Frames(1);
         Assert.Equal("late-comer:first", _journal.entries[0]);
-        Assert.Equal(["late-comer:first", "late-comer:frame", "late-comer:late"],
-            _journal.By("late-comer").FindAll(e => !e.EndsWith(":physics", StringComparison.Ordinal)));
+        Assert.Equal(["late-comer:first", "late-comer:frame", "late-comer:late"], _journal.By("late-comer").FindAll(e => !e.EndsWith(":physics", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -14,6 +14,10 @@ public sealed class Journal
     /// <summary>The entries that start with <paramref name="who"/> followed by a colon, in order.</summary>
     public List<string> By(string who) => entries.FindAll(e => e.StartsWith(who + ":", StringComparison.Ordinal));
 
+    /// <summary>The entries without the repeating callbacks (physics step, frame, late frame).</summary>
+    public List<string> LifeSteps() => entries.FindAll(static e =>
+        !e.EndsWith(":physics", StringComparison.Ordinal) && !e.EndsWith(":frame", StringComparison.Ordinal) && !e.EndsWith(":late", StringComparison.Ordinal));
+
     public int Count(string entry) => entries.FindAll(e => e == entry).Count;
 
     public void Clear() => entries.Clear();
