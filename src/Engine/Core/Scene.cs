@@ -251,7 +251,8 @@ public sealed class Scene
 
     private void Activate(Component c)
     {
-        if (c.reportedActive)
+        // A destroyed object stays "active in hierarchy" as it was; switching its components on again must do nothing.
+        if (c.reportedActive || c.sceneObject.destroyed)
         {
             return;
         }
