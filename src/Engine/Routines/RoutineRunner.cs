@@ -9,7 +9,22 @@ public sealed class RoutineRunner
     internal RoutineRunner(Scene scene) => _scene = scene;
 
     /// <summary>Routines started and not yet ended.</summary>
-    public int liveCount => _live.Count;
+    public int liveCount
+    {
+        get
+        {
+            // Ended routines leave the list only in the next routine phase.
+            var n = 0;
+            foreach (var r in _live)
+            {
+                if (!r.isDone)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
 
     internal Routine Start(Behaviour owner, IEnumerator<Wait> steps)
     {
