@@ -29,7 +29,10 @@ public sealed class RoutineRunner
     internal Routine Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);
-        (owner.routines ??= []).Add(routine);
+        var mine = owner.routines ??= [];
+        // Ended routines leave the owner's list here, so a behaviour that keeps starting short routines does not pile them up.
+        mine.RemoveAll(static r => r.isDone);
+        mine.Add(routine);
         _live.Add(routine);
         Advance(routine);
         return routine;
