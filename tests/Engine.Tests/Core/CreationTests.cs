@@ -29,6 +29,25 @@ public class CreationTests
     }
 
     [Fact]
+    public void Copies_made_during_the_build_are_created_after_it_in_creation_order()
+    {
+        var host = TestHost.Create(scene =>
+        {
+            var template = scene.CreateTemplate("crate");
+            template.AddComponent(new Probe { journal = _journal, label = "crate-root" });
+            scene.CreateObject("lid", template.transform).AddComponent(new Probe { journal = _journal, label = "crate-lid" });
+            scene.AddProbe("before", _journal);
+            scene.Instantiate(template, new System.Numerics.Vector3(1, 0, 0), System.Numerics.Quaternion.Identity);
+            scene.AddProbe("after", _journal);
+            Assert.Empty(_journal.entries);
+        });
+
+        Assert.Equal(["before:create", "crate-root:create", "crate-lid:create", "after:create"], _journal.Of(":create"));
+        host.Frames(1);
+        Assert.Equal(["before:first", "crate-root:first", "crate-lid:first", "after:first"], _journal.Of(":first"));
+    }
+
+    [Fact]
     public void AddComponent_on_a_live_object_runs_the_creation_step_inside_the_call()
     {
         var host = TestHost.Create();

@@ -63,7 +63,7 @@ public class FrameLoopTests
             }
             Assert.Equal(50, steps - before);
         }
-        Assert.Equal(500 * 0.02, host.time.fixedTimeAsDouble - 0.0, 3);
+        Assert.Equal(500 * 0.02, host.time.fixedTimeAsDouble, 3);
     }
 
     [Theory]
@@ -101,25 +101,41 @@ public class FrameLoopTests
         Assert.Equal(TestHost.Frame, host.time.unscaledDeltaTime, 6);
     }
 
-    [Fact]
-    public void A_behaviour_made_during_a_frame_starts_at_the_next_one()
+    [Theory]
+    [InlineData("first")]
+    [InlineData("physics")]
+    [InlineData("frame")]
+    [InlineData("late")]
+    public void A_behaviour_made_during_a_frame_starts_at_the_next_one(string phase)
     {
         var host = TestHost.Create();
-        var spawner = host.scene.AddProbe("spawner", _journal);
-        spawner.onFrame = p =>
+        var spawner = new Probe { journal = new Journal() };
+        var made = false;
+        void Spawn(Probe p)
         {
-            if (p.host.time.frameCount == 2)
+            if (!made && p.host.time.frameCount == 2)
             {
+                made = true;
                 p.scene.AddProbe("late-comer", _journal);
             }
-        };
-        host.Frames(2);
-        // Made in the second frame's per-frame phase: created at once, nothing else in that frame.
-        Assert.Equal(["late-comer:create", "late-comer:enable"], _journal.By("late-comer"));
-        _journal.Clear();
+        }
+        switch (phase)
+        {
+            case "first": spawner.onFirstFrame = Spawn; break;
+            case "physics": spawner.onPhysicsStep = Spawn; break;
+            case "frame": spawner.onFrame = Spawn; break;
+            default: spawner.onLateFrame = Spawn; break;
+        }
         host.Frames(1);
-        Assert.Equal("late-comer:first", _journal.entries[0]);
-        Assert.Equal(["late-comer:first", "late-comer:frame", "late-comer:late"], _journal.By("late-comer").FindAll(e => !e.EndsWith(":physics", StringComparison.Ordinal)));
+        // Added after the first frame began, so its first-frame step falls in frame 2.
+        host.scene.CreateObject("spawner").AddComponent(spawner);
+        host.Step(0.02f);
+        Assert.True(made);
+        // Created at once, nothing else in that frame.
+        Assert.Equal(["late-comer:create", "late-comer:enable"], _journal.entries);
+        _journal.Clear();
+        host.Step(0.02f);
+        Assert.Equal(["late-comer:first", "late-comer:physics", "late-comer:frame", "late-comer:late"], _journal.entries);
     }
 
     [Fact]

@@ -80,12 +80,13 @@ public class TransformTests
     }
 
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(90f, 2f)]
-    [InlineData(-135f, 0.5f)]
-    public void SetParent_keeping_the_world_pose(float parentYaw, float parentScale)
+    [InlineData(0f, 1f, 1f, 1f)]
+    [InlineData(90f, 2f, 2f, 2f)]
+    [InlineData(-135f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(0f, 2f, 1f, 0.5f)]
+    public void SetParent_keeping_the_world_pose(float parentYaw, float sx, float sy, float sz)
     {
-        var parent = Make("parent", new Vector3(4, -1, 7), parentYaw, new Vector3(parentScale));
+        var parent = Make("parent", new Vector3(4, -1, 7), parentYaw, new Vector3(sx, sy, sz));
         var child = Make("child", new Vector3(1, 2, 3), 30f, new Vector3(3));
         var pos = child.position;
         var rot = child.rotation;
