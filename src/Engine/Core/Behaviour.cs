@@ -62,15 +62,17 @@ public abstract class Behaviour : Component
     /// <summary>Ends every routine this behaviour started.</summary>
     public void StopAllRoutines()
     {
-        if (routines is null)
+        var stopping = routines;
+        if (stopping is null)
         {
             return;
         }
-        foreach (var r in routines)
+        // Detached first: a routine's clean-up may start a new routine, which is not one of those being stopped.
+        routines = null;
+        foreach (var r in stopping)
         {
             r.Stop();
         }
-        routines.Clear();
     }
 
     internal override void ResetEngineState()

@@ -152,6 +152,7 @@ public sealed class GameHost
     private void DoLoad(int buildIndex)
     {
         _accumulator = 0;
+        _scene?.Unload();
         var scene = new Scene(this, buildIndex);
         _scene = scene;
         scene.BeginLoad();
