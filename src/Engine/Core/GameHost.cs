@@ -150,6 +150,8 @@ public sealed class GameHost
     private void DoLoad(int buildIndex)
     {
         _accumulator = 0;
+        // Nothing of the old scene survives; its physics world holds unmanaged memory.
+        _scene?.physics.Dispose();
         var scene = new Scene(this, buildIndex);
         _scene = scene;
         scene.BeginLoad();
