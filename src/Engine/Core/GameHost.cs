@@ -152,7 +152,9 @@ public sealed class GameHost
     private void DoLoad(int buildIndex)
     {
         _accumulator = 0;
+        // Nothing of the old scene survives; its physics world holds unmanaged memory, freed once its objects are gone.
         _scene?.Unload();
+        _scene?.physics.Dispose();
         var scene = new Scene(this, buildIndex);
         _scene = scene;
         scene.BeginLoad();
