@@ -89,6 +89,7 @@ public sealed class GameHost
             debug.BeginFrame();
 
             scene.RunStarts();
+            UiInput.Update(scene);
 
             _accumulator += dt;
             var fixedDt = time.fixedDeltaTime;

@@ -10,11 +10,27 @@ public static class MatchScene
     {
         host.RegisterScene(BuildIndex, scene =>
         {
-            _ = options;
-            var cam = scene.CreateObject("Main Camera");
-            cam.transform.position = new Vec3(0, 20, -20);
-            cam.transform.LookAt(Vec3.Zero);
-            cam.AddComponent(new Camera { isMain = true, orthographicSize = 12 });
+            var tuning = MatchTuning.CreateDefault();
+            if (options.playersCount is { } n)
+            {
+                tuning.gameBalance.playersCount = n;
+            }
+            Remember(scene, MatchSceneBuilder.Build(scene, tuning));
         });
+    }
+
+    /// <summary>Records the managers of a match scene built by hand (tests build with their own tuning).</summary>
+    public static void Remember(global::BlockHaulers.Engine.Scene scene, MatchRefs refs) => Current.Remember(scene, refs);
+
+    /// <summary>The managers of a scene built by <see cref="Register"/>, or null for another scene.</summary>
+    public static MatchRefs? RefsOf(global::BlockHaulers.Engine.Scene scene) => Current.Get(scene);
+
+    private static class Current
+    {
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<global::BlockHaulers.Engine.Scene, MatchRefs> Table = new();
+
+        public static void Remember(global::BlockHaulers.Engine.Scene scene, MatchRefs refs) => Table.AddOrUpdate(scene, refs);
+
+        public static MatchRefs? Get(global::BlockHaulers.Engine.Scene scene) => Table.TryGetValue(scene, out var r) ? r : null;
     }
 }

@@ -1,0 +1,8 @@
+namespace BlockHaulers.Game.Blocks;
+
+/// <summary>The building sites of every player on every platform.</summary>
+public sealed class BuildingsController : Behaviour
+{
+    /// <summary>Builds every site, slot grid and hidden ramp (arrives with the blocks and buildings).</summary>
+    public void SpawnBuildings() { }
+}

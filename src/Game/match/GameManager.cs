@@ -1,0 +1,114 @@
+using BlockHaulers.Game.Arena;
+using BlockHaulers.Game.Blocks;
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Ui;
+
+namespace BlockHaulers.Game.Match;
+
+/// <summary>Where the match begins: creates the players, builds the world in order, starts, ends and reloads the match.</summary>
+/// <remarks>
+/// Start-up: the players are made when the manager becomes active; before its first frame the platforms, cars,
+/// building sites, blocks, camera position and level strip follow, in that order, each needing those before it.
+/// <see cref="StartGame"/> raises <see cref="gameStarted"/> before <see cref="isGame"/> turns true, and
+/// <see cref="EndGame"/> clears it before raising <see cref="gameEnded"/>.
+/// </remarks>
+public sealed class GameManager : Behaviour
+{
+    public const int MatchSceneIndex = 0;
+
+    public GameBalanceSO gameBalance = null!;
+    public MapController mapController = null!;
+    public CarSpawner carSpawner = null!;
+    public BuildingsController buildingsController = null!;
+    public BlockSpawner blockSpawner = null!;
+    public CameraFollower cameraFollower = null!;
+    public GameUIManager gameUIManager = null!;
+    public List<Texture> playerTextures = [];
+    public List<Sprite> playerSprites = [];
+    public List<Rgba> playerColors = [];
+    public List<PlayerController> players = [];
+    public GameEvent gameStarted = new();
+    public GameEvent gameEnded = new();
+    public bool isGame;
+
+    private bool _ended;
+
+    /// <summary>"Ready" before the start, "Playing" during the match, "Ended" after a win.</summary>
+    public string state => isGame ? "Playing" : _ended ? "Ended" : "Ready";
+
+    protected override void OnEnable() => GeneratePlayers();
+
+    protected override void OnFirstFrame()
+    {
+        host.targetFrameRate = 60;
+        mapController.GeneratePlatform();
+        carSpawner.SpawnCars();
+        buildingsController.SpawnBuildings();
+        blockSpawner.StartSpawn();
+        cameraFollower.SetupCameraStartPos();
+        gameUIManager.SpawnLevelMapItems();
+    }
+
+    /// <summary>Makes the player records: the human first with index 0, then the computer players with shuffled indices.</summary>
+    public void GeneratePlayers()
+    {
+        players = [];
+        var n = gameBalance.playersCount;
+        for (var i = 0; i < n; i++)
+        {
+            var record = new PlayerController();
+            if (i == 0)
+            {
+                record.playerIndex = 0;
+                record.playerTexture = playerTextures[0];
+                var number = random.Range(100, 999);
+                record.playerNickName = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Player{0:F0}", number);
+            }
+            else
+            {
+                var k = random.Range(1, n);
+                while (HasIndex(k))
+                {
+                    k = random.Range(1, n);
+                }
+                record.playerIndex = k;
+                record.playerTexture = playerTextures[k];
+                var len = random.Range(3, 5);
+                var endNumber = random.Range(0, 2);
+                record.playerNickName = NickGenerator.GenerateName(len, endNumber, host);
+            }
+            players.Add(record);
+        }
+    }
+
+    /// <summary>Starts the match (bound to the menu's start control).</summary>
+    public void StartGame()
+    {
+        gameStarted?.Invoke();
+        isGame = true;
+    }
+
+    /// <summary>Ends the match with <paramref name="winPlayer"/> as the winner and shows the result.</summary>
+    public void EndGame(PlayerController winPlayer)
+    {
+        isGame = false;
+        _ended = true;
+        gameEnded?.Invoke();
+        gameUIManager.EndGame(winPlayer);
+    }
+
+    /// <summary>Loads the match scene again (bound to the restart control); nothing of this match survives.</summary>
+    public void ReloadGame() => host.LoadScene(MatchSceneIndex);
+
+    private bool HasIndex(int k)
+    {
+        foreach (var p in players)
+        {
+            if (p.playerIndex == k)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

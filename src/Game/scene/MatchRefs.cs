@@ -1,0 +1,28 @@
+using BlockHaulers.Game.Arena;
+using BlockHaulers.Game.Blocks;
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Ui;
+
+namespace BlockHaulers.Game.Scene;
+
+/// <summary>The managers and panels of a built match scene, for the app's controls and for tests.</summary>
+public sealed class MatchRefs
+{
+    public GameManager gameManager = null!;
+    public MapController mapController = null!;
+    public CarSpawner carSpawner = null!;
+    public BuildingsController buildingsController = null!;
+    public BlockSpawner blockSpawner = null!;
+    public CameraFollower cameraFollower = null!;
+    public GameUIManager gameUIManager = null!;
+    public MenuUIManager menuUIManager = null!;
+    public SDKInitializer sdkInitializer = null!;
+    public Camera camera = null!;
+    public SceneObject menuPanel = null!;
+    public SceneObject gamePanel = null!;
+    public SceneObject resultBanner = null!;
+    public Button startButton = null!;
+    public Button restartButton = null!;
+    public TextLabel fpsText = null!;
+}

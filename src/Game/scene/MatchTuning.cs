@@ -1,0 +1,69 @@
+using BlockHaulers.Game.Match;
+
+namespace BlockHaulers.Game.Scene;
+
+/// <summary>Every tuning value of the match scene in one place: the assets the scene's objects reference.</summary>
+/// <remarks>Tests change a fresh copy before building a scene; the game builds from <see cref="CreateDefault"/>.</remarks>
+public sealed class MatchTuning
+{
+    public GameBalanceSO gameBalance = new();
+    public List<PlatformSize> platformSizes = [];
+
+    /// <summary>Water between neighbouring platforms along x.</summary>
+    public float jumpDistance;
+
+    /// <summary>Height of every platform's box (its y scale).</summary>
+    public float platformHeight;
+
+    /// <summary>Height of the "GroundChecker" volume above each platform's top face.</summary>
+    public float groundCheckerHeight;
+
+    /// <summary>Top of the water's trigger volume, below the platforms' top faces.</summary>
+    public float waterTriggerTop;
+
+    /// <summary>Height at which the water surface is drawn.</summary>
+    public float waterSurfaceY;
+
+    /// <summary>Orthographic size of the camera before the follow camera takes over.</summary>
+    public float cameraStartSize;
+
+    /// <summary>The sun's direction as Euler angles (pitch, yaw, roll).</summary>
+    public Vec3 sunEuler;
+
+    /// <summary>Texts, sizes and places of the screen UI.</summary>
+    public UiTuning ui = new();
+
+    public static MatchTuning CreateDefault()
+    {
+        var t = new MatchTuning
+        {
+            gameBalance = new GameBalanceSO
+            {
+                sportCarOverturnedDelay = 2f,
+                sportCarHp = 100,
+                playersCount = 4,
+                blockSpawnDelay = 2.5f,
+                maxBlockInGroupPerc = 0.34f,
+                maxBlockOnPlatformPerc = 1.2f,
+                minDisBtwnBlocks = 0.35f,
+                startBlockSpawnRadiusRange = new Vec2(0.4f, 1.2f),
+                blockSpawnRadiusIncrease = 2f,
+            },
+            jumpDistance = 14f,
+            platformHeight = 2f,
+            groundCheckerHeight = 2.5f,
+            waterTriggerTop = -0.2f,
+            waterSurfaceY = -0.4f,
+            cameraStartSize = 16f,
+            sunEuler = new Vec3(55f, 35f, 0f),
+        };
+        // The first platforms are compact; later ones grow to hold larger sites.
+        float[] lengths = [46f, 50f, 54f, 58f, 64f];
+        float[] widths = [40f, 42f, 44f, 46f, 48f];
+        for (var i = 0; i < lengths.Length; i++)
+        {
+            t.platformSizes.Add(new PlatformSize { platformSize = new Vec3(lengths[i], t.platformHeight, widths[i]) });
+        }
+        return t;
+    }
+}

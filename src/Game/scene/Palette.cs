@@ -1,0 +1,32 @@
+namespace BlockHaulers.Game.Scene;
+
+/// <summary>The colours of the match scene.</summary>
+/// <remarks>The eight player colours stay apart for colour-blind players (blue, orange, green, purple, yellow, cyan, magenta, red).</remarks>
+public static class Palette
+{
+    public static readonly Rgba[] PlayerColors =
+    [
+        Rgba.FromBytes(0x1F, 0x6F, 0xEB),
+        Rgba.FromBytes(0xF2, 0x8C, 0x1C),
+        Rgba.FromBytes(0x2E, 0xB8, 0x4B),
+        Rgba.FromBytes(0x8E, 0x44, 0xD6),
+        Rgba.FromBytes(0xF5, 0xD0, 0x1E),
+        Rgba.FromBytes(0x1C, 0xC8, 0xD8),
+        Rgba.FromBytes(0xE0, 0x3C, 0xB8),
+        Rgba.FromBytes(0xD9, 0x2B, 0x2B),
+    ];
+
+    public static readonly Rgba Sky = Rgba.FromBytes(0xBF, 0xE3, 0xF7);
+    public static readonly Rgba Ambient = new(0.5f, 0.52f, 0.58f);
+    public static readonly Rgba Water = Rgba.FromBytes(0x15, 0x7F, 0xD6);
+    public static readonly Rgba PlatformTop = Rgba.FromBytes(0xE8, 0xD8, 0xB0);
+    public static readonly Rgba PlatformSide = Rgba.FromBytes(0xC4, 0xAE, 0x82);
+    public static readonly Rgba PoliceWhite = Rgba.FromBytes(0xF4, 0xF6, 0xF8);
+    public static readonly Rgba PoliceBlue = Rgba.FromBytes(0x1A, 0x2A, 0x5E);
+    public static readonly Rgba MenuVeil = new(0.05f, 0.12f, 0.25f, 0.35f);
+    public static readonly Rgba BannerVeil = new(0.05f, 0.08f, 0.15f, 0.55f);
+    public static readonly Rgba TitleText = Rgba.FromBytes(0xFF, 0xF4, 0xD6);
+    public static readonly Rgba HintText = Rgba.FromBytes(0xF0, 0xF4, 0xFA);
+    public static readonly Rgba HudText = Rgba.FromBytes(0x20, 0x2A, 0x3A);
+    public static readonly Rgba StartButton = Rgba.FromBytes(0xF2, 0x8C, 0x1C);
+}

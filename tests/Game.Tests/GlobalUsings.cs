@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using BlockHaulers.Engine;
+global using Vec3 = System.Numerics.Vector3;

@@ -1,0 +1,39 @@
+using BlockHaulers.Game.Scene;
+
+namespace BlockHaulers.Game.Tests.Scene;
+
+/// <summary>A host with the real match scene loaded, stepped at the fixed 1/60 s frame time.</summary>
+public sealed class MatchFixture
+{
+    public const float FrameTime = 1f / 60f;
+
+    private MatchFixture(GameHost host) => this.host = host;
+
+    public GameHost host { get; }
+
+    public MatchRefs refs => MatchScene.RefsOf(host.scene)!;
+
+    /// <summary>Loads the match scene (with <paramref name="tweak"/> applied to its tuning) and runs <paramref name="frames"/> frames.</summary>
+    public static MatchFixture Start(int seed = 1, Action<MatchTuning>? tweak = null, int frames = 1, bool rethrow = true)
+    {
+        var host = new GameHost(seed) { rethrowErrors = rethrow };
+        host.RegisterScene(MatchScene.BuildIndex, scene =>
+        {
+            var tuning = MatchTuning.CreateDefault();
+            tweak?.Invoke(tuning);
+            MatchScene.Remember(scene, MatchSceneBuilder.Build(scene, tuning));
+        });
+        host.LoadScene(MatchScene.BuildIndex);
+        var f = new MatchFixture(host);
+        f.Run(frames);
+        return f;
+    }
+
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step(FrameTime);
+        }
+    }
+}
