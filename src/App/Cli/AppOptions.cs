@@ -9,7 +9,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="report">JSON summary written when the run ends.</param>
 /// <param name="verbose">Also print the log's info lines.</param>
 /// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
-internal sealed record AppOptions(
+public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
     int? frames = null,

@@ -2,6 +2,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = BlockHaulers.Engine.Mesh;
 using EngineTexture = BlockHaulers.Engine.Texture;
+using RlImage = Raylib_cs.Image;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace BlockHaulers.App.Rendering;
@@ -107,7 +108,7 @@ internal sealed unsafe class GpuResources : IDisposable
             data[i * 4 + 3] = a;
             translucent |= a < 255;
         }
-        var image = new Image
+        var image = new RlImage
         {
             Data = data,
             Width = texture.width,

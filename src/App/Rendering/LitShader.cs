@@ -71,14 +71,20 @@ internal sealed unsafe class LitShader : IDisposable
     public bool isValid => IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Sets the light for the coming draws: <paramref name="direction"/> is the way the light travels.</summary>
+    /// <remarks>
+    /// When light plus ambient exceed 1 in a channel both are scaled down together, so a face lit head-on shows its
+    /// material colour instead of burning out to white: player colours stay recognisable under any light setting.
+    /// </remarks>
     public void SetLight(Vector3 direction, Rgba color, float intensity, Rgba ambient)
     {
         var d = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        var c = new Vector3(color.r, color.g, color.b) * intensity;
+        var c = new Vector3(color.r, color.g, color.b) * MathF.Max(0f, intensity);
         var a = new Vector3(ambient.r, ambient.g, ambient.b);
+        var peak = c + a;
+        var scale = 1f / MathF.Max(1f, MathF.Max(peak.X, MathF.Max(peak.Y, peak.Z)));
         SetShaderValue(shader, _lightDirection, d, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _lightColor, c, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, _ambient, a, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, _lightColor, c * scale, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, _ambient, a * scale, ShaderUniformDataType.Vec3);
     }
 
     public void SetUnlit(bool unlit)

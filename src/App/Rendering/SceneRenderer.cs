@@ -6,7 +6,7 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace BlockHaulers.App.Rendering;
 
-/// <summary>Draws the loaded scene through its main camera: the 3D pass, then screen-space text and UI.</summary>
+/// <summary>Draws the loaded scene through its main camera: the 3D pass, then world labels, then the screen UI.</summary>
 /// <remarks>
 /// <para>3D pass: opaque meshes batched by mesh, texture and colour (one instanced call each); trails; see-through meshes
 /// and sprites from far to near without depth writes; debug lines on top. The camera's own matrices drive it, so
@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineMesh _spriteQuad = MeshFactory.Quad(Vector2.One);
     private readonly DebugPainter _debug = new();
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private readonly UiPainter _ui;
+    private readonly WorldLabelPainter _labels;
     private Scene? _scene;
 
     public SceneRenderer(DebugLog? log)
@@ -45,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         fonts = new FontCache(FontCache.DefaultPath, log);
+        var text = new TextDrawer(fonts);
+        _ui = new UiPainter(_gpu, text);
+        _labels = new WorldLabelPainter(text);
     }
 
     public FontCache fonts { get; }
@@ -67,25 +72,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _opaque.Reset();
             _scene = scene;
         }
-        var camera = ActiveCamera(scene);
-        if (camera is null)
-        {
-            ClearBackground(RaylibConvert.ToColor(DefaultBackground));
-            return;
-        }
-        ClearBackground(RaylibConvert.ToColor(camera.backgroundColor));
-
         var size = host.input.screenSize;
-        var aspect = size.Y > 0f ? size.X / size.Y : 1f;
-        var view = camera.worldToCameraMatrix;
-        Begin3D(view, camera.ProjectionMatrix(aspect));
-        SetLight(scene.render.mainLight);
-        Collect(scene, view);
-        DrawOpaque();
-        TrailPainter.Draw(scene.render.trailRenderers, host.time.time);
-        DrawTranslucent();
-        _debug.Draw(host);
-        EndMode3D();
+        var camera = ActiveCamera(scene);
+        ClearBackground(RaylibConvert.ToColor(camera?.backgroundColor ?? DefaultBackground));
+        if (camera is not null)
+        {
+            var aspect = size.Y > 0f ? size.X / size.Y : 1f;
+            var view = camera.worldToCameraMatrix;
+            Begin3D(view, camera.ProjectionMatrix(aspect));
+            SetLight(scene.render.mainLight);
+            Collect(scene, view);
+            DrawOpaque();
+            TrailPainter.Draw(scene.render.trailRenderers, host.time.time);
+            DrawTranslucent();
+            _debug.Draw(host);
+            EndMode3D();
+            _labels.Draw(scene, camera, size);
+        }
+        _ui.Draw(scene, size.Y);
     }
 
     public void Dispose()

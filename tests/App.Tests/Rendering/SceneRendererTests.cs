@@ -73,6 +73,53 @@ public class SceneRendererTests
         Assert.True(topY < boxY, $"brightest face centred at y = {topY}, box at {boxY}");
     }
 
+    [WindowFact]
+    public void Ui_images_sit_at_their_bottom_left_screen_rects_over_the_world_and_labels_at_their_projected_point()
+    {
+        Camera? camera = null;
+        Transform? label = null;
+        var (image, _) = OffscreenRender.Render(scene =>
+        {
+            camera = AddCamera(scene, Vector3.Zero, Quaternion.Identity);
+            AddBox(scene, new Vector3(0, 0, 40), new Rgba(0, 0, 0), 30f);
+            var canvas = scene.CreateObject("canvas");
+            // Half the screen height: the canvas scale is 2, so 20 x 10 units cover 40 x 20 pixels.
+            canvas.AddComponent(new Canvas { referenceHeight = 120 });
+            AddImage(scene, canvas.transform, Vector2.Zero, new Vector2(20, 10), new Rgba(1, 0, 0));
+            AddImage(scene, canvas.transform, Vector2.One, new Vector2(20, 10), new Rgba(0, 1, 0));
+            var world = scene.CreateObject("name");
+            world.transform.position = new Vector3(-2, -1, 10);
+            world.AddComponent(new TextLabel { text = "MM", fontSize = 1f, color = Rgba.White });
+            label = world.transform;
+        });
+
+        // Image rows run from the top: the bottom-left element fills the last 20 rows.
+        Assert.Equal((255, 0, 0), Rgb(image[5, image.height - 5]));
+        Assert.Equal((255, 0, 0), Rgb(image[38, image.height - 18]));
+        Assert.Equal((0, 0, 0), Rgb(image[42, image.height - 5]));
+        Assert.Equal((0, 0, 0), Rgb(image[5, image.height - 22]));
+        Assert.Equal((0, 255, 0), Rgb(image[image.width - 5, 5]));
+        Assert.Equal((0, 0, 0), Rgb(image[image.width - 42, 5]));
+
+        // The label's text is centred on its projected point, one world unit (24 pixels here) high.
+        var p = camera!.WorldToScreenPoint(label!.position);
+        var (cx, cy, n) = Centroid(image, (r, g, b) => r > 128 && g > 128 && b > 128);
+        Assert.True(n > 30, $"label not drawn ({n} pixels)");
+        Assert.InRange(cx - p.X, -4, 4);
+        Assert.InRange(cy - (image.height - p.Y), -4, 4);
+    }
+
+    private static (int, int, int) Rgb((byte r, byte g, byte b) c) => (c.r, c.g, c.b);
+
+    private static void AddImage(Scene scene, Transform canvas, Vector2 corner, Vector2 size, Rgba color)
+    {
+        var o = scene.CreateObject("image", canvas);
+        var rt = o.AddComponent(new RectTransform());
+        rt.SetAnchorsAndPivot(corner);
+        rt.sizeDelta = size;
+        o.AddComponent(new Image { color = color });
+    }
+
     private static Camera AddCamera(Scene scene, Vector3 position, Quaternion rotation)
     {
         var o = scene.CreateObject("camera");
