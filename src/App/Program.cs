@@ -1,1 +1,30 @@
-System.Console.WriteLine("hi");
+using BlockHaulers.App.Cli;
+using BlockHaulers.App.Run;
+
+namespace BlockHaulers.App;
+
+/// <summary>The game's entry point: reads the command line and runs a match in a window or headless.</summary>
+internal static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program with its output streams given, so tests can run it in-process.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var parsed = AppCommandLine.Parse(args);
+        if (!parsed.shouldRun)
+        {
+            if (parsed.error is not null)
+            {
+                errors.WriteLine($"error: {parsed.error}");
+                errors.Write(parsed.usage);
+            }
+            else
+            {
+                output.Write(parsed.usage);
+            }
+            return parsed.exitCode;
+        }
+        return MatchRun.Execute(parsed.options!, output, errors);
+    }
+}

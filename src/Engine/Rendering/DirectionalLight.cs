@@ -5,10 +5,10 @@ namespace BlockHaulers.Engine;
 public sealed class DirectionalLight : Component
 {
     public Rgba color = Rgba.White;
-    public float intensity = 1f;
+    public float intensity = 0.6f;
 
     /// <summary>Light that reaches every face whatever its direction, so faces turned away are not black.</summary>
-    public Rgba ambient = new(0.45f, 0.47f, 0.52f);
+    public Rgba ambient = new(0.4f, 0.4f, 0.42f);
 
     /// <summary>The direction the light travels, in world space.</summary>
     public Vector3 direction => transform.forward;

@@ -1,0 +1,20 @@
+namespace BlockHaulers.App.Cli;
+
+/// <summary>What the command line asked for.</summary>
+/// <param name="seed">The run's seed; null picks one from the clock.</param>
+/// <param name="headless">No window: fixed 1/60 s frames as fast as the machine allows.</param>
+/// <param name="frames">Stop after this many frames; null runs until the window closes.</param>
+/// <param name="autostart">Press the menu's start control once the first frame has run.</param>
+/// <param name="screenshot">PNG of the window at the last frame (window only).</param>
+/// <param name="report">JSON summary written when the run ends.</param>
+/// <param name="verbose">Also print the log's info lines.</param>
+/// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
+public sealed record AppOptions(
+    int? seed = null,
+    bool headless = false,
+    int? frames = null,
+    bool autostart = false,
+    string? screenshot = null,
+    string? report = null,
+    bool verbose = false,
+    int? players = null);

@@ -1,0 +1,8 @@
+namespace BlockHaulers.App.Cli;
+
+/// <summary>The outcome of parsing the command line: options to run with, or an exit code with what to print.</summary>
+internal sealed record CommandLineResult(AppOptions? options, int exitCode, string? error, string usage)
+{
+    /// <summary>True when the run should go ahead.</summary>
+    public bool shouldRun => options is not null;
+}

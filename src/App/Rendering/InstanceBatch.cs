@@ -1,0 +1,29 @@
+namespace BlockHaulers.App.Rendering;
+
+/// <summary>The instance matrices of one <see cref="BatchKey"/> for the current frame, already in Raylib's layout.</summary>
+internal sealed class InstanceBatch
+{
+    private Matrix4x4[] _transforms = new Matrix4x4[8];
+
+    public InstanceBatch(BatchKey key) => this.key = key;
+
+    public BatchKey key { get; }
+
+    public Matrix4x4[] transforms => _transforms;
+
+    public int count { get; private set; }
+
+    /// <summary>Frames in a row this batch had nothing to draw.</summary>
+    public int idleFrames { get; set; }
+
+    public void Add(in Matrix4x4 transform)
+    {
+        if (count == _transforms.Length)
+        {
+            Array.Resize(ref _transforms, _transforms.Length * 2);
+        }
+        _transforms[count++] = transform;
+    }
+
+    public void Clear() => count = 0;
+}

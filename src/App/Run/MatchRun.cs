@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using BlockHaulers.App.Cli;
+using BlockHaulers.Game.Scene;
+
+namespace BlockHaulers.App.Run;
+
+/// <summary>Sets up a run of the match scene and drives it headless or in a window.</summary>
+internal static class MatchRun
+{
+    /// <summary>Exit code when the window cannot be opened.</summary>
+    public const int NoDisplayExitCode = 1;
+
+    /// <summary>Runs the match as <paramref name="options"/> say and returns the process exit code.</summary>
+    public static int Execute(AppOptions options, TextWriter output, TextWriter errors)
+    {
+        var seed = options.seed ?? SeedFromClock();
+        output.WriteLine($"seed: {seed}");
+        if (!options.headless && !WindowLoop.CanOpenWindow(out var why))
+        {
+            errors.WriteLine($"error: {why}");
+            return NoDisplayExitCode;
+        }
+        var host = CreateHost(seed, options, output, errors);
+        var clock = Stopwatch.StartNew();
+        if (options.headless)
+        {
+            HeadlessLoop.Run(host, options.frames ?? 0, options.autostart);
+        }
+        else
+        {
+            WindowLoop.Run(host, options);
+        }
+        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds);
+        if (options.report is not null)
+        {
+            ReportWriter.Write(options.report, report);
+        }
+        return 0;
+    }
+
+    /// <summary>A host with the match scene registered and loaded; log lines go to the writers as they come.</summary>
+    public static GameHost CreateHost(int seed, AppOptions options, TextWriter output, TextWriter errors)
+    {
+        var host = new GameHost(seed);
+        var verbose = options.verbose;
+        host.log.sink = line =>
+        {
+            if (line.level != LogLevel.Info)
+            {
+                errors.WriteLine(line.ToString());
+            }
+            else if (verbose)
+            {
+                output.WriteLine(line.message);
+            }
+        };
+        MatchScene.Register(host, new MatchOptions { playersCount = options.players });
+        host.LoadScene(MatchScene.BuildIndex);
+        return host;
+    }
+
+    /// <summary>Presses the menu's start control for <c>--autostart</c>, with a warning when there is none.</summary>
+    public static void AutoStart(GameHost host)
+    {
+        if (!MatchControls.PressStart(host))
+        {
+            host.log.Warning("autostart: the scene has no start control to press");
+        }
+    }
+
+    private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace BlockHaulers.App.Run;
+
+/// <summary>Writes a <see cref="RunReport"/> as JSON.</summary>
+/// <remarks>
+/// The match summary is serialised as it is and its fields are spliced into the top level, so fields added to the
+/// summary or its player lines appear without touching the app. Order: seed, frames, gameSeconds, wallSeconds, then
+/// the summary's fields with errors placed before players.
+/// </remarks>
+internal static class ReportWriter
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+    };
+
+    public static string ToJson(RunReport report)
+    {
+        var root = new JsonObject
+        {
+            ["seed"] = report.seed,
+            ["frames"] = report.frames,
+            ["gameSeconds"] = report.gameSeconds,
+            ["wallSeconds"] = report.wallSeconds,
+        };
+        var match = JsonSerializer.SerializeToNode(report.match, Json)!.AsObject();
+        var errorsWritten = false;
+        foreach (var (name, value) in match.ToArray())
+        {
+            if (name == "players" && !errorsWritten)
+            {
+                root["errors"] = report.errors;
+                errorsWritten = true;
+            }
+            match.Remove(name);
+            root[name] = value;
+        }
+        if (!errorsWritten)
+        {
+            root["errors"] = report.errors;
+        }
+        return root.ToJsonString(Json);
+    }
+
+    /// <summary>Writes the report to <paramref name="path"/>, creating its folder; readers never see half a file.</summary>
+    public static void Write(string path, RunReport report)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        var tmp = full + ".tmp";
+        File.WriteAllText(tmp, ToJson(report) + "\n");
+        File.Move(tmp, full, overwrite: true);
+    }
+}

@@ -1,0 +1,16 @@
+using BlockHaulers.Game.Scene;
+
+namespace BlockHaulers.App.Run;
+
+/// <summary>What a finished run reports: its clocks and the match summary.</summary>
+/// <param name="seed">The run's seed.</param>
+/// <param name="frames">Frames stepped.</param>
+/// <param name="gameSeconds">Game time at the end.</param>
+/// <param name="wallSeconds">Real seconds the loop took (the only field that differs between replays).</param>
+/// <param name="errors">Exceptions the host caught in callbacks and routines.</param>
+/// <param name="match">The match fields, written into the report as they are.</param>
+internal sealed record RunReport(int seed, long frames, double gameSeconds, double wallSeconds, int errors, MatchSummary match)
+{
+    public static RunReport Capture(GameHost host, int seed, double wallSeconds) =>
+        new(seed, host.time.frameCount, host.time.timeAsDouble, wallSeconds, host.errorCount, MatchSummary.Capture(host));
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using BlockHaulers.App.Cli;
+using BlockHaulers.App.Platform;
+using BlockHaulers.App.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace BlockHaulers.App.Run;
+
+/// <summary>Runs the match in a resizable window until Escape, a closed window or <c>--frames</c>.</summary>
+/// <remarks>
+/// Each frame: read input, step the host by the real time since the last frame (capped at <see cref="MaxFrameTime"/>,
+/// so a stall does not fire a burst of physics steps), then draw. The start control is pressed once the first frame
+/// has run. A screenshot is taken while drawing the last frame, before it is shown.
+/// </remarks>
+internal static class WindowLoop
+{
+    public const float MaxFrameTime = 0.1f;
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Block Haulers";
+
+    /// <summary>Raylib crashes the process when it finds no display, so look first.</summary>
+    public static bool CanOpenWindow(out string why)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            why = "no display to open a window on (DISPLAY is not set); use --headless --frames N to run without one";
+            return false;
+        }
+        why = "";
+        return true;
+    }
+
+    public static void Run(GameHost host, AppOptions options)
+    {
+        SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        SetExitKey(KeyboardKey.Escape);
+        var fps = TargetFrameRate(host);
+        SetTargetFPS(fps);
+        try
+        {
+            using var renderer = new SceneRenderer(host.log);
+            Loop(host, options, renderer, fps);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps)
+    {
+        var input = new InputReader();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
+        while (true)
+        {
+            if (WindowShouldClose())
+            {
+                if (options.screenshot is not null)
+                {
+                    // Closed by the user: the screenshot shows the frame they left.
+                    DrawFrame(host, renderer, options.screenshot);
+                }
+                return;
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            var real = (float)(now - last);
+            last = now;
+            input.Read(host);
+            host.Step(MathF.Min(real, MaxFrameTime), real);
+            if (host.time.frameCount == 1 && options.autostart)
+            {
+                MatchRun.AutoStart(host);
+            }
+            var isLast = options.frames is { } n && host.time.frameCount >= n;
+            DrawFrame(host, renderer, isLast ? options.screenshot : null);
+            if (isLast)
+            {
+                return;
+            }
+            var wanted = TargetFrameRate(host);
+            if (wanted != fps)
+            {
+                fps = wanted;
+                SetTargetFPS(fps);
+            }
+        }
+    }
+
+    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot)
+    {
+        BeginDrawing();
+        renderer.Draw(host);
+        if (screenshot is not null && !ScreenCapture.SavePng(screenshot))
+        {
+            host.log.Error($"screenshot: could not write '{screenshot}'");
+        }
+        EndDrawing();
+    }
+
+    private static int TargetFrameRate(GameHost host) => host.targetFrameRate > 0 ? host.targetFrameRate : 60;
+}

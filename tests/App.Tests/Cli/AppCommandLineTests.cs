@@ -1,0 +1,70 @@
+using BlockHaulers.App.Cli;
+
+namespace BlockHaulers.App.Tests.Cli;
+
+public class AppCommandLineTests
+{
+    public static TheoryData<string[], AppOptions> Accepted => new()
+    {
+        { [], new AppOptions() },
+        { ["--seed", "-12", "--frames", "90"], new AppOptions(seed: -12, frames: 90) },
+        {
+            ["--headless", "--frames", "600", "--autostart", "--report", "out/r.json", "--verbose", "--players", "3", "--seed", "7"],
+            new AppOptions(seed: 7, headless: true, frames: 600, autostart: true, report: "out/r.json", verbose: true, players: 3)
+        },
+        { ["--screenshot", "/tmp/a b.png", "--frames", "1"], new AppOptions(frames: 1, screenshot: "/tmp/a b.png") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Valid_command_lines_give_their_options(string[] args, AppOptions expected)
+    {
+        var result = AppCommandLine.Parse(args);
+        Assert.True(result.shouldRun, result.error);
+        Assert.Equal(expected, result.options);
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "abc")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--seed x", "x")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--players 0", "--players")]
+    [InlineData("--headless", "--frames")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
+    {
+        var result = AppCommandLine.Parse(line.Split(' '));
+        Assert.False(result.shouldRun);
+        Assert.Equal(AppCommandLine.UsageExitCode, result.exitCode);
+        Assert.Contains(mentioned, result.error);
+        Assert.DoesNotContain('\n', result.error!);
+    }
+
+    [Fact]
+    public void Errors_print_the_line_and_the_usage_on_stderr_and_help_prints_the_usage()
+    {
+        var (code, output, errors) = Run("--frames", "abc");
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = errors.Split('\n');
+        Assert.StartsWith("error: ", lines[0]);
+        Assert.Contains("abc", lines[0]);
+        Assert.Contains("Usage:", errors);
+        Assert.Contains("--screenshot", errors);
+
+        (code, output, errors) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Contains("--headless", output);
+    }
+
+    private static (int code, string output, string errors) Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using BlockHaulers.App.Tests.Support;
+
+namespace BlockHaulers.App.Tests.Run;
+
+[Collection(WindowCollection.Name)]
+public class AppWindowTests
+{
+    [WindowFact]
+    public void The_game_draws_the_match_in_its_window_and_writes_the_screenshot_and_report_where_asked()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shots", "last.png");
+            var report = Path.Combine(dir.FullName, "report.json");
+            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+                "--frames", "120", "--seed", "3", "--screenshot", shot, "--report", report);
+
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            Assert.Contains("seed: 3", output);
+            Assert.Equal(120, JsonNode.Parse(File.ReadAllText(report))!["frames"]!.GetValue<long>());
+
+            var image = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (image.width, image.height));
+            var colours = new HashSet<int>();
+            var brightness = new List<int>();
+            for (var y = 0; y < image.height; y += 2)
+            {
+                for (var x = 0; x < image.width; x += 2)
+                {
+                    var (r, g, b) = image[x, y];
+                    colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+                    brightness.Add((r * 299 + g * 587 + b * 114) / 1000);
+                }
+            }
+            brightness.Sort();
+            var dark = brightness[brightness.Count / 50];
+            var light = brightness[brightness.Count * 49 / 50];
+            // A drawn match (world, menu text and button) has many shades; a blank or one-colour frame has one.
+            Assert.True(colours.Count >= 30, $"only {colours.Count} distinct colours");
+            Assert.True(light - dark >= 60, $"brightness spread only {dark}..{light}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

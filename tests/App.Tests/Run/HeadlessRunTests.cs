@@ -1,0 +1,69 @@
+using System.Text.Json.Nodes;
+using BlockHaulers.App.Cli;
+using BlockHaulers.App.Run;
+using BlockHaulers.Game.Scene;
+
+namespace BlockHaulers.App.Tests.Run;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_reports_its_seed_frames_and_exact_game_time()
+    {
+        var report = RunHeadless(seed: 1234, frames: 90, autostart: true);
+
+        Assert.Equal(1234, report["seed"]!.GetValue<int>());
+        Assert.Equal(90, report["frames"]!.GetValue<long>());
+        Assert.Equal(90 / 60.0, report["gameSeconds"]!.GetValue<double>(), 1e-6);
+        Assert.True(report["wallSeconds"]!.GetValue<double>() > 0);
+        Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
+        Assert.Equal(0, report["errors"]!.GetValue<int>());
+        Assert.IsType<JsonArray>(report["players"]);
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "errors", "players"], report.Select(p => p.Key));
+    }
+
+    [Fact]
+    public void The_same_seed_replays_the_same_match()
+    {
+        var a = RunHeadless(seed: 99, frames: 300, autostart: true);
+        var b = RunHeadless(seed: 99, frames: 300, autostart: true);
+        a.Remove("wallSeconds");
+        b.Remove("wallSeconds");
+        Assert.Equal(a.ToJsonString(), b.ToJsonString());
+    }
+
+    [Fact]
+    public void Match_fields_are_written_as_the_summary_records_hold_them()
+    {
+        var summary = new MatchSummary("Finished", "You Win!", [new PlayerSummary(0, 2, "Zoë", 3), new PlayerSummary(1, 0, "Bo", 1)]);
+        var json = JsonNode.Parse(ReportWriter.ToJson(new RunReport(5, 10, 0.5, 0.01, 2, summary)))!.AsObject();
+
+        Assert.Equal("Finished", json["state"]!.GetValue<string>());
+        Assert.Equal("You Win!", json["banner"]!.GetValue<string>());
+        Assert.Equal(2, json["errors"]!.GetValue<int>());
+        var first = json["players"]![0]!.AsObject();
+        Assert.Equal(["position", "playerIndex", "nickName", "platformIndex"], first.Select(p => p.Key));
+        Assert.Equal("Zoë", first["nickName"]!.GetValue<string>());
+        Assert.Equal(3, first["platformIndex"]!.GetValue<int>());
+    }
+
+    private static JsonObject RunHeadless(int seed, int frames, bool autostart)
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-report-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "sub", "report.json");
+            var options = new AppOptions(seed: seed, headless: true, frames: frames, autostart: autostart, report: path);
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+            Assert.Equal(0, MatchRun.Execute(options, output, errors));
+            Assert.Equal($"seed: {seed}", output.ToString().Trim());
+            Assert.Equal("", errors.ToString());
+            return JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
