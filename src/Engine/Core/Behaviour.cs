@@ -4,7 +4,7 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// <para>Every behaviour gets the life-cycle steps below; it opts into the repeating callbacks by implementing
 /// <see cref="IFrameUpdate"/>, <see cref="ILateFrameUpdate"/>, <see cref="IPhysicsStep"/> and <see cref="ITriggerHandler"/>.</para>
-/// <para>Order within one frame (<see cref="GameHost.Step(float, float?)"/>):</para>
+/// <para>Order within one frame (<see cref="GameHost.Step(double, double?)"/>):</para>
 /// <list type="number">
 /// <item>Clock: game time grows by the frame time times the time scale; real time and the frame count grow.</item>
 /// <item>Start: every active behaviour not started yet runs <see cref="OnFirstFrame"/>, in creation order, and joins
