@@ -1,10 +1,21 @@
+using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Common;
 using BlockHaulers.Game.Match;
 
 namespace BlockHaulers.Game.Cars;
 
-/// <summary>The behaviour of every car: turns its two inputs into motion and holds its cargo and contact state.</summary>
-public class CarController : Behaviour
+/// <summary>The behaviour of every car: turns its two inputs into torque and steering on four wheels.</summary>
+/// <remarks>
+/// <para>Drivers (the joystick, the AI, the police chase) write only <see cref="horizontalInput"/> and
+/// <see cref="verticalInput"/>; the physics step turns them into motor, brake and steering. The motor runs even
+/// before the match starts (with no throttle the brakes hold the car); steering, the heading step and the wheel
+/// models wait for <see cref="canMove"/>.</para>
+/// <para><see cref="currentSpeed"/> is the squared speed of the body and is compared with squared thresholds.</para>
+/// </remarks>
+public class CarController : Behaviour, IFrameUpdate, IPhysicsStep
 {
+    public Transform camera = null!;
+    public AIController? aiController;
     public CarSpawner carSpawner = null!;
     public PlayerController playerController = new();
     public CarType carType;
@@ -13,8 +24,165 @@ public class CarController : Behaviour
     public float horizontalInput;
     public float verticalInput;
     public float currentSpeed;
+    public int maxBlockInRow;
+    public int maxBlockInColumn;
+    public float blocksGap;
     public List<SceneObject> blocksInCar = [];
+    public bool onGround;
     public GameEvent died = new();
     public GameEvent caughtBlock = new();
     public GameEvent placedBlock = new();
+    public RigidBody rigidbody = null!;
+    public SceneObject arrow = null!;
+    public TextLabel nickName = null!;
+    public Transform firstBuildingBlockPos = null!;
+    public Transform buildingBlocksHolder = null!;
+    public MeshRenderer carModel = null!;
+    public List<TrailRenderer> wheelsTrails = [];
+    public List<WheelCollider> wheelColliders = [];
+    private float currentSteerAngle;
+    private float currentbreakForce;
+    internal bool _onRamp;
+    internal bool _jumpedOff;
+
+    // Set by the car template.
+    internal WheelCollider frontLeftWheelCollider = null!;
+    internal WheelCollider frontRightWheelCollider = null!;
+    internal WheelCollider rearLeftWheelCollider = null!;
+    internal WheelCollider rearRightWheelCollider = null!;
+    internal Transform frontLeftWheelTransform = null!;
+    internal Transform frontRightWheeTransform = null!;
+    internal Transform rearLeftWheelTransform = null!;
+    internal Transform rearRightWheelTransform = null!;
+
+    /// <summary>The steer angle last given to the front wheels, degrees.</summary>
+    public float steerAngle => currentSteerAngle;
+
+    /// <summary>The brake torque given to every wheel in the latest physics step.</summary>
+    public float brakeTorque => currentbreakForce;
+
+    protected override void OnCreate()
+    {
+        camera = scene.mainCamera!.transform.parent!;
+        rigidbody = GetComponent<RigidBody>()!;
+        foreach (var trail in wheelsTrails)
+        {
+            trail.emitting = false;
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (carType != CarType.Pickup)
+        {
+            return;
+        }
+        var sprite = arrow.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
+        sprite.color = carSpawner.gameManager.playerColors[playerController.playerIndex];
+        sprite.TweenFade(0.7f, 0f);
+        arrow.SetActive(carProperties.needArrow);
+    }
+
+    public virtual void OnFrame()
+    {
+        if (carProperties.needArrow)
+        {
+            ArrowRotation();
+        }
+    }
+
+    public void OnPhysicsStep()
+    {
+        HandleMotor();
+        if (!canMove)
+        {
+            return;
+        }
+        HandleSteering();
+        UpdateWheels();
+    }
+
+    /// <summary>Turns the guide arrow, level, towards the player's own building on its current platform.</summary>
+    public void ArrowRotation()
+    {
+        var buildings = carSpawner.buildingsController.buildings;
+        var platform = playerController.platformIndex;
+        if (platform >= buildings.Count || !buildings[platform].TryGetValue(playerController, out var building))
+        {
+            return;
+        }
+        var target = building.transform.position;
+        var from = arrow.transform.position;
+        arrow.transform.LookAt(new Vec3(target.X, from.Y, target.Z));
+    }
+
+    private void HandleMotor()
+    {
+        var velocity = rigidbody.velocity;
+        currentSpeed = velocity.LengthSquared();
+        var a = MathEx.SignedAngle(MathEx.Normalized(velocity), transform.forward);
+        var torque = currentSpeed < carProperties.maxSpeed && MathF.Abs(a - 180f) > 20f
+            ? verticalInput * carProperties.motorForce
+            : 0f;
+        frontLeftWheelCollider.motorTorque = torque;
+        frontRightWheelCollider.motorTorque = torque;
+        rearLeftWheelCollider.motorTorque = torque;
+        rearRightWheelCollider.motorTorque = torque;
+        currentbreakForce = verticalInput == 0f ? carProperties.breakForce : 0f;
+        ApplyBreaking();
+    }
+
+    private void ApplyBreaking()
+    {
+        frontRightWheelCollider.brakeTorque = currentbreakForce;
+        frontLeftWheelCollider.brakeTorque = currentbreakForce;
+        rearLeftWheelCollider.brakeTorque = currentbreakForce;
+        rearRightWheelCollider.brakeTorque = currentbreakForce;
+    }
+
+    private void HandleSteering()
+    {
+        var dt = time.fixedDeltaTime;
+        for (var i = 0; i < wheelsTrails.Count; i++)
+        {
+            if (!wheelColliders[i].GetGroundHit(out var hit))
+            {
+                wheelsTrails[i].emitting = false;
+                continue;
+            }
+            wheelsTrails[i].emitting = MathF.Abs(hit.sidewaysSlip) > 0.25f;
+            if (hit.collider is not null && hit.collider.CompareTag(Tags.Ramp) && currentSpeed < 2f * carProperties.maxSpeed)
+            {
+                rigidbody.AddForce(transform.forward * carProperties.rampBoost, ForceMode.Acceleration);
+                // The pull works on the raw yaw, without wrapping, as the ramps face +x.
+                var e = transform.eulerAngles;
+                transform.rotation = Rotation.Euler(e.X, MathEx.Lerp(e.Y, 90f, 2f * dt), e.Z);
+            }
+        }
+        if (playerController.playerIndex == 0)
+        {
+            var e = transform.eulerAngles;
+            var target = camera.eulerAngles.Y + horizontalInput * 120f;
+            var yaw = MathEx.LerpAngle(e.Y, target, carProperties.turnSensitivity * dt);
+            transform.rotation = Rotation.Euler(e.X, yaw, e.Z);
+        }
+        currentSteerAngle = carProperties.maxSteerAngle * horizontalInput;
+        frontLeftWheelCollider.steerAngle = currentSteerAngle;
+        frontRightWheelCollider.steerAngle = currentSteerAngle;
+    }
+
+    private void UpdateWheels()
+    {
+        UpdateSingleWheel(frontLeftWheelCollider, frontLeftWheelTransform);
+        UpdateSingleWheel(frontRightWheelCollider, frontRightWheeTransform);
+        UpdateSingleWheel(rearRightWheelCollider, rearRightWheelTransform);
+        UpdateSingleWheel(rearLeftWheelCollider, rearLeftWheelTransform);
+    }
+
+    private static void UpdateSingleWheel(WheelCollider wheelCollider, Transform wheelTransform)
+    {
+        wheelCollider.GetWorldPose(out var pos, out var rot);
+        wheelTransform.rotation = rot;
+        wheelTransform.position = pos;
+    }
 }

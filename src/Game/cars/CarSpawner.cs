@@ -1,16 +1,41 @@
+using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Arena;
+using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Cars;
 
-/// <summary>Creates every car of the match and puts failed cars back on a platform.</summary>
+/// <summary>Creates every car of the match, releases them at the start, and puts failed cars back on a platform.</summary>
+/// <remarks>No car is destroyed during a match: water, an overturn or a stuck nose end in <see cref="RespawnCar"/>.</remarks>
 public sealed class CarSpawner : Behaviour
 {
     public GameBalanceSO gameBalance = null!;
+    public BuildingsController buildingsController = null!;
+    public BlockSpawner blockSpawner = null!;
     public MapController mapController = null!;
+    public CameraFollower cameraFollower = null!;
+    public InputManager inputManager = null!;
     public GameManager gameManager = null!;
+    public List<Mesh> carMeshes = [];
+    public CarController carPrefab = null!;
+    public List<CarController> policeCarsPrefabs = [];
+    public Transform? carsStartPos;
+    public Transform sportCarsHolder = null!;
+    public Transform policeCarsHolder = null!;
+    public Vec3 carSpawnOffset;
+    public float spawnGapBetweenCars;
     public List<CarController> aliveCars = null!;
     public List<CarController> alivePoliceCars = null!;
+    public CarProperties myCarProperties = null!;
+    public CarProperties enemyCarProperties = null!;
+    public float spawnDelay;
+    public int maxPoliceCars;
+    public int currPoliceCars;
+    public float _spawnTime;
+    public int maxEnemyCars;
+    public int currEnemyCars;
+    public AICarProperties enemyAICarProperties = null!;
 
     protected override void OnCreate()
     {
@@ -19,18 +44,136 @@ public sealed class CarSpawner : Behaviour
         aliveCars = [];
     }
 
-    /// <summary>Lines up one car per player on platform 0 (the cars arrive with the driving model).</summary>
-    public void SpawnCars() { }
+    /// <summary>Lines up one car per player across the near edge of platform 0, all facing +x, the human's first.</summary>
+    public void SpawnCars()
+    {
+        var w = carPrefab.sceneObject.GetComponent<BoxCollider>()!.size.X * carPrefab.transform.localScale.X;
+        var p = mapController.GetPlatformPos(0, 0.5f, 0);
+        var x = p.X + carSpawnOffset.X + 2f;
+        var y = p.Y + carSpawnOffset.Y;
+        var z = p.Z + carSpawnOffset.Z;
+        if (maxEnemyCars % 2 == 1)
+        {
+            var g = w + spawnGapBetweenCars;
+            z += -0.5f * g + g * ((maxEnemyCars + 1) / 2);
+        }
+        foreach (var record in gameManager.players)
+        {
+            var car = SpawnPlayerCar(record.playerIndex != 0, new Vec3(x, y, z), new Vec3(0, 90, 0), record);
+            if (record.playerIndex == 0)
+            {
+                cameraFollower.target = car.transform;
+                cameraFollower.targetCar = car;
+                inputManager.carController = car;
+            }
+            z -= w + spawnGapBetweenCars;
+        }
+    }
 
-    /// <summary>Releases the player cars when the match starts.</summary>
+    /// <summary>Creates one player's car with its tuning, model, name and (for a computer player) its AI driver.</summary>
+    public CarController SpawnPlayerCar(bool isEnemy, Vec3 spawnPos, Vec3 rotation, PlayerController playerController)
+    {
+        var car = scene.Instantiate(carPrefab, spawnPos, Rotation.Euler(rotation), sportCarsHolder);
+        car.playerController = playerController;
+        car.carProperties = isEnemy ? enemyCarProperties : myCarProperties;
+        car.nickName.text = playerController.playerNickName;
+        if (isEnemy)
+        {
+            var ai = car.sceneObject.AddComponent(new AIController());
+            ai.aiProps = enemyAICarProperties;
+            ai.targetBlockValue = (int)random.Range(enemyAICarProperties.targetBlocksRange.X, enemyAICarProperties.targetBlocksRange.Y);
+        }
+        car.carModel.mesh = carMeshes[playerController.playerIndex];
+        car.carSpawner = this;
+        car.canMove = false;
+        car.carType = CarType.Pickup;
+        foreach (var wheel in car.wheelColliders)
+        {
+            var curve = wheel.sidewaysFriction;
+            curve.extremumSlip = car.carProperties.sideWayExtremumSlip;
+            curve.extremumValue = car.carProperties.sideWayExtremumValue;
+            curve.asymptoteSlip = car.carProperties.sideWayAsymptoteSlip;
+            curve.asymptoteValue = car.carProperties.sideWayAsymptoteValue;
+            wheel.sidewaysFriction = curve;
+        }
+        aliveCars.Add(car);
+        car.died.AddListener(() => OnCarDied(car));
+        return car;
+    }
+
+    /// <summary>Places one police car, picked at random among the templates, at the centre of a platform.</summary>
+    public void SpawnPoliceCar(int platformIndex)
+    {
+        var p = mapController.GetPlatformPos(0.5f, 0.5f, platformIndex) + carSpawnOffset;
+        var template = policeCarsPrefabs[random.Range(0, policeCarsPrefabs.Count)];
+        var car = scene.Instantiate(template, p, Quat.Identity, policeCarsHolder);
+        car.carSpawner = this;
+        car.canMove = false;
+        car.carType = CarType.Police;
+        ((PoliceCar)car).platformIndex = platformIndex;
+        currPoliceCars++;
+        alivePoliceCars.Add(car);
+        car.died.AddListener(() => OnCarDied(car));
+    }
+
+    /// <summary>Releases every player car and places the police car on platform 1.</summary>
     public void OnGameStarted()
     {
         foreach (var car in aliveCars)
         {
             car.canMove = true;
         }
+        SpawnPoliceCar(1);
     }
 
-    /// <summary>Puts a car back on its platform (arrives with the driving model).</summary>
-    public void RespawnCar(CarController car) => _ = car;
+    /// <summary>Puts a car back, at rest and facing +z, in the middle of its platform (a police car on its own platform's centre).</summary>
+    public void RespawnCar(CarController car)
+    {
+        foreach (var trail in car.wheelsTrails)
+        {
+            trail.emitting = false;
+        }
+        var xPerc = random.Range(0.3f, 0.7f);
+        var yPerc = random.Range(0.3f, 0.7f);
+        var p = mapController.GetPlatformPos(xPerc, yPerc, car.playerController.platformIndex);
+        if (car.carType == CarType.Police)
+        {
+            var police = (PoliceCar)car;
+            police.isChasing = false;
+            police.suspectCar = null;
+            p = mapController.GetPlatformPos(0.5f, 0.5f, police.platformIndex);
+        }
+        car.rigidbody.velocity = Vec3.Zero;
+        car.rigidbody.angularVelocity = Vec3.Zero;
+        if (car.playerController.playerIndex > 0 && car.aiController is { } ai)
+        {
+            switch (ai.aiState)
+            {
+                case AIState.PreparingToJump:
+                case AIState.GoingToRump:
+                    ai.aiState = AIState.PreparingToJump;
+                    break;
+                case AIState.CatchingBlocks:
+                    ai.targetPos = p + carSpawnOffset;
+                    break;
+                case AIState.GoingToFoundation:
+                    ai.aiState = AIState.CatchingBlocks;
+                    break;
+            }
+        }
+        car.transform.position = p + carSpawnOffset;
+        car.transform.localRotation = Quat.Identity;
+    }
+
+    /// <summary>Removes a police car that reports its death; pickups are never removed.</summary>
+    public void OnCarDied(CarController diedCar)
+    {
+        if (diedCar.carType != CarType.Police)
+        {
+            return;
+        }
+        alivePoliceCars.Remove(diedCar);
+        currPoliceCars--;
+        scene.Destroy(diedCar.sceneObject);
+    }
 }
