@@ -7,7 +7,7 @@ namespace BlockHaulers.App.Run;
 /// </remarks>
 internal static class HeadlessLoop
 {
-    public const float FrameTime = 1f / 60f;
+    public const double FrameTime = 1.0 / 60.0;
 
     public static void Run(GameHost host, int frames, bool autostart)
     {

@@ -25,7 +25,8 @@ internal static class ReportWriter
         {
             ["seed"] = report.seed,
             ["frames"] = report.frames,
-            ["gameSeconds"] = report.gameSeconds,
+            // Whole microseconds: the clock is a sum of frame times, and its last bits say nothing.
+            ["gameSeconds"] = Math.Round(report.gameSeconds, 6),
             ["wallSeconds"] = report.wallSeconds,
         };
         var match = JsonSerializer.SerializeToNode(report.match, Json)!.AsObject();

@@ -4,7 +4,7 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// <para>Every behaviour gets the life-cycle steps below; it opts into the repeating callbacks by implementing
 /// <see cref="IFrameUpdate"/>, <see cref="ILateFrameUpdate"/>, <see cref="IPhysicsStep"/> and <see cref="ITriggerHandler"/>.</para>
-/// <para>Order within one frame (<see cref="GameHost.Step(float, float?)"/>):</para>
+/// <para>Order within one frame (<see cref="GameHost.Step(double, double?)"/>):</para>
 /// <list type="number">
 /// <item>Clock: game time grows by the frame time times the time scale; real time and the frame count grow.</item>
 /// <item>Start: every active behaviour not started yet runs <see cref="OnFirstFrame"/>, in creation order, and joins
@@ -62,15 +62,17 @@ public abstract class Behaviour : Component
     /// <summary>Ends every routine this behaviour started.</summary>
     public void StopAllRoutines()
     {
-        if (routines is null)
+        var stopping = routines;
+        if (stopping is null)
         {
             return;
         }
-        foreach (var r in routines)
+        // Detached first: a routine's clean-up may start a new routine, which is not one of those being stopped.
+        routines = null;
+        foreach (var r in stopping)
         {
             r.Stop();
         }
-        routines.Clear();
     }
 
     internal override void ResetEngineState()

@@ -51,7 +51,9 @@ public sealed class DebugLog
     {
         if (_lines.Count >= capacity)
         {
-            _lines.RemoveRange(0, capacity / 4);
+            // A quarter at a time keeps trimming rare; at least enough to make room, also for a small or lowered capacity.
+            var drop = Math.Min(_lines.Count, Math.Max(_lines.Count - capacity + 1, capacity / 4));
+            _lines.RemoveRange(0, drop);
         }
         _lines.Add(line);
         sink?.Invoke(line);

@@ -5,7 +5,7 @@ namespace BlockHaulers.Engine;
 /// The app owns one; tests make their own and step time by hand.
 /// </summary>
 /// <remarks>
-/// One frame (<see cref="Step(float, float?)"/>): clock, starts, physics loop, per frame, routines, tweens, late per
+/// One frame (<see cref="Step(double, double?)"/>): clock, starts, physics loop, per frame, routines, tweens, late per
 /// frame, destruction, scene load. See <see cref="Behaviour"/> for each phase. Exceptions thrown by callbacks and routine
 /// steps are logged with their stack and counted in <see cref="errorCount"/>; the loop goes on unless
 /// <see cref="rethrowErrors"/> is set.
@@ -46,7 +46,7 @@ public sealed class GameHost
     /// <summary>The frame rate the game asks for; the window loop honours it.</summary>
     public int targetFrameRate { get; set; } = -1;
 
-    /// <summary>True while <see cref="Step(float, float?)"/> runs.</summary>
+    /// <summary>True while <see cref="Step(double, double?)"/> runs.</summary>
     public bool inFrame { get; private set; }
 
     /// <summary>Runs after a scene has been loaded (the app hooks its per-scene set-up here).</summary>
@@ -74,16 +74,17 @@ public sealed class GameHost
     }
 
     /// <summary>Runs one frame of <paramref name="frameTime"/> seconds; real time advances by <paramref name="realTime"/> (default: the frame time).</summary>
-    public void Step(float frameTime, float? realTime = null)
+    public void Step(double frameTime, double? realTime = null)
     {
         var scene = this.scene;
         inFrame = true;
         try
         {
             time.frameCount++;
-            time.unscaledDeltaTime = frameTime;
+            time.unscaledDeltaTime = (float)frameTime;
+            // Clocks add up in double, so 600 frames of 1/60 s make exactly 10 seconds.
             var dt = frameTime * time.timeScale;
-            time.deltaTime = dt;
+            time.deltaTime = (float)dt;
             time.timeAsDouble += dt;
             time.realtimeAsDouble += realTime ?? frameTime;
             debug.BeginFrame();
@@ -105,11 +106,11 @@ public sealed class GameHost
                 // A stalled frame: drop the backlog instead of catching up in a burst.
                 _accumulator = 0;
             }
-            time.deltaTime = dt;
+            time.deltaTime = (float)dt;
 
             scene.RunFrame();
             scene.routines.Resume();
-            scene.tweens.Advance(dt);
+            scene.tweens.Advance((float)dt);
             scene.RunLateFrame();
             scene.render.UpdateTrails(time.time);
             scene.ProcessDestroyQueue();
@@ -152,6 +153,9 @@ public sealed class GameHost
     private void DoLoad(int buildIndex)
     {
         _accumulator = 0;
+        // Nothing of the old scene survives; its physics world holds unmanaged memory, freed once its objects are gone.
+        _scene?.Unload();
+        _scene?.physics.Dispose();
         var scene = new Scene(this, buildIndex);
         _scene = scene;
         scene.BeginLoad();

@@ -25,24 +25,38 @@ public sealed class GameRandom
     public GameRandom Derive(int salt) => new(unchecked(seed * 31 + salt * 1_000_003 + 17));
 
     /// <summary>An integer in [a, b); a when b is not above a.</summary>
-    public int Range(int a, int b)
-    {
-        if (b <= a)
-        {
-            return a;
-        }
-        var span = (ulong)((long)b - a);
-        return (int)(a + (long)(NextUInt() * span >> 32));
-    }
+    public int Range(int a, int b) => b <= a ? a : IntFromBits(NextUInt(), a, b);
 
     /// <summary>A float in [a, b], both ends included.</summary>
-    public float Range(float a, float b) => a + (b - a) * value;
+    public float Range(float a, float b) => FloatFromUnit(a, b, value);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float value => (NextUInt() % 16_777_217u) / 16_777_216f;
+    public float value => UnitFromBits(NextUInt());
 
     /// <summary>An integer in [0, n) with equal chances.</summary>
     public int Next(int n) => Range(0, n);
+
+    /// <summary>Maps 32 random bits onto [a, b) (b above a): 0 gives a, all ones give b - 1.</summary>
+    internal static int IntFromBits(uint bits, int a, int b)
+    {
+        var span = (ulong)((long)b - a);
+        return (int)(a + (long)(bits * span >> 32));
+    }
+
+    /// <summary>Maps 32 random bits onto one of 2^24 + 1 evenly spaced values from 0 to 1, both included.</summary>
+    internal static float UnitFromBits(uint bits) => (bits % 16_777_217u) / 16_777_216f;
+
+    /// <summary>The point at <paramref name="unit"/> of the way from a to b: exactly a at 0, exactly b at 1, never outside.</summary>
+    internal static float FloatFromUnit(float a, float b, float unit)
+    {
+        if (unit >= 1f)
+        {
+            // a + (b - a) can round past b.
+            return b;
+        }
+        var v = a + (b - a) * unit;
+        return a <= b ? Math.Clamp(v, a, b) : Math.Clamp(v, b, a);
+    }
 
     public uint NextUInt()
     {

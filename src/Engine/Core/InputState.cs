@@ -18,11 +18,14 @@ public sealed class InputState
     /// <summary>Screen size in pixels.</summary>
     public Vector2 screenSize { get; set; } = new(1280, 720);
 
-    /// <summary>Reports the primary pointer for the coming frame; pressed and released follow from the change.</summary>
+    /// <summary>
+    /// Reports the primary pointer for the coming frame; pressed and released follow from the change and, like keys,
+    /// stay set until the end of the frame, so a quick tap reported twice before one frame is not lost.
+    /// </summary>
     public void SetPointer(bool held, Vector2 position)
     {
-        pointerPressed = held && !pointerHeld;
-        pointerReleased = !held && pointerHeld;
+        pointerPressed |= held && !pointerHeld;
+        pointerReleased |= !held && pointerHeld;
         pointerHeld = held;
         pointerPosition = position;
     }

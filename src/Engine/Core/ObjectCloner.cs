@@ -1,17 +1,20 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace BlockHaulers.Engine;
 
 /// <summary>Deep-copies a scene object hierarchy with its components and field values for instantiation.</summary>
 /// <remarks>
 /// References that pointed inside the original hierarchy point to the copy's own objects; references outside it are
-/// kept. Lists and arrays are copied (with their elements remapped), events start with no listeners, and classes
-/// marked <see cref="InstanceDataAttribute"/> are copied field by field.
+/// kept, also inside structs. Lists, arrays and dictionaries are copied (with their elements remapped), events start
+/// with no listeners, and classes marked <see cref="InstanceDataAttribute"/> are copied with their own fields treated
+/// the same way; other classes are shared.
 /// </remarks>
 internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Dictionary<Type, bool> HoldsReferencesCache = [];
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -58,7 +61,8 @@ internal static class ObjectCloner
         return dst;
     }
 
-    private static void RemapFields(Component target, Dictionary<object, object> map)
+    /// <summary>Replaces every field of <paramref name="target"/> (a component, instance data or a boxed struct) by its copy.</summary>
+    private static void RemapFields(object target, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(target.GetType()))
         {
@@ -86,27 +90,39 @@ internal static class ObjectCloner
             case SceneObject or Transform or Component or string:
                 return value;
             case GameEvent:
-                return new GameEvent();
+                var fresh = new GameEvent();
+                map[value] = fresh;
+                return fresh;
             case Array array:
                 var arr = (Array)array.Clone();
-                for (var i = 0; i < arr.Length; i++)
+                map[value] = arr;
+                if (arr.Rank == 1 && HoldsReferences(arr.GetType().GetElementType()!))
                 {
-                    var e = arr.GetValue(i);
-                    if (e is not null && !e.GetType().IsValueType)
+                    for (var i = 0; i < arr.Length; i++)
                     {
-                        arr.SetValue(CopyValue(e, map), i);
+                        var e = arr.GetValue(i);
+                        if (e is not null)
+                        {
+                            arr.SetValue(CopyValue(e, map), i);
+                        }
                     }
                 }
                 return arr;
         }
         var type = value.GetType();
+        if (type.IsValueType)
+        {
+            return HoldsReferences(type) ? CopyStruct(value, map) : value;
+        }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)value;
             var list = (IList)Activator.CreateInstance(type, src.Count)!;
+            map[value] = list;
+            var deep = HoldsReferences(type.GetGenericArguments()[0]);
             foreach (var e in src)
             {
-                list.Add(e is null || e.GetType().IsValueType ? e : CopyValue(e, map));
+                list.Add(deep && e is not null ? CopyValue(e, map) : e);
             }
             return list;
         }
@@ -114,9 +130,10 @@ internal static class ObjectCloner
         {
             var src = (IDictionary)value;
             var dict = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = dict;
             foreach (DictionaryEntry e in src)
             {
-                dict[CopyValue(e.Key, map)] = e.Value is null || e.Value.GetType().IsValueType ? e.Value : CopyValue(e.Value, map);
+                dict[CopyValue(e.Key, map)] = e.Value is null ? null : CopyValue(e.Value, map);
             }
             return dict;
         }
@@ -124,9 +141,51 @@ internal static class ObjectCloner
         {
             var copy = MemberwiseCloneMethod.Invoke(value, null)!;
             map[value] = copy;
+            // Its own lists, references and nested instance data belong to the copy as well.
+            RemapFields(copy, map);
             return copy;
         }
         return value;
+    }
+
+    /// <summary>A boxed struct that carries references (a wheel slot with its visual): a new box with its fields copied.</summary>
+    private static object CopyStruct(object boxed, Dictionary<object, object> map)
+    {
+        // A fresh box: the original may be the template's own boxed value.
+        var copy = RuntimeHelpers.GetObjectValue(boxed)!;
+        RemapFields(copy, map);
+        return copy;
+    }
+
+    /// <summary>True for reference types and for structs with a reference somewhere inside; plain values need no copy.</summary>
+    private static bool HoldsReferences(Type type)
+    {
+        if (type.IsPointer || type.IsPrimitive || type.IsEnum)
+        {
+            return false;
+        }
+        if (!type.IsValueType)
+        {
+            return true;
+        }
+        lock (HoldsReferencesCache)
+        {
+            if (HoldsReferencesCache.TryGetValue(type, out var known))
+            {
+                return known;
+            }
+            var result = false;
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (HoldsReferences(f.FieldType))
+                {
+                    result = true;
+                    break;
+                }
+            }
+            HoldsReferencesCache[type] = result;
+            return result;
+        }
     }
 
     private static FieldInfo[] FieldsOf(Type type)
@@ -142,7 +201,7 @@ internal static class ObjectCloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.FieldType.IsValueType)
+                    if (HoldsReferences(f.FieldType))
                     {
                         fields.Add(f);
                     }

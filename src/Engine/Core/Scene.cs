@@ -173,6 +173,21 @@ public sealed class Scene
 
     internal void BeginLoad() => _loading = true;
 
+    /// <summary>Destroys every live object, as a scene load replaces this scene: each hears its last steps and its routines end.</summary>
+    internal void Unload()
+    {
+        var roots = _roots.ToArray();
+        foreach (var r in roots)
+        {
+            if (!r.destroyRequested)
+            {
+                r.destroyRequested = true;
+                _destroyQueue.Add(r);
+            }
+        }
+        ProcessDestroyQueue();
+    }
+
     /// <summary>Ends the build: every creation step waiting runs now, in creation order.</summary>
     internal void EndLoad()
     {
@@ -251,7 +266,8 @@ public sealed class Scene
 
     private void Activate(Component c)
     {
-        if (c.reportedActive)
+        // A destroyed object stays "active in hierarchy" as it was; switching its components on again must do nothing.
+        if (c.reportedActive || c.sceneObject.destroyed)
         {
             return;
         }

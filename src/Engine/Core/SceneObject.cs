@@ -171,6 +171,8 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        // Colliders below may now belong to another rigid body.
+        scene.physics.OnHierarchyChanged();
         if (!isTemplate && !destroyed)
         {
             scene.OnRootChanged(this, transform.parent is null);

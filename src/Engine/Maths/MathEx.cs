@@ -53,22 +53,21 @@ public static class MathEx
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var originalTo = target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        // Never overshoot the goal.
-        if (originalTo - current > 0f == output > originalTo)
+        // The gap to the goal follows x'' = -2w x' - w^2 x with w = 2 / smoothTime; over one step of length dt the exact
+        // solution is x = (x0 + (v0 + w x0) dt) e^(-w dt), v = (v0 - w (v0 + w x0) dt) e^(-w dt).
+        var w = 2f / MathF.Max(0.0001f, smoothTime);
+        var gap = current - target;
+        var decay = MathF.Exp(-w * deltaTime);
+        var drift = (velocity + w * gap) * deltaTime;
+        var newGap = (gap + drift) * decay;
+        velocity = (velocity - w * drift) * decay;
+        if (gap * newGap < 0f)
         {
-            output = originalTo;
-            velocity = (output - originalTo) / deltaTime;
+            // A step that would carry past the goal (a fast start toward it) stops on it instead.
+            newGap = 0f;
+            velocity = 0f;
         }
-        return output;
+        return target + newGap;
     }
 
     /// <summary>

@@ -1,8 +1,21 @@
 namespace BlockHaulers.Engine;
 
 /// <summary>A box collider: <see cref="size"/> in the object's local units, centred at <see cref="center"/>.</summary>
+/// <remarks>
+/// Its world extent is <c>size * lossyScale</c> of the object, turned by the object's world rotation. Changes to
+/// <see cref="size"/>, <see cref="center"/> or <see cref="Collider.isTrigger"/> reach the world at the next physics step.
+/// </remarks>
 public sealed class BoxCollider : Collider
 {
+    /// <summary>Full size in local units; default one unit on each side.</summary>
     public Vector3 size = Vector3.One;
+
+    /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 center;
+
+    internal override void GetLocalBox(out Vector3 boxCenter, out Vector3 boxSize)
+    {
+        boxCenter = center;
+        boxSize = size;
+    }
 }

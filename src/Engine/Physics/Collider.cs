@@ -1,11 +1,132 @@
 namespace BlockHaulers.Engine;
 
 /// <summary>A collision volume of a scene object: solid, or a trigger that only reports overlaps.</summary>
+/// <remarks>
+/// <para>A collider takes part in the physics world while it is enabled and its object is active. It rides on
+/// <see cref="attachedRigidbody"/> when there is one (a solid collider then adds to that body's shape); otherwise it
+/// is static (ground, platforms, ramps, trigger volumes). Moving a static collider's transform (by code or a tween)
+/// moves it in the world at the start of the next physics step.</para>
+/// <para>Its tag and layer are its object's: <see cref="SceneObject.tag"/> and <see cref="SceneObject.layer"/>.</para>
+/// </remarks>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
+    /// <summary>A trigger reports overlaps (see <see cref="ITriggerHandler"/>) and never pushes anything.</summary>
     public bool isTrigger;
 
+    // ---- Engine state, owned by PhysicsWorld ----
+    internal ColliderState state;
+
+    /// <summary>Registration number: orders trigger pairs and query results; a fresh one on every activation.</summary>
+    internal uint id;
+
+    /// <summary>The body this collider rides on (attached) or waits for (dormant).</summary>
+    internal RigidBody? body;
+
+    /// <summary>The static body standing for this collider, when static.</summary>
+    internal Jitter2.Dynamics.RigidBody? staticBody;
+
+    internal StaticBoxShape? staticShape;
+
+    /// <summary>This collider's shape on its body, when attached and solid.</summary>
+    internal BodyBoxShape? bodyShape;
+
+    /// <summary>Whether it was registered as a trigger (a switch of <see cref="isTrigger"/> re-registers it).</summary>
+    internal bool registeredTrigger;
+
+    /// <summary>Box centre and turn in the body's frame (object origin, unscaled metres), when attached.</summary>
+    internal Vector3 relPosition;
+    internal Quaternion relRotation = Quaternion.Identity;
+
+    /// <summary>Half the box's world extent on each of its own axes.</summary>
+    internal Vector3 halfExtents;
+
+    /// <summary>The box in world space as of the latest physics step or sync.</summary>
+    internal WorldBox world;
+
+    // What a static collider was last synced from.
+    internal Vector3 syncedPosition;
+    internal Quaternion syncedRotation;
+    internal Vector3 syncedScale;
+    internal Vector3 syncedCenter;
+    internal Vector3 syncedSize;
+
+    private RigidBody? _cachedBody;
+    private int _cachedVersion = -1;
+
     /// <summary>The rigid body this collider moves with: on its own object or the nearest ancestor, or null.</summary>
-    public RigidBody? attachedRigidbody => GetComponentInParent<RigidBody>();
+    public RigidBody? attachedRigidbody
+    {
+        get
+        {
+            if (!isLive)
+            {
+                return GetComponentInParent<RigidBody>();
+            }
+            var version = scene.physics.hierarchyVersion;
+            if (_cachedVersion != version)
+            {
+                _cachedBody = GetComponentInParent<RigidBody>();
+                _cachedVersion = version;
+            }
+            return _cachedBody;
+        }
+    }
+
+    /// <summary>The collider's world-space bounding box, from its object's current pose.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            ComputeWorldBox(out var box);
+            return box.bounds;
+        }
+    }
+
+    /// <summary>False for colliders that are no volume (a wheel casts rays instead); those skip the world's volume bookkeeping.</summary>
+    internal virtual bool hasVolume => true;
+
+    /// <summary>The box in the object's local space: its centre and full size.</summary>
+    internal abstract void GetLocalBox(out Vector3 center, out Vector3 size);
+
+    /// <summary>The box in world space from the object's current transform.</summary>
+    internal void ComputeWorldBox(out WorldBox box)
+    {
+        GetLocalBox(out var c, out var size);
+        var t = transform;
+        var scale = t.lossyScale;
+        box = default;
+        box.Set(t.TransformPoint(c), t.rotation, Vector3.Abs(size * scale) * 0.5f);
+    }
+
+    /// <summary>True while the collider has a presence in the world (static or on a live body).</summary>
+    internal bool isPresent => state == ColliderState.Static || (state == ColliderState.Attached && body?.jitterBody is not null);
+
+    internal override void OnActivation(bool active)
+    {
+        if (active)
+        {
+            scene.physics.RegisterCollider(this);
+        }
+        else
+        {
+            scene.physics.UnregisterCollider(this);
+        }
+    }
+
+    internal override void ResetEngineState()
+    {
+        state = ColliderState.None;
+        id = 0;
+        body = null;
+        staticBody = null;
+        staticShape = null;
+        bodyShape = null;
+        registeredTrigger = false;
+        relPosition = default;
+        relRotation = Quaternion.Identity;
+        halfExtents = default;
+        world = default;
+        _cachedBody = null;
+        _cachedVersion = -1;
+    }
 }

@@ -1,17 +1,1045 @@
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace BlockHaulers.Engine;
 
-/// <summary>The scene's rigid-body world (placeholder until the Jitter2 world lands).</summary>
+/// <summary>The scene's rigid-body world over Jitter2: bodies, static colliders, trigger events and queries.</summary>
+/// <remarks>
+/// <para><b>One physics step</b> (<see cref="Step"/>, called by the host after every behaviour's
+/// <see cref="IPhysicsStep.OnPhysicsStep"/>):</para>
+/// <list type="number">
+/// <item>Sync: colliders whose body changed (reparenting, a body switched on or off) move to the right body; static
+/// colliders whose transform, size or trigger flag changed move, resize or re-register; colliders riding on a body
+/// follow their pose relative to it; bodies whose transform was written by code since physics last wrote it are
+/// teleported there (velocity kept); mass, inertia and centre of mass are refreshed where shapes changed.</item>
+/// <item>Pre-step participants (<see cref="IPhysicsPreStep"/>, wheels): all sense, then all apply.</item>
+/// <item>Forces collected since the last step act over it; kinematic <see cref="RigidBody.MovePosition"/> targets
+/// become the velocities that reach them in one step.</item>
+/// <item>The Jitter world steps once, single-threaded, with the deterministic solver and sleeping switched off, so
+/// the same inputs replay bit for bit.</item>
+/// <item>Every body writes its pose (less its centre-of-mass offset) to its object's transform.</item>
+/// <item>Trigger overlaps of the new poses: leaves, then enters, then stays (see <see cref="TriggerTracker"/>).</item>
+/// </list>
+/// <para><b>What lives in the Jitter world.</b> Each static collider is its own static body; each rigid body is a
+/// Jitter body whose shapes are its solid colliders. Trigger colliders on bodies are not Jitter shapes at all (they
+/// add no mass and push nothing). Static trigger shapes stay in Jitter's tree so that queries and the trigger pass can
+/// find them, but the tree's pair filter drops every pair with a trigger in it (and pairs of two statics), so they
+/// never reach the narrow phase and never push.</para>
+/// <para><b>Triggers</b> are found after each step by our own pass, not by Jitter contacts (which have no trigger
+/// notion): each body's colliders are tested against the static colliders the tree finds within the body's bounds
+/// and against the colliders of the other bodies, exactly, as oriented boxes. Moves made inside a trigger callback
+/// are synced at the start of the next step, before anything is tested, so a respawned car never hears a stay for
+/// the water it left.</para>
+/// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static colliders through the tree
+/// and colliders on bodies by testing each body's bounds and boxes directly, as of the latest step or
+/// <see cref="SyncTransforms"/>. They allocate nothing once their lists have grown.</para>
+/// </remarks>
 public sealed class PhysicsWorld
 {
+    private const float MinExtent = 1e-4f;
+
     private readonly Scene _scene;
+    private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<IPhysicsPreStep?> _preSteps = [];
+    private readonly TriggerTracker _triggers;
+    private readonly List<Collider> _adopt = [];
+    private readonly List<Collider> _orphans = [];
+    private readonly List<IDynamicTreeProxy> _queryProxies = [];
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private float _staticFriction;
+    private float _staticRestitution;
+    private uint _nextId;
+    private bool _rehome;
+    private bool _preStepHoles;
+    private bool _disposed;
+    private int _rayMask;
+    private bool _rayTriggers;
 
-    internal PhysicsWorld(Scene scene) => _scene = scene;
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        stepLength = scene.host.time.fixedDeltaTime;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
+            Gravity = _gravity,
+        };
+        _world.DynamicTree.Filter = PairFilter;
+        _rayFilter = RayFilter;
+        _triggers = new TriggerTracker(this);
+    }
 
-    public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Gravity for bodies with <see cref="RigidBody.useGravity"/>; default (0, -9.81, 0).</summary>
+    public Vector3 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world.Gravity = value;
+        }
+    }
 
+    /// <summary>Friction of static colliders. A contact takes the larger of its two sides' values; default 0, so bodies decide.</summary>
+    public float staticFriction
+    {
+        get => _staticFriction;
+        set
+        {
+            _staticFriction = MathF.Max(0f, value);
+            foreach (var c in _colliders)
+            {
+                if (c.staticBody is not null)
+                {
+                    c.staticBody.Friction = _staticFriction;
+                }
+            }
+        }
+    }
+
+    /// <summary>Bounciness of static colliders, 0 to 1, combined as <see cref="staticFriction"/>; default 0.</summary>
+    public float staticRestitution
+    {
+        get => _staticRestitution;
+        set
+        {
+            _staticRestitution = Math.Clamp(value, 0f, 1f);
+            foreach (var c in _colliders)
+            {
+                if (c.staticBody is not null)
+                {
+                    c.staticBody.Restitution = _staticRestitution;
+                }
+            }
+        }
+    }
+
+    /// <summary>Rigid bodies in the world.</summary>
+    public int bodyCount => _bodies.Count;
+
+    /// <summary>Colliders taking part in the world (static or riding on a body).</summary>
+    public int colliderCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in _colliders)
+            {
+                if (c.isPresent)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Bumped whenever the hierarchy or the set of bodies changes; colliders cache their body against it.</summary>
+    internal int hierarchyVersion { get; private set; }
+
+    /// <summary>The length of the latest physics step (damping is set per step).</summary>
+    internal float stepLength { get; private set; }
+
+    internal List<RigidBody> bodies => _bodies;
+
+    internal DynamicTree tree => _world.DynamicTree;
+
+    /// <summary>Trigger pairs overlapping as of the latest step.</summary>
+    internal IReadOnlyList<TriggerPair> triggerPairs => _triggers.pairs;
+
+    /// <summary>
+    /// Brings the world up to date with the scene now, as the start of every step does: moved static colliders, bodies
+    /// whose transforms were written, changed shapes. Queries made right after moving things by code may call it.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        if (_rehome)
+        {
+            _rehome = false;
+            Rehome();
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var scale = b.transform.lossyScale;
+            if (scale != b.syncedScale)
+            {
+                b.syncedScale = scale;
+                b.massDirty = true;
+            }
+        }
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            switch (c.state)
+            {
+                case ColliderState.Static:
+                    SyncStatic(c);
+                    break;
+                case ColliderState.Attached:
+                    SyncAttached(c);
+                    break;
+                case ColliderState.Dormant:
+                    if (c.isActiveAndEnabled && (c.body is null || !c.body.isActiveAndEnabled))
+                    {
+                        Place(c);
+                    }
+                    break;
+            }
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.massDirty)
+            {
+                RecomputeMass(b);
+            }
+            TeleportIfWritten(b);
+            UpdateAttachedWorld(b);
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the active colliders, triggers included, on layers in
+    /// <paramref name="layerMask"/> whose boxes the sphere reaches; ordered by registration. Returns the count.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        if (_disposed || !(radius >= 0f) || !float.IsFinite(radius) || !IsFinite(center))
+        {
+            return 0;
+        }
+        var r = new Vector3(radius);
+        var min = center - r;
+        var max = center + r;
+        _queryProxies.Clear();
+        var sink = new ProxySink { list = _queryProxies };
+        var box = new JBoundingBox(min, max);
+        _world.DynamicTree.Query(ref sink, in box);
+        for (var i = 0; i < _queryProxies.Count; i++)
+        {
+            if (_queryProxies[i] is StaticBoxShape shape)
+            {
+                var c = shape.collider;
+                if (c.state == ColliderState.Static && c.sceneObject.IsInLayerMask(layerMask) &&
+                    BoxGeometry.SphereOverlaps(in c.world, center, radius))
+                {
+                    results.Add(c);
+                }
+            }
+        }
+        _queryProxies.Clear();
+        for (var bi = 0; bi < _bodies.Count; bi++)
+        {
+            var b = _bodies[bi];
+            if (b.colliders.Count == 0 || !BoundsMeet(b.boundsMin, b.boundsMax, min, max))
+            {
+                continue;
+            }
+            foreach (var c in b.colliders)
+            {
+                if (c.sceneObject.IsInLayerMask(layerMask) && BoxGeometry.SphereOverlaps(in c.world, center, radius))
+                {
+                    results.Add(c);
+                }
+            }
+        }
+        if (results.Count > 1)
+        {
+            CollectionsMarshal.AsSpan(results).Sort(default(ColliderOrder));
+        }
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider hit within <paramref name="maxDistance"/> on a layer in
+    /// <paramref name="layerMask"/>. Triggers are skipped unless <paramref name="includeTriggers"/>; colliders of
+    /// <paramref name="ignoreBody"/> are skipped (a wheel ignores its own car). A ray starting inside a box hits it
+    /// at distance 0 with the normal pointing back along the ray.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0,
+        bool includeTriggers = false, RigidBody? ignoreBody = null)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (_disposed || !(length > 1e-12f) || !float.IsFinite(length) || !IsFinite(origin) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        var dir = direction / length;
+        var best = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        Collider? found = null;
+        var normal = Vector3.Zero;
+
+        _rayMask = layerMask;
+        _rayTriggers = includeTriggers;
+        if (_world.DynamicTree.RayCast(origin, dir, best, _rayFilter, null, out var proxy, out var n, out var lambda) &&
+            proxy is StaticBoxShape shape)
+        {
+            found = shape.collider;
+            best = lambda;
+            normal = n;
+        }
+
+        for (var bi = 0; bi < _bodies.Count; bi++)
+        {
+            var b = _bodies[bi];
+            if (b == ignoreBody || b.colliders.Count == 0 ||
+                !BoxGeometry.RayHitsBounds(b.boundsMin, b.boundsMax, origin, dir, best))
+            {
+                continue;
+            }
+            foreach (var c in b.colliders)
+            {
+                if ((c.registeredTrigger && !includeTriggers) || !c.sceneObject.IsInLayerMask(layerMask))
+                {
+                    continue;
+                }
+                if (BoxGeometry.RayBox(in c.world, origin, dir, best, out var t, out var cn) && (found is null || t < best))
+                {
+                    found = c;
+                    best = t;
+                    normal = cn;
+                }
+            }
+        }
+        if (found is null)
+        {
+            return false;
+        }
+        var nl = normal.Length();
+        // Started inside: Jitter and the box test both give a zero normal there.
+        normal = nl > 1e-6f && float.IsFinite(nl) ? normal / nl : -dir;
+        hit.point = origin + (dir * best);
+        hit.normal = normal;
+        hit.distance = best;
+        hit.collider = found;
+        return true;
+    }
+
+    /// <summary>Joins the pre-step participants (see <see cref="IPhysicsPreStep"/>).</summary>
+    internal void AddPreStep(IPhysicsPreStep participant) => _preSteps.Add(participant);
+
+    internal void RemovePreStep(IPhysicsPreStep participant)
+    {
+        var i = _preSteps.IndexOf(participant);
+        if (i >= 0)
+        {
+            // A hole, closed before the next step, so removal during a step does not shift the walk.
+            _preSteps[i] = null;
+            _preStepHoles = true;
+        }
+    }
+
+    /// <summary>One physics step (see the class remarks).</summary>
     internal void Step(float dt)
     {
-        _ = _scene;
-        _ = dt;
+        if (_disposed || !(dt > 0f))
+        {
+            return;
+        }
+        if (dt != stepLength)
+        {
+            stepLength = dt;
+            foreach (var b in _bodies)
+            {
+                b.ApplyDamping();
+            }
+        }
+        SyncTransforms();
+        RunPreSteps(dt);
+        ApplyPendingMotion(dt);
+        _world.Step(dt, false);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var jb = b.jitterBody!;
+            if (b.moveApplied)
+            {
+                jb.Velocity = b.velocityBeforeMove;
+                jb.AngularVelocity = b.angularVelocityBeforeMove;
+                b.moveApplied = false;
+            }
+            WriteBack(b);
+            UpdateAttachedWorld(b);
+        }
+        _triggers.Update(_scene);
     }
+
+    // ---- Registration, driven by the components' activation hooks ----
+
+    internal void RegisterCollider(Collider c)
+    {
+        if (_disposed || c.state != ColliderState.None || !c.hasVolume)
+        {
+            return;
+        }
+        c.id = ++_nextId;
+        _colliders.Add(c);
+        Place(c);
+    }
+
+    internal void UnregisterCollider(Collider c)
+    {
+        if (c.state == ColliderState.None)
+        {
+            return;
+        }
+        RemovePresence(c);
+        _colliders.Remove(c);
+        c.state = ColliderState.None;
+    }
+
+    internal void RegisterBody(RigidBody b)
+    {
+        if (_disposed || b.jitterBody is not null)
+        {
+            return;
+        }
+        var jb = _world.CreateRigidBody();
+        jb.Tag = b;
+        b.jitterBody = jb;
+        b.ApplySettings();
+        var t = b.transform;
+        b.syncedScale = t.lossyScale;
+        b.comOffset = b.centerOfMassSet ? b.centerOfMassSetting * b.syncedScale : Vector3.Zero;
+        var p = t.position;
+        var r = t.rotation;
+        jb.Orientation = r;
+        jb.Position = p + Vector3.Transform(b.comOffset, r);
+        b.writtenPosition = p;
+        b.writtenRotation = r;
+        b.TakeStartVelocities(out var v, out var w);
+        jb.Velocity = v;
+        jb.AngularVelocity = w;
+        _bodies.Add(b);
+
+        // Colliders below that registered before this body (as static, dormant, or on an outer body) move onto it.
+        _adopt.Clear();
+        b.sceneObject.GetComponentsInChildren(_adopt);
+        foreach (var c in _adopt)
+        {
+            if (c.state != ColliderState.None && !(c.state == ColliderState.Attached && c.body == b) && c.attachedRigidbody == b)
+            {
+                RemovePresence(c);
+                Attach(c, b, recompute: false);
+            }
+        }
+        _adopt.Clear();
+        RecomputeMass(b);
+        UpdateAttachedWorld(b);
+    }
+
+    internal void UnregisterBody(RigidBody b)
+    {
+        var jb = b.jitterBody;
+        if (jb is null)
+        {
+            return;
+        }
+        _orphans.Clear();
+        _orphans.AddRange(b.colliders);
+        b.colliders.Clear();
+        foreach (var c in _orphans)
+        {
+            c.bodyShape = null;
+            c.body = null;
+            c.state = ColliderState.Dormant;
+        }
+        if (!_disposed)
+        {
+            _world.Remove(jb);
+        }
+        b.jitterBody = null;
+        _bodies.Remove(b);
+        b.pendingForce = Vector3.Zero;
+        b.pendingTorque = Vector3.Zero;
+        b.pendingAngularAcceleration = Vector3.Zero;
+        b.hasMoveTarget = false;
+        b.moveApplied = false;
+        // Colliders that stay active (only the body was switched off) become static.
+        foreach (var c in _orphans)
+        {
+            if (c.isActiveAndEnabled)
+            {
+                Place(c);
+            }
+        }
+        _orphans.Clear();
+    }
+
+    /// <summary>A rigid body came or went: colliders may belong to another body now.</summary>
+    internal void OnBodiesChanged() => OnHierarchyChanged();
+
+    /// <summary>An object changed parent: colliders may belong to another body now (resolved at the next sync).</summary>
+    internal void OnHierarchyChanged()
+    {
+        hierarchyVersion++;
+        _rehome = true;
+    }
+
+    /// <summary>Refreshes a body's mass properties after a change of its mass or centre-of-mass setting.</summary>
+    internal void RefreshMass(RigidBody b)
+    {
+        if (!_disposed && b.jitterBody is not null)
+        {
+            RecomputeMass(b);
+            UpdateAttachedWorld(b);
+        }
+    }
+
+    /// <summary>Releases the Jitter world (unmanaged memory) when the scene is replaced.</summary>
+    internal void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var b in _bodies)
+        {
+            b.jitterBody = null;
+            b.colliders.Clear();
+        }
+        foreach (var c in _colliders)
+        {
+            c.state = ColliderState.None;
+            c.body = null;
+            c.staticBody = null;
+            c.staticShape = null;
+            c.bodyShape = null;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _preSteps.Clear();
+        _triggers.Clear();
+        _world.Dispose();
+    }
+
+    // ---- Placement of colliders ----
+
+    /// <summary>Gives a registered collider its presence: on its body, waiting for it, or static.</summary>
+    private void Place(Collider c)
+    {
+        var b = c.attachedRigidbody;
+        if (b is not null && b.isActiveAndEnabled)
+        {
+            if (b.jitterBody is not null)
+            {
+                Attach(c, b, recompute: true);
+            }
+            else
+            {
+                // The body activates later in the same cascade and adopts this collider.
+                c.state = ColliderState.Dormant;
+                c.body = b;
+            }
+            return;
+        }
+        MakeStatic(c);
+    }
+
+    private void Attach(Collider c, RigidBody b, bool recompute)
+    {
+        c.state = ColliderState.Attached;
+        c.body = b;
+        InsertById(b.colliders, c);
+        ComputeRelative(c, b, out c.relPosition, out c.relRotation, out c.halfExtents);
+        c.registeredTrigger = c.isTrigger;
+        if (!c.registeredTrigger)
+        {
+            AddBodyShape(c, b);
+            if (recompute)
+            {
+                RecomputeMass(b);
+            }
+            else
+            {
+                b.massDirty = true;
+            }
+        }
+        UpdateAttachedWorld(b);
+    }
+
+    private void MakeStatic(Collider c)
+    {
+        c.state = ColliderState.Static;
+        c.body = null;
+        var t = c.transform;
+        c.GetLocalBox(out var center, out var size);
+        RecordStatic(c, t.position, t.rotation, t.lossyScale, center, size);
+        c.registeredTrigger = c.isTrigger;
+        var jb = _world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        jb.Friction = _staticFriction;
+        jb.Restitution = _staticRestitution;
+        jb.Tag = c;
+        jb.Orientation = c.world.rotation;
+        jb.Position = c.world.center;
+        var shape = new StaticBoxShape(c, FullSize(c.world.half), c.registeredTrigger);
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.staticBody = jb;
+        c.staticShape = shape;
+    }
+
+    /// <summary>Takes a collider out of the world (its static body or its body shape); it stays registered, dormant.</summary>
+    private void RemovePresence(Collider c)
+    {
+        switch (c.state)
+        {
+            case ColliderState.Static:
+                if (c.staticBody is not null && !_disposed)
+                {
+                    _world.Remove(c.staticBody);
+                }
+                c.staticBody = null;
+                c.staticShape = null;
+                break;
+            case ColliderState.Attached:
+                var b = c.body!;
+                b.colliders.Remove(c);
+                if (c.bodyShape is not null)
+                {
+                    if (b.jitterBody is not null && !_disposed)
+                    {
+                        b.jitterBody.RemoveShape(c.bodyShape, MassInertiaUpdateMode.Preserve);
+                        RecomputeMass(b);
+                    }
+                    c.bodyShape = null;
+                }
+                if (b.jitterBody is not null)
+                {
+                    UpdateAttachedWorld(b);
+                }
+                break;
+        }
+        c.body = null;
+        c.state = ColliderState.Dormant;
+    }
+
+    /// <summary>Moves every registered collider whose body changed (after reparenting or a body coming or going).</summary>
+    private void Rehome()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.state is not (ColliderState.Static or ColliderState.Attached))
+            {
+                continue;
+            }
+            var want = c.attachedRigidbody;
+            var onBody = want is not null && want.isActiveAndEnabled;
+            if ((c.state == ColliderState.Attached && onBody && c.body == want) || (c.state == ColliderState.Static && !onBody))
+            {
+                continue;
+            }
+            RemovePresence(c);
+            Place(c);
+        }
+    }
+
+    // ---- Per-step sync ----
+
+    private void SyncStatic(Collider c)
+    {
+        if (c.isTrigger != c.registeredTrigger)
+        {
+            // A new shape, so that the tree's pair filter sees the new kind.
+            RemovePresence(c);
+            MakeStatic(c);
+            return;
+        }
+        var t = c.transform;
+        var pos = t.position;
+        var rot = t.rotation;
+        var scale = t.lossyScale;
+        c.GetLocalBox(out var center, out var size);
+        if (pos == c.syncedPosition && rot == c.syncedRotation && scale == c.syncedScale && center == c.syncedCenter && size == c.syncedSize)
+        {
+            return;
+        }
+        var resized = scale != c.syncedScale || size != c.syncedSize;
+        RecordStatic(c, pos, rot, scale, center, size);
+        var jb = c.staticBody!;
+        var shape = c.staticShape!;
+        jb.Orientation = c.world.rotation;
+        jb.Position = c.world.center;
+        if (resized)
+        {
+            shape.Size = FullSize(c.world.half);
+        }
+        _world.DynamicTree.Update(shape);
+    }
+
+    private static void RecordStatic(Collider c, Vector3 pos, Quaternion rot, Vector3 scale, Vector3 center, Vector3 size)
+    {
+        c.syncedPosition = pos;
+        c.syncedRotation = rot;
+        c.syncedScale = scale;
+        c.syncedCenter = center;
+        c.syncedSize = size;
+        var worldCenter = pos + Vector3.Transform(center * scale, rot);
+        c.world.Set(worldCenter, rot, Vector3.Abs(size * scale) * 0.5f);
+    }
+
+    private void SyncAttached(Collider c)
+    {
+        var b = c.body!;
+        ComputeRelative(c, b, out var pos, out var rot, out var half);
+        var trigger = c.isTrigger;
+        if (trigger == c.registeredTrigger && pos == c.relPosition && rot == c.relRotation && half == c.halfExtents)
+        {
+            return;
+        }
+        c.relPosition = pos;
+        c.relRotation = rot;
+        c.halfExtents = half;
+        if (trigger != c.registeredTrigger)
+        {
+            c.registeredTrigger = trigger;
+            if (trigger)
+            {
+                b.jitterBody!.RemoveShape(c.bodyShape!, MassInertiaUpdateMode.Preserve);
+                c.bodyShape = null;
+            }
+            else
+            {
+                AddBodyShape(c, b);
+            }
+            b.massDirty = true;
+        }
+        else if (!trigger)
+        {
+            UpdateBodyShape(c, b);
+            b.massDirty = true;
+        }
+    }
+
+    private void TeleportIfWritten(RigidBody b)
+    {
+        var t = b.transform;
+        var p = t.position;
+        var r = t.rotation;
+        if (p == b.writtenPosition && r == b.writtenRotation)
+        {
+            return;
+        }
+        b.writtenPosition = p;
+        b.writtenRotation = r;
+        b.hasMoveTarget = false;
+        var jb = b.jitterBody!;
+        jb.Orientation = r;
+        jb.Position = p + Vector3.Transform(b.comOffset, r);
+    }
+
+    // ---- Per-step motion ----
+
+    private void RunPreSteps(float dt)
+    {
+        if (_preStepHoles)
+        {
+            _preStepHoles = false;
+            _preSteps.RemoveAll(static p => p is null);
+        }
+        var count = _preSteps.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var p = _preSteps[i];
+            if (p is null)
+            {
+                continue;
+            }
+            try
+            {
+                p.PreStepSense(dt);
+            }
+            catch (Exception e) when (!_scene.host.rethrowErrors)
+            {
+                _scene.host.ReportError(e, p);
+            }
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var p = _preSteps[i];
+            if (p is null)
+            {
+                continue;
+            }
+            try
+            {
+                p.PreStepApply(dt);
+            }
+            catch (Exception e) when (!_scene.host.rethrowErrors)
+            {
+                _scene.host.ReportError(e, p);
+            }
+        }
+    }
+
+    private void ApplyPendingMotion(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var jb = b.jitterBody!;
+            if (b.isKinematic)
+            {
+                b.pendingForce = Vector3.Zero;
+                b.pendingTorque = Vector3.Zero;
+                b.pendingAngularAcceleration = Vector3.Zero;
+                if (b.hasMoveTarget)
+                {
+                    b.hasMoveTarget = false;
+                    b.velocityBeforeMove = jb.Velocity;
+                    b.angularVelocityBeforeMove = jb.AngularVelocity;
+                    var target = b.movePosition + Vector3.Transform(b.comOffset, b.moveRotation);
+                    jb.Velocity = (target - (Vector3)jb.Position) / dt;
+                    jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, b.moveRotation, dt);
+                    b.moveApplied = true;
+                }
+                continue;
+            }
+            b.hasMoveTarget = false;
+            if (b.pendingForce != Vector3.Zero)
+            {
+                jb.Velocity = (Vector3)jb.Velocity + (b.pendingForce * (dt / b.mass));
+                b.pendingForce = Vector3.Zero;
+            }
+            if (b.pendingTorque != Vector3.Zero || b.pendingAngularAcceleration != Vector3.Zero)
+            {
+                var dw = (b.InverseWorldInertia(b.pendingTorque) + b.pendingAngularAcceleration) * dt;
+                jb.AngularVelocity = (Vector3)jb.AngularVelocity + dw;
+                b.pendingTorque = Vector3.Zero;
+                b.pendingAngularAcceleration = Vector3.Zero;
+            }
+        }
+    }
+
+    private static void WriteBack(RigidBody b)
+    {
+        var jb = b.jitterBody!;
+        Quaternion r = jb.Orientation;
+        var origin = (Vector3)jb.Position - Vector3.Transform(b.comOffset, r);
+        var t = b.transform;
+        t.SetPositionAndRotation(origin, r);
+        // Read back what the transform holds, so only a later write by code differs from it.
+        b.writtenPosition = t.position;
+        b.writtenRotation = t.rotation;
+    }
+
+    /// <summary>World boxes of a body's colliders from its current pose, and the bounds around them all.</summary>
+    private static void UpdateAttachedWorld(RigidBody b)
+    {
+        var jb = b.jitterBody!;
+        Quaternion r = jb.Orientation;
+        var origin = (Vector3)jb.Position - Vector3.Transform(b.comOffset, r);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var list = b.colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.world.Set(origin + Vector3.Transform(c.relPosition, r), Quaternion.Concatenate(c.relRotation, r), c.halfExtents);
+            min = Vector3.Min(min, c.world.min);
+            max = Vector3.Max(max, c.world.max);
+        }
+        b.boundsMin = min;
+        b.boundsMax = max;
+    }
+
+    // ---- Shapes and mass ----
+
+    private static void AddBodyShape(Collider c, RigidBody b)
+    {
+        var shape = new BodyBoxShape(c, c.relPosition - b.comOffset, ShapeMatrix(c.relRotation, c.halfExtents));
+        b.jitterBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.bodyShape = shape;
+    }
+
+    private static void UpdateBodyShape(Collider c, RigidBody b)
+    {
+        var shape = c.bodyShape!;
+        shape.Translation = c.relPosition - b.comOffset;
+        shape.Transformation = ShapeMatrix(c.relRotation, c.halfExtents);
+    }
+
+    /// <summary>
+    /// Mass and inertia from the solid boxes (mass shared by volume), about the centre of mass: the volume-weighted
+    /// centre of the boxes, or the set <see cref="RigidBody.centerOfMass"/>. A moved centre shifts the Jitter body so
+    /// that the object stays where it is.
+    /// </summary>
+    private static void RecomputeMass(RigidBody b)
+    {
+        var jb = b.jitterBody!;
+        b.massDirty = false;
+        var list = b.colliders;
+        var totalVolume = 0f;
+        var weighted = Vector3.Zero;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.bodyShape is null)
+            {
+                continue;
+            }
+            var full = FullSize(c.halfExtents);
+            var volume = full.X * full.Y * full.Z;
+            totalVolume += volume;
+            weighted += c.relPosition * volume;
+        }
+        var com = b.centerOfMassSet ? b.centerOfMassSetting * b.syncedScale
+            : totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
+
+        var mass = b.mass;
+        JSymmetricMatrix inertia;
+        if (totalVolume > 0f)
+        {
+            inertia = JSymmetricMatrix.Zero;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.bodyShape is null)
+                {
+                    continue;
+                }
+                var full = FullSize(c.halfExtents);
+                var m = mass * (full.X * full.Y * full.Z) / totalVolume;
+                var k = m / 12f;
+                var own = JSymmetricMatrix.CreateScale(
+                    k * ((full.Y * full.Y) + (full.Z * full.Z)),
+                    k * ((full.X * full.X) + (full.Z * full.Z)),
+                    k * ((full.X * full.X) + (full.Y * full.Y)));
+                var turn = JMatrix.CreateFromQuaternion(c.relRotation);
+                var turned = JSymmetricMatrix.Transform(in own, in turn);
+                JVector d = c.relPosition - com;
+                var shift = JSymmetricMatrix.Outer(in d);
+                var dd = JVector.Dot(in d, in d);
+                var parallel = JSymmetricMatrix.Multiply(JSymmetricMatrix.Subtract(JSymmetricMatrix.CreateScale(dd, dd, dd), shift), m);
+                inertia = JSymmetricMatrix.Add(JSymmetricMatrix.Add(inertia, turned), parallel);
+            }
+        }
+        else
+        {
+            // No solid shape: a unit cube's inertia keeps the body turnable.
+            var k = mass / 6f;
+            inertia = JSymmetricMatrix.CreateScale(k, k, k);
+        }
+        jb.SetMassInertia(in inertia, mass);
+
+        if (com != b.comOffset)
+        {
+            Quaternion r = jb.Orientation;
+            var origin = (Vector3)jb.Position - Vector3.Transform(b.comOffset, r);
+            b.comOffset = com;
+            jb.Position = origin + Vector3.Transform(com, r);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.bodyShape is not null)
+                {
+                    c.bodyShape.Translation = c.relPosition - com;
+                }
+            }
+        }
+    }
+
+    /// <summary>The box's centre, turn and half extents in its body's frame, composed from the local transforms between them.</summary>
+    /// <remarks>Composing the local values (not differencing world poses) keeps the result exact and free of rounding noise.</remarks>
+    private static void ComputeRelative(Collider c, RigidBody b, out Vector3 pos, out Quaternion rot, out Vector3 half)
+    {
+        RelativeFrame(c.transform, b.transform, out var framePos, out var frameRot, out var frameScale);
+        c.GetLocalBox(out var center, out var size);
+        pos = framePos + Vector3.Transform(center * frameScale, frameRot);
+        rot = frameRot;
+        half = Vector3.Abs(size * frameScale) * 0.5f;
+    }
+
+    /// <summary>The frame of <paramref name="t"/> in the body's frame, mirroring how <see cref="Transform"/> composes world values.</summary>
+    private static void RelativeFrame(Transform t, Transform bodyTransform, out Vector3 pos, out Quaternion rot, out Vector3 scale)
+    {
+        if (t == bodyTransform || t.parent is null)
+        {
+            pos = Vector3.Zero;
+            rot = Quaternion.Identity;
+            scale = t == bodyTransform ? bodyTransform.lossyScale : t.lossyScale;
+            return;
+        }
+        RelativeFrame(t.parent, bodyTransform, out var parentPos, out var parentRot, out var parentScale);
+        pos = parentPos + Vector3.Transform(t.localPosition * parentScale, parentRot);
+        rot = Quaternion.Concatenate(t.localRotation, parentRot);
+        scale = t.localScale * parentScale;
+    }
+
+    private static JMatrix ShapeMatrix(Quaternion rot, Vector3 half)
+    {
+        var turn = JMatrix.CreateFromQuaternion(rot);
+        var full = FullSize(half);
+        var stretch = JMatrix.CreateScale(full.X, full.Y, full.Z);
+        return JMatrix.Multiply(in turn, in stretch);
+    }
+
+    private static Vector3 FullSize(Vector3 half) => Vector3.Max(half * 2f, new Vector3(MinExtent));
+
+    private static void InsertById(List<Collider> list, Collider c)
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].id > c.id)
+        {
+            i--;
+        }
+        list.Insert(i, c);
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var dq = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (dq.W < 0f)
+        {
+            dq = -dq;
+        }
+        var s = MathF.Sqrt(MathF.Max(0f, 1f - (dq.W * dq.W)));
+        if (s < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        return new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
+    }
+
+    private static bool BoundsMeet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X &&
+        aMin.Y <= bMax.Y && aMax.Y >= bMin.Y &&
+        aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Keeps pairs nobody handles out of Jitter's narrow phase: triggers (our own pass), statics, one body's shapes.</summary>
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is StaticBoxShape sa && (sa.trigger || b is StaticBoxShape))
+        {
+            return false;
+        }
+        if (b is StaticBoxShape sb && sb.trigger)
+        {
+            return false;
+        }
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
+    /// <summary>Ray casts through the tree see static colliders only; bodies' colliders are tested directly.</summary>
+    private bool RayFilter(IDynamicTreeProxy proxy) =>
+        proxy is StaticBoxShape shape && (_rayTriggers || !shape.trigger) && shape.collider.sceneObject.IsInLayerMask(_rayMask);
 }

@@ -9,12 +9,30 @@ public sealed class RoutineRunner
     internal RoutineRunner(Scene scene) => _scene = scene;
 
     /// <summary>Routines started and not yet ended.</summary>
-    public int liveCount => _live.Count;
+    public int liveCount
+    {
+        get
+        {
+            // Ended routines leave the list only in the next routine phase.
+            var n = 0;
+            foreach (var r in _live)
+            {
+                if (!r.isDone)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
 
     internal Routine Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, steps);
-        (owner.routines ??= []).Add(routine);
+        var mine = owner.routines ??= [];
+        // Ended routines leave the owner's list here, so a behaviour that keeps starting short routines does not pile them up.
+        mine.RemoveAll(static r => r.isDone);
+        mine.Add(routine);
         _live.Add(routine);
         Advance(routine);
         return routine;

@@ -57,8 +57,8 @@ public sealed class MatchSceneBuilder
         var sun = _scene.CreateObject("Sun");
         sun.transform.rotation = Rotation.Euler(_tuning.sunEuler);
         sun.AddComponent(new DirectionalLight { color = Rgba.White, intensity = 1f, ambient = Palette.Ambient });
-        rig.transform.position = new Vec3(-10, 18, -14);
-        rig.transform.LookAt(new Vec3(10, 0, 0));
+        rig.transform.position = _tuning.cameraStartPosition;
+        rig.transform.LookAt(_tuning.cameraStartLookAt);
 
         r.gameUIManager = AddManager<GameUIManager>(managers, "GameUIManager");
 

@@ -27,6 +27,10 @@ public sealed class MatchTuning
     /// <summary>Orthographic size of the camera before the follow camera takes over.</summary>
     public float cameraStartSize;
 
+    /// <summary>Where the camera stands, and the point it looks at, before the follow camera takes over.</summary>
+    public Vec3 cameraStartPosition;
+    public Vec3 cameraStartLookAt;
+
     /// <summary>The sun's direction as Euler angles (pitch, yaw, roll).</summary>
     public Vec3 sunEuler;
 
@@ -54,7 +58,9 @@ public sealed class MatchTuning
             groundCheckerHeight = 2.5f,
             waterTriggerTop = -0.2f,
             waterSurfaceY = -0.4f,
-            cameraStartSize = 16f,
+            cameraStartSize = 42f,
+            cameraStartPosition = new Vec3(40f, 90f, -110f),
+            cameraStartLookAt = new Vec3(120f, 0f, 0f),
             sunEuler = new Vec3(55f, 35f, 0f),
         };
         // The first platforms are compact; later ones grow to hold larger sites.

@@ -23,7 +23,7 @@ public static class Palette
     public static readonly Rgba PlatformSide = Rgba.FromBytes(0xC4, 0xAE, 0x82);
     public static readonly Rgba PoliceWhite = Rgba.FromBytes(0xF4, 0xF6, 0xF8);
     public static readonly Rgba PoliceBlue = Rgba.FromBytes(0x1A, 0x2A, 0x5E);
-    public static readonly Rgba MenuVeil = new(0.05f, 0.12f, 0.25f, 0.35f);
+    public static readonly Rgba MenuVeil = new(0.05f, 0.12f, 0.25f, 0.15f);
     public static readonly Rgba BannerVeil = new(0.05f, 0.08f, 0.15f, 0.55f);
     public static readonly Rgba TitleText = Rgba.FromBytes(0xFF, 0xF4, 0xD6);
     public static readonly Rgba HintText = Rgba.FromBytes(0xF0, 0xF4, 0xFA);

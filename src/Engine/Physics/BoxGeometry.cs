@@ -1,0 +1,216 @@
+namespace BlockHaulers.Engine;
+
+/// <summary>Exact overlap and ray tests on oriented world boxes, used by the trigger pass and the queries.</summary>
+internal static class BoxGeometry
+{
+    /// <summary>
+    /// Boxes only count as overlapping when they sink into each other by more than this along a face axis, so blocks
+    /// that merely touch (a row of cubes side by side) raise nothing.
+    /// </summary>
+    public const float TouchSlop = 1e-4f;
+
+    // Guards the edge-by-edge axes when two edges are nearly parallel and their cross product nearly vanishes.
+    private const float ParallelEpsilon = 1e-6f;
+
+    public static bool BoundsOverlap(in WorldBox a, in WorldBox b) =>
+        a.min.X <= b.max.X && a.max.X >= b.min.X &&
+        a.min.Y <= b.max.Y && a.max.Y >= b.min.Y &&
+        a.min.Z <= b.max.Z && a.max.Z >= b.min.Z;
+
+    public static bool BoundsOverlap(in WorldBox a, Vector3 min, Vector3 max) =>
+        a.min.X <= max.X && a.max.X >= min.X &&
+        a.min.Y <= max.Y && a.max.Y >= min.Y &&
+        a.min.Z <= max.Z && a.max.Z >= min.Z;
+
+    /// <summary>Separating-axis test of two oriented boxes (15 axes).</summary>
+    public static bool BoxesOverlap(in WorldBox a, in WorldBox b)
+    {
+        // Rotation of b in a's frame, and its absolute value padded against parallel edges.
+        float r00 = Vector3.Dot(a.axisX, b.axisX), r01 = Vector3.Dot(a.axisX, b.axisY), r02 = Vector3.Dot(a.axisX, b.axisZ);
+        float r10 = Vector3.Dot(a.axisY, b.axisX), r11 = Vector3.Dot(a.axisY, b.axisY), r12 = Vector3.Dot(a.axisY, b.axisZ);
+        float r20 = Vector3.Dot(a.axisZ, b.axisX), r21 = Vector3.Dot(a.axisZ, b.axisY), r22 = Vector3.Dot(a.axisZ, b.axisZ);
+        float q00 = MathF.Abs(r00) + ParallelEpsilon, q01 = MathF.Abs(r01) + ParallelEpsilon, q02 = MathF.Abs(r02) + ParallelEpsilon;
+        float q10 = MathF.Abs(r10) + ParallelEpsilon, q11 = MathF.Abs(r11) + ParallelEpsilon, q12 = MathF.Abs(r12) + ParallelEpsilon;
+        float q20 = MathF.Abs(r20) + ParallelEpsilon, q21 = MathF.Abs(r21) + ParallelEpsilon, q22 = MathF.Abs(r22) + ParallelEpsilon;
+
+        var d = b.center - a.center;
+        float t0 = Vector3.Dot(d, a.axisX), t1 = Vector3.Dot(d, a.axisY), t2 = Vector3.Dot(d, a.axisZ);
+        float a0 = a.half.X, a1 = a.half.Y, a2 = a.half.Z;
+        float b0 = b.half.X, b1 = b.half.Y, b2 = b.half.Z;
+
+        // Face axes of a and b: touching faces are not an overlap.
+        if (MathF.Abs(t0) >= a0 + (b0 * q00) + (b1 * q01) + (b2 * q02) - TouchSlop)
+        {
+            return false;
+        }
+        if (MathF.Abs(t1) >= a1 + (b0 * q10) + (b1 * q11) + (b2 * q12) - TouchSlop)
+        {
+            return false;
+        }
+        if (MathF.Abs(t2) >= a2 + (b0 * q20) + (b1 * q21) + (b2 * q22) - TouchSlop)
+        {
+            return false;
+        }
+        if (MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20)) >= (a0 * q00) + (a1 * q10) + (a2 * q20) + b0 - TouchSlop)
+        {
+            return false;
+        }
+        if (MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21)) >= (a0 * q01) + (a1 * q11) + (a2 * q21) + b1 - TouchSlop)
+        {
+            return false;
+        }
+        if (MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22)) >= (a0 * q02) + (a1 * q12) + (a2 * q22) + b2 - TouchSlop)
+        {
+            return false;
+        }
+
+        // Edge-by-edge axes (a_i x b_j).
+        if (MathF.Abs((t2 * r10) - (t1 * r20)) > (a1 * q20) + (a2 * q10) + (b1 * q02) + (b2 * q01))
+        {
+            return false;
+        }
+        if (MathF.Abs((t2 * r11) - (t1 * r21)) > (a1 * q21) + (a2 * q11) + (b0 * q02) + (b2 * q00))
+        {
+            return false;
+        }
+        if (MathF.Abs((t2 * r12) - (t1 * r22)) > (a1 * q22) + (a2 * q12) + (b0 * q01) + (b1 * q00))
+        {
+            return false;
+        }
+        if (MathF.Abs((t0 * r20) - (t2 * r00)) > (a0 * q20) + (a2 * q00) + (b1 * q12) + (b2 * q11))
+        {
+            return false;
+        }
+        if (MathF.Abs((t0 * r21) - (t2 * r01)) > (a0 * q21) + (a2 * q01) + (b0 * q12) + (b2 * q10))
+        {
+            return false;
+        }
+        if (MathF.Abs((t0 * r22) - (t2 * r02)) > (a0 * q22) + (a2 * q02) + (b0 * q11) + (b1 * q10))
+        {
+            return false;
+        }
+        if (MathF.Abs((t1 * r00) - (t0 * r10)) > (a0 * q10) + (a1 * q00) + (b1 * q22) + (b2 * q21))
+        {
+            return false;
+        }
+        if (MathF.Abs((t1 * r01) - (t0 * r11)) > (a0 * q11) + (a1 * q01) + (b0 * q22) + (b2 * q20))
+        {
+            return false;
+        }
+        if (MathF.Abs((t1 * r02) - (t0 * r12)) > (a0 * q12) + (a1 * q02) + (b0 * q21) + (b1 * q20))
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a sphere reaches into a box: the box's closest point to the centre lies within the radius.</summary>
+    public static bool SphereOverlaps(in WorldBox box, Vector3 center, float radius)
+    {
+        var d = center - box.center;
+        var x = Vector3.Dot(d, box.axisX);
+        var y = Vector3.Dot(d, box.axisY);
+        var z = Vector3.Dot(d, box.axisZ);
+        var dx = MathF.Max(MathF.Abs(x) - box.half.X, 0f);
+        var dy = MathF.Max(MathF.Abs(y) - box.half.Y, 0f);
+        var dz = MathF.Max(MathF.Abs(z) - box.half.Z, 0f);
+        return (dx * dx) + (dy * dy) + (dz * dz) <= radius * radius;
+    }
+
+    /// <summary>
+    /// Slab test of a ray (unit <paramref name="dir"/>) against a box, up to <paramref name="maxDistance"/> (exclusive).
+    /// A ray starting inside hits at 0 with a zero normal, as the world's own ray cast reports it.
+    /// </summary>
+    public static bool RayBox(in WorldBox box, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.Zero;
+        var rel = origin - box.center;
+        var tEnter = float.NegativeInfinity;
+        var tExit = float.PositiveInfinity;
+        var enterAxis = Vector3.Zero;
+        for (var i = 0; i < 3; i++)
+        {
+            var axis = i == 0 ? box.axisX : i == 1 ? box.axisY : box.axisZ;
+            var h = i == 0 ? box.half.X : i == 1 ? box.half.Y : box.half.Z;
+            var o = Vector3.Dot(rel, axis);
+            var v = Vector3.Dot(dir, axis);
+            if (MathF.Abs(v) < 1e-9f)
+            {
+                if (MathF.Abs(o) > h)
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t1 = (-h - o) / v;
+            var t2 = (h - o) / v;
+            var n = -axis;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                n = axis;
+            }
+            if (t1 > tEnter)
+            {
+                tEnter = t1;
+                enterAxis = n;
+            }
+            if (t2 < tExit)
+            {
+                tExit = t2;
+            }
+            if (tEnter > tExit || tExit < 0f)
+            {
+                return false;
+            }
+        }
+        if (tEnter <= 0f)
+        {
+            // The origin is inside the box.
+            return maxDistance > 0f;
+        }
+        if (tEnter >= maxDistance)
+        {
+            return false;
+        }
+        distance = tEnter;
+        normal = enterAxis;
+        return true;
+    }
+
+    /// <summary>Whether a ray (unit <paramref name="dir"/>) meets an axis-aligned box before <paramref name="maxDistance"/>.</summary>
+    public static bool RayHitsBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        var tMin = 0f;
+        var tMax = maxDistance;
+        for (var i = 0; i < 3; i++)
+        {
+            var o = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
+            var d = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
+            var lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
+            var hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t1 = (lo - o) / d;
+            var t2 = (hi - o) / d;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace BlockHaulers.Engine;
+
+/// <summary>Finds the trigger overlaps of each physics step and raises their leave, enter and stay events.</summary>
+/// <remarks>
+/// <para>Overlaps are tested after the world has stepped and the bodies' poses are final, so a pair describes where
+/// things are now. Candidates: every collider riding on a body against the static colliders found in the world's
+/// tree (by the body's bounds), and against the colliders of every other body. Two static colliders never pair,
+/// nor do two colliders of one body, nor two solids. Each candidate pair is then tested exactly (oriented boxes).</para>
+/// <para>This step's pairs, sorted by collider ids, are merged with the last step's: pairs only in the last are
+/// leaves, only in this one enters, in both stays. Events go out in that order, each group by pair key, each pair to
+/// both sides. A pair whose collider went away before its enter was delivered stays silent; one that goes away later
+/// gets its leave in the next step.</para>
+/// </remarks>
+internal sealed class TriggerTracker
+{
+    private readonly PhysicsWorld _physics;
+    private readonly List<IDynamicTreeProxy> _proxies = [];
+    private readonly List<TriggerPair> _leaves = [];
+    private readonly List<int> _enters = [];
+    private readonly List<int> _stays = [];
+    private List<TriggerPair> _previous = [];
+    private List<TriggerPair> _current = [];
+
+    public TriggerTracker(PhysicsWorld physics) => _physics = physics;
+
+    /// <summary>Pairs overlapping as of the latest step (for tests and the overlay).</summary>
+    public IReadOnlyList<TriggerPair> pairs => _previous;
+
+    public void Update(Scene scene)
+    {
+        Collect();
+        var cur = CollectionsMarshal.AsSpan(_current);
+        cur.Sort(default(TriggerPairOrder));
+
+        _leaves.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        var prev = _previous;
+        int i = 0, j = 0;
+        while (i < prev.Count || j < cur.Length)
+        {
+            if (j >= cur.Length || (i < prev.Count && prev[i].key < cur[j].key))
+            {
+                if (!prev[i].silent)
+                {
+                    _leaves.Add(prev[i]);
+                }
+                i++;
+            }
+            else if (i >= prev.Count || cur[j].key < prev[i].key)
+            {
+                _enters.Add(j);
+                j++;
+            }
+            else
+            {
+                // A pair whose enter was never heard gets it now that both sides are back.
+                if (prev[i].silent)
+                {
+                    _enters.Add(j);
+                }
+                else
+                {
+                    _stays.Add(j);
+                }
+                i++;
+                j++;
+            }
+        }
+
+        // Commit before anything is delivered, so a callback that throws leaves a consistent state.
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        var now = CollectionsMarshal.AsSpan(_previous);
+
+        for (var k = 0; k < _leaves.Count; k++)
+        {
+            var p = _leaves[k];
+            scene.DispatchTrigger(TriggerPhase.Leave, p.a, p.b);
+            scene.DispatchTrigger(TriggerPhase.Leave, p.b, p.a);
+        }
+        for (var k = 0; k < _enters.Count; k++)
+        {
+            ref var p = ref now[_enters[k]];
+            if (!p.a.isPresent || !p.b.isPresent)
+            {
+                p.silent = true;
+                continue;
+            }
+            scene.DispatchTrigger(TriggerPhase.Enter, p.a, p.b);
+            scene.DispatchTrigger(TriggerPhase.Enter, p.b, p.a);
+        }
+        for (var k = 0; k < _stays.Count; k++)
+        {
+            var p = now[_stays[k]];
+            // A collider moved or switched off by an earlier callback of this step: its leave follows next step.
+            if (!p.a.isPresent || !p.b.isPresent)
+            {
+                continue;
+            }
+            scene.DispatchTrigger(TriggerPhase.Stay, p.a, p.b);
+            scene.DispatchTrigger(TriggerPhase.Stay, p.b, p.a);
+        }
+    }
+
+    /// <summary>Forgets every pair (the world is going away).</summary>
+    public void Clear()
+    {
+        _previous.Clear();
+        _current.Clear();
+    }
+
+    private void Collect()
+    {
+        var bodies = _physics.bodies;
+        for (var bi = 0; bi < bodies.Count; bi++)
+        {
+            var body = bodies[bi];
+            var list = body.colliders;
+            if (list.Count == 0)
+            {
+                continue;
+            }
+            var min = body.boundsMin;
+            var max = body.boundsMax;
+
+            // Against static colliders near the body.
+            _proxies.Clear();
+            var sink = new ProxySink { list = _proxies };
+            var box = new JBoundingBox(min, max);
+            _physics.tree.Query(ref sink, in box);
+            for (var pi = 0; pi < _proxies.Count; pi++)
+            {
+                if (_proxies[pi] is not StaticBoxShape shape)
+                {
+                    continue;
+                }
+                var s = shape.collider;
+                for (var ci = 0; ci < list.Count; ci++)
+                {
+                    var c = list[ci];
+                    if ((c.registeredTrigger || shape.trigger) && BoxGeometry.BoundsOverlap(in c.world, in s.world) &&
+                        BoxGeometry.BoxesOverlap(in c.world, in s.world))
+                    {
+                        _current.Add(new TriggerPair(c, s));
+                    }
+                }
+            }
+
+            // Against the colliders of later bodies (each body pair once).
+            for (var bj = bi + 1; bj < bodies.Count; bj++)
+            {
+                var other = bodies[bj];
+                var otherList = other.colliders;
+                if (otherList.Count == 0 ||
+                    min.X > other.boundsMax.X || max.X < other.boundsMin.X ||
+                    min.Y > other.boundsMax.Y || max.Y < other.boundsMin.Y ||
+                    min.Z > other.boundsMax.Z || max.Z < other.boundsMin.Z)
+                {
+                    continue;
+                }
+                for (var ci = 0; ci < list.Count; ci++)
+                {
+                    var c = list[ci];
+                    for (var oi = 0; oi < otherList.Count; oi++)
+                    {
+                        var o = otherList[oi];
+                        if ((c.registeredTrigger || o.registeredTrigger) && BoxGeometry.BoundsOverlap(in c.world, in o.world) &&
+                            BoxGeometry.BoxesOverlap(in c.world, in o.world))
+                        {
+                            _current.Add(new TriggerPair(c, o));
+                        }
+                    }
+                }
+            }
+        }
+    }
+}
