@@ -1,6 +1,6 @@
 namespace BlockHaulers.App.Rendering;
 
-/// <summary>Groups a frame's opaque draws by mesh, texture and colour, one instanced call per group.</summary>
+/// <summary>Groups a frame's opaque draws by mesh and material, one instanced call per group.</summary>
 /// <remarks>
 /// Batches and their arrays are kept from frame to frame, so a steady scene allocates nothing; a batch left empty
 /// for <see cref="MaxIdleFrames"/> frames in a row is dropped. Groups are drawn in the order they first appeared.

@@ -8,7 +8,7 @@ namespace BlockHaulers.App.Rendering;
 
 /// <summary>Draws the loaded scene through its main camera: the 3D pass, then world labels, then the screen UI.</summary>
 /// <remarks>
-/// <para>3D pass: opaque meshes batched by mesh, texture and colour (one instanced call each); trails; see-through meshes
+/// <para>3D pass: opaque meshes batched by mesh and material (one instanced call each); trails; see-through meshes
 /// and sprites from far to near without depth writes; debug lines on top. The camera's own matrices drive it, so
 /// <see cref="EngineCamera.WorldToScreenPoint"/> agrees with what is drawn.</para>
 /// <para>Meshes, in the game's winding, look clockwise on screen: the pass culls the faces Raylib calls front.</para>
@@ -165,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                _opaque.Add(new BatchKey(r.mesh, texture, material.color), RaylibConvert.ToRaylib(world));
+                _opaque.Add(new BatchKey(r.mesh, material), RaylibConvert.ToRaylib(world));
             }
         }
         var sprites = scene.render.spriteRenderers;
@@ -197,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            SetMaterial(b.key.texture, b.key.color);
+            SetMaterial(b.key.material.texture, b.key.material.color);
             DrawMeshInstanced(mesh, _material, b.transforms, b.count);
             calls++;
         }
