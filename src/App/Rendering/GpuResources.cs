@@ -81,7 +81,14 @@ internal sealed unsafe class GpuResources : IDisposable
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         gpu.AllocIndices();
+        gpu.AllocColors();
         mesh.vertices.AsSpan().CopyTo(gpu.VerticesAs<Vector3>());
+        var colors = gpu.ColorsAs<Color>();
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = mesh.colors is { } cs && i < cs.Length ? cs[i] : Rgba.White;
+            colors[i] = RaylibConvert.ToColor(c);
+        }
         mesh.normals.AsSpan().CopyTo(gpu.NormalsAs<Vector3>());
         mesh.uvs.AsSpan().CopyTo(gpu.TexCoordsAs<Vector2>());
         var indices = gpu.IndicesAs<ushort>();

@@ -14,6 +14,10 @@ public sealed class Mesh
     }
 
     public string name { get; }
+
+    /// <summary>Optional per-vertex colours, multiplied with the material colour (one mesh can carry several colours).</summary>
+    public Rgba[]? colors { get; init; }
+
     public Vector3[] vertices { get; }
     public Vector3[] normals { get; }
     public Vector2[] uvs { get; }

@@ -1,8 +1,30 @@
+using BlockHaulers.Game.Common;
+
 namespace BlockHaulers.Game.Cars;
 
-/// <summary>A radar volume of a police car; the big one only picks a suspect while the car is not chasing.</summary>
-public sealed class PoliceRadarScript : Behaviour
+/// <summary>A radar volume of a police car: picks the player car that drives into it as the suspect.</summary>
+/// <remarks>A big radar only picks while the car is not chasing; a small one always takes the newest car.</remarks>
+public sealed class PoliceRadarScript : Behaviour, ITriggerHandler
 {
     public PoliceCar policeCar = null!;
     public bool isBig;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(Tags.Car))
+        {
+            return;
+        }
+        var car = other.GetComponent<CarController>();
+        if (car is null || car.carType == CarType.Police)
+        {
+            return;
+        }
+        if (isBig && policeCar.isChasing)
+        {
+            return;
+        }
+        policeCar.suspectCar = car;
+        policeCar.isChasing = true;
+    }
 }

@@ -23,6 +23,16 @@ public static class Palette
     public static readonly Rgba PlatformSide = Rgba.FromBytes(0xC4, 0xAE, 0x82);
     public static readonly Rgba PoliceWhite = Rgba.FromBytes(0xF4, 0xF6, 0xF8);
     public static readonly Rgba PoliceBlue = Rgba.FromBytes(0x1A, 0x2A, 0x5E);
+    public static readonly Rgba Tyre = Rgba.FromBytes(0x2A, 0x2C, 0x30);
+    public static readonly Rgba Glass = Rgba.FromBytes(0x2E, 0x3E, 0x52);
+    public static readonly Rgba Bumper = Rgba.FromBytes(0x4A, 0x4E, 0x56);
+    public static readonly Rgba Headlight = Rgba.FromBytes(0xFF, 0xF6, 0xC8);
+    public static readonly Rgba SirenRed = Rgba.FromBytes(0xF0, 0x20, 0x30);
+    public static readonly Rgba SirenBlue = Rgba.FromBytes(0x20, 0x50, 0xF0);
+    public static readonly Rgba SkidMark = new(0.12f, 0.12f, 0.14f, 0.55f);
+    public static readonly Rgba LabelOutline = Rgba.FromBytes(0x10, 0x18, 0x28);
+    public static readonly Rgba JoystickRing = new(1f, 1f, 1f, 0.35f);
+    public static readonly Rgba JoystickKnob = new(1f, 1f, 1f, 0.75f);
     public static readonly Rgba MenuVeil = new(0.05f, 0.12f, 0.25f, 0.15f);
     public static readonly Rgba BannerVeil = new(0.05f, 0.08f, 0.15f, 0.55f);
     public static readonly Rgba TitleText = Rgba.FromBytes(0xFF, 0xF4, 0xD6);

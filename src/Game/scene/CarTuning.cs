@@ -1,0 +1,103 @@
+using BlockHaulers.Game.Match;
+
+namespace BlockHaulers.Game.Scene;
+
+/// <summary>The cars' shapes, physics and driving tuning.</summary>
+public sealed class CarTuning
+{
+    /// <summary>Body box (width, height, length) of the pickup's collider.</summary>
+    public Vec3 bodySize = new(1.9f, 0.8f, 4.0f);
+    public float mass = 1000f;
+
+    /// <summary>Centre of mass below the body's centre, so the car does not roll over in turns.</summary>
+    public Vec3 centerOfMass = new(0, -0.45f, 0.05f);
+    public float wheelRadius = 0.38f;
+    public float wheelWidth = 0.32f;
+    public float wheelMass = 20f;
+
+    /// <summary>Wheel mount points: half track (x), height (y) and half wheelbase (z) relative to the body centre.</summary>
+    public Vec3 wheelMount = new(0.86f, -0.22f, 1.3f);
+    public float suspensionDistance = 0.3f;
+    public float suspensionSpring = 30000f;
+    public float suspensionDamper = 4000f;
+    public float suspensionTarget = 0.5f;
+    public float forwardStiffness = 1f;
+    public float sidewaysStiffness = 1f;
+
+    public float linearDamping = 0.05f;
+    public float angularDamping = 0.6f;
+
+    /// <summary>Friction of the body box against walls and other cars.</summary>
+    public float bodyFriction = 0.3f;
+
+    /// <summary>Suspension tuner: natural frequency (rad/s), damping ratio, and how far below the centre of mass the wheels push.</summary>
+    public float suspensionFrequency = 9f;
+    public float suspensionDampingRatio = 0.75f;
+    public float suspensionForceShift = 0.03f;
+
+    /// <summary>The first cargo slot in the bed (only its x and z count).</summary>
+    public Vec3 firstBlockPosition = new(0.45f, 0f, -0.45f);
+
+    /// <summary>Cargo layout in the bed.</summary>
+    public int maxBlockInRow = 2;
+    public int maxBlockInColumn = 2;
+    public float blocksGap = 0.08f;
+
+    public float nickNameHeight = 2.6f;
+    public float nickNameSize = 0.7f;
+    public float arrowHeight = 1.7f;
+    public float arrowSize = 1.6f;
+
+    /// <summary>Trail of a sliding wheel.</summary>
+    public float trailTime = 0.8f;
+    public float trailWidth = 0.28f;
+
+    /// <summary>Radar volumes of the police car (width and length; the height covers a car).</summary>
+    public Vec2 bigRadar = new(22f, 22f);
+    public Vec2 smallRadar = new(9f, 12f);
+
+    public CarProperties human = Pickup(turnSensitivity: 4.5f, needArrow: true);
+    public CarProperties computer = Pickup(turnSensitivity: 0f, needArrow: false);
+
+    public CarProperties police = new()
+    {
+        needArrow = false,
+        motorForce = 1500f,
+        breakForce = 3000f,
+        maxSteerAngle = 32f,
+        rampBoost = 10f,
+        waitingForStack = 3f,
+        // The heading step runs for the police car's record (index 0); a zero rate leaves it alone.
+        turnSensitivity = 0f,
+        blockCatchingTime = 0.35f,
+        blockPlacingTime = 0.3f,
+        maxSpeed = 15f * 15f,
+        pushPower = 0f,
+        blocksLoseRange = new Vec2(0f, 0f),
+        sideWayExtremumSlip = 0.2f,
+        sideWayExtremumValue = 1f,
+        sideWayAsymptoteSlip = 0.5f,
+        sideWayAsymptoteValue = 0.75f,
+    };
+
+    /// <summary>The pickups' driving: top speed in about two seconds, crisp turns, a little slide when pushed hard.</summary>
+    public static CarProperties Pickup(float turnSensitivity, bool needArrow) => new()
+    {
+        needArrow = needArrow,
+        motorForce = 1900f,
+        breakForce = 3500f,
+        maxSteerAngle = 30f,
+        rampBoost = 14f,
+        waitingForStack = 3f,
+        turnSensitivity = turnSensitivity,
+        blockCatchingTime = 0.35f,
+        blockPlacingTime = 0.3f,
+        maxSpeed = 16f * 16f,
+        pushPower = 4f,
+        blocksLoseRange = new Vec2(0.2f, 0.6f),
+        sideWayExtremumSlip = 0.2f,
+        sideWayExtremumValue = 1f,
+        sideWayAsymptoteSlip = 0.5f,
+        sideWayAsymptoteValue = 0.75f,
+    };
+}
