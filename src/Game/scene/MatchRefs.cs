@@ -25,4 +25,6 @@ public sealed class MatchRefs
     public Button startButton = null!;
     public Button restartButton = null!;
     public TextLabel fpsText = null!;
+    public MiniMapController miniMapController = null!;
+    public Transform levelMapHolder = null!;
 }

@@ -39,4 +39,13 @@ public static class Palette
     public static readonly Rgba HintText = Rgba.FromBytes(0xF0, 0xF4, 0xFA);
     public static readonly Rgba HudText = Rgba.FromBytes(0x20, 0x2A, 0x3A);
     public static readonly Rgba StartButton = Rgba.FromBytes(0xF2, 0x8C, 0x1C);
+    public static readonly Rgba LevelStripPlate = new(0.05f, 0.12f, 0.25f, 0.3f);
+    public static readonly Rgba LevelBadge = Rgba.FromBytes(0xFF, 0xFF, 0xFF);
+    public static readonly Rgba LevelBridge = Rgba.FromBytes(0xFF, 0xF4, 0xD6);
+    public static readonly Rgba FinishLight = Rgba.FromBytes(0xFF, 0xFF, 0xFF);
+    public static readonly Rgba FinishDark = Rgba.FromBytes(0x20, 0x2A, 0x3A);
+    public static readonly Rgba MiniMapGround = new(0.05f, 0.2f, 0.42f, 0.55f);
+    public static readonly Rgba MiniMapPlatform = new(0.91f, 0.85f, 0.69f, 0.75f);
+    public static readonly Rgba MiniMapPlayerDot = Rgba.FromBytes(0xFF, 0xD2, 0x3F);
+    public static readonly Rgba MiniMapPoliceDot = Rgba.FromBytes(0xE5, 0x39, 0x35);
 }

@@ -14,4 +14,35 @@ public sealed class UiTuning
     public float hintFontSize = 24f;
     public float fpsFontSize = 20f;
     public float bannerFontSize = 96f;
+
+    /// <summary>Diameter of one level strip item's round badge.</summary>
+    public float levelItemSize = 44f;
+
+    /// <summary>Pixel sizes of the two strip icons (the icon takes its sprite's native size).</summary>
+    public int rampIconPixels = 24;
+    public int finalIconPixels = 30;
+
+    /// <summary>Length of the connector between two badges, which is also the gap the strip's layout leaves.</summary>
+    public float levelBridgeLength = 30f;
+    public float levelBridgeThickness = 8f;
+
+    /// <summary>Alpha of a connector until the human has left it behind.</summary>
+    public float levelBridgeStartAlpha = 0.35f;
+
+    /// <summary>Free space around the badges on the strip's plate, and the plate's distance from the top edge.</summary>
+    public float levelStripPadding = 8f;
+    public float levelStripTopMargin = 12f;
+
+    /// <summary>Width of the mini-map; its height follows the platform chain's proportions, but no lower than the minimum.</summary>
+    public float miniMapWidth = 320f;
+    public float miniMapMinHeight = 52f;
+
+    /// <summary>Distance of the mini-map from the screen's bottom-left corner, and the border inside it that dots keep clear of.</summary>
+    public float miniMapMargin = 16f;
+    public float miniMapInset = 8f;
+
+    /// <summary>Dot sizes on the mini-map: every player car (the human's included), and the police car.</summary>
+    public float playerDotSize = 10f;
+    public float otherPlayersDotSize = 10f;
+    public float policeDotSize = 14f;
 }
