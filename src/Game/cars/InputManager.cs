@@ -22,6 +22,9 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     private float joystickRadius;
     private bool _virtualHeld;
 
+    /// <summary>Degrees past full lock at which the keyboard's virtual finger sits (scene-set).</summary>
+    public float keyboardOverreach;
+
     /// <summary>The knob's circle radius in canvas units.</summary>
     public float radius => joystickRadius;
 
@@ -100,8 +103,9 @@ public sealed class InputManager : Behaviour, IFrameUpdate
             return false;
         }
         // Straight ahead is straight below the centre; a right turn puts the finger to the left, like a wheel's bottom point.
+        // Full lock goes a little past the clamp, so a left turn is not read as the dead zone straight right of the centre.
         var steer = (right ? 1f : 0f) - (left ? 1f : 0f);
-        var angle = steer * MathF.Abs(inputAngleRange.X) * MathEx.Deg2Rad;
+        var angle = steer * (MathF.Abs(inputAngleRange.X) + keyboardOverreach) * MathEx.Deg2Rad;
         var dir = new Vec2(-MathF.Sin(angle), -MathF.Cos(angle));
         var c = joystickCenter.transform.position;
         var scale = joystickCenter.transform.lossyScale.X;

@@ -5,6 +5,12 @@ namespace BlockHaulers.Game.Scene;
 /// <summary>The cars' shapes, physics and driving tuning.</summary>
 public sealed class CarTuning
 {
+    /// <summary>Added to every spawn and respawn point (the body's centre rides this high above the top face).</summary>
+    public Vec3 spawnOffset = new(0f, 1.05f, 0f);
+
+    /// <summary>Free space between neighbouring cars on the start line.</summary>
+    public float spawnGap = 2.6f;
+
     /// <summary>Body box (width, height, length) of the pickup's collider.</summary>
     public Vec3 bodySize = new(1.9f, 0.8f, 4.0f);
     public float mass = 1000f;

@@ -15,6 +15,7 @@ public sealed class MatchRefs
     public BuildingsController buildingsController = null!;
     public BlockSpawner blockSpawner = null!;
     public CameraFollower cameraFollower = null!;
+    public InputManager inputManager = null!;
     public GameUIManager gameUIManager = null!;
     public MenuUIManager menuUIManager = null!;
     public SDKInitializer sdkInitializer = null!;

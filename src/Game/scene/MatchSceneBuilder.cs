@@ -43,6 +43,7 @@ public sealed class MatchSceneBuilder
         r.menuUIManager = AddManager<MenuUIManager>(managers, "MenuUIManager");
         r.sdkInitializer = AddManager<SDKInitializer>(managers, "SDKInitializer");
         AddManager<JsonDataManager>(managers, "JsonDataManager");
+        r.inputManager = AddManager<InputManager>(managers, "InputManager");
 
         var rig = _scene.CreateObject("CameraRig");
         r.cameraFollower = rig.AddComponent(new CameraFollower());
@@ -56,7 +57,7 @@ public sealed class MatchSceneBuilder
         });
         var sun = _scene.CreateObject("Sun");
         sun.transform.rotation = Rotation.Euler(_tuning.sunEuler);
-        sun.AddComponent(new DirectionalLight { color = Rgba.White, intensity = 1f, ambient = Palette.Ambient });
+        sun.AddComponent(new DirectionalLight { color = Rgba.White, intensity = _tuning.sunIntensity, ambient = Palette.Ambient });
         rig.transform.position = _tuning.cameraStartPosition;
         rig.transform.LookAt(_tuning.cameraStartLookAt);
 
@@ -90,12 +91,58 @@ public sealed class MatchSceneBuilder
         spawner.gameBalance = balance;
         spawner.mapController = map;
         spawner.gameManager = gm;
+        BuildCars(spawner);
+
+        var follower = r.cameraFollower;
+        var cam = _tuning.camera;
+        follower.camera = r.camera;
+        follower.gameManager = gm;
+        follower.distance = cam.distance;
+        follower.height = cam.height;
+        follower.heightDamping = cam.heightDamping;
+        follower.camSizeRange = cam.camSizeRange;
+        follower.cameZoomingDamping = cam.zoomDamping;
+        follower.lookAtHeight = cam.lookAtHeight;
+        follower.rotationSnapTime = cam.rotationSnapTime;
+        follower.distanceSnapTime = cam.distanceSnapTime;
+
+        r.inputManager.gameManager = gm;
+        r.inputManager.inputThreshold = _tuning.ui.joystickThreshold;
+        r.inputManager.inputAngleRange = _tuning.ui.joystickAngleRange;
+        r.inputManager.keyboardOverreach = _tuning.ui.keyboardOverreach;
 
         r.gameUIManager.mapController = map;
         r.gameUIManager.gameManager = gm;
 
         BuildWater(spawner);
         BuildUi();
+    }
+
+    private void BuildCars(CarSpawner spawner)
+    {
+        var r = refs;
+        var t = _tuning.cars;
+        var builder = new CarTemplateBuilder(_scene, t);
+        foreach (var color in Palette.PlayerColors)
+        {
+            spawner.carMeshes.Add(builder.PickupBody(color));
+        }
+        var arrow = new Sprite("Arrow", TextureFactory.Arrow(64), pixelsPerUnit: 64f);
+        spawner.carPrefab = builder.BuildPickup(spawner.carMeshes[0], arrow);
+        spawner.policeCarsPrefabs = [builder.BuildPolice(builder.PoliceBody())];
+        spawner.sportCarsHolder = _scene.CreateObject("PlayerCars").transform;
+        spawner.policeCarsHolder = _scene.CreateObject("PoliceCars").transform;
+        spawner.buildingsController = r.buildingsController;
+        spawner.blockSpawner = r.blockSpawner;
+        spawner.cameraFollower = r.cameraFollower;
+        spawner.inputManager = r.inputManager;
+        spawner.carSpawnOffset = t.spawnOffset;
+        spawner.spawnGapBetweenCars = t.spawnGap;
+        spawner.maxEnemyCars = _tuning.gameBalance.playersCount - 1;
+        spawner.maxPoliceCars = 1;
+        spawner.myCarProperties = t.human;
+        spawner.enemyCarProperties = t.computer;
+        spawner.enemyAICarProperties = _tuning.ai;
     }
 
     private T AddManager<T>(SceneObject parent, string name) where T : Behaviour, new()
@@ -184,6 +231,8 @@ public sealed class MatchSceneBuilder
         var fps = UiKit.Label(_scene, "FpsText", inGame.transform, "", ui.fpsFontSize, new Vec2(1, 1), new Vec2(120, 30),
             new Vec2(-12, -8), Palette.HudText, HorizontalAlignment.Right);
         inGame.AddComponent(new FPSShower { fpsText = fps });
+        HudBuilder.Build(_scene, inGame.transform, r, ui);
+        BuildJoystick(inGame.transform);
         inGame.SetActive(false);
 
         // Result banner, hidden until the match ends.
@@ -205,5 +254,20 @@ public sealed class MatchSceneBuilder
         r.gamePanel = inGame;
         r.resultBanner = banner;
         r.fpsText = fps;
+    }
+
+    /// <summary>The joystick at the bottom centre: a ring and, below its centre, the knob whose distance is the circle's radius.</summary>
+    private void BuildJoystick(Transform panel)
+    {
+        var ui = _tuning.ui;
+        var bottom = new Vec2(0.5f, 0f);
+        var ring = UiKit.Element(_scene, "JoystickCenter", panel, bottom, new Vec2(ui.joystickRadius * 2f + ui.joystickKnobSize, ui.joystickRadius * 2f + ui.joystickKnobSize),
+            new Vec2(0, ui.joystickHeight));
+        UiKit.Image(ring, new Sprite("JoystickRing", TextureFactory.Ring(128, 10f)), Palette.JoystickRing);
+        var knob = UiKit.Element(_scene, "JoystickKnob", panel, bottom, new Vec2(ui.joystickKnobSize, ui.joystickKnobSize),
+            new Vec2(0, ui.joystickHeight - ui.joystickRadius));
+        UiKit.Image(knob, new Sprite("JoystickKnob", TextureFactory.Circle(96)), Palette.JoystickKnob);
+        refs.inputManager.joystickCenter = ring.GetComponent<RectTransform>()!;
+        refs.inputManager.joystickMovingCircle = knob.GetComponent<RectTransform>()!;
     }
 }

@@ -31,8 +31,25 @@ public sealed class MatchTuning
     public Vec3 cameraStartPosition;
     public Vec3 cameraStartLookAt;
 
-    /// <summary>The sun's direction as Euler angles (pitch, yaw, roll).</summary>
+    /// <summary>The sun's direction as Euler angles (pitch, yaw, roll), and its strength.</summary>
     public Vec3 sunEuler;
+    public float sunIntensity;
+
+    public CarTuning cars = new();
+    public CameraTuning camera = new();
+
+    /// <summary>How the computer players drive.</summary>
+    public AICarProperties ai = new()
+    {
+        minDistanceFromEdge = 4f,
+        radiusIncreaseStep = 3f,
+        distanceForNextMove = 2.5f,
+        increasingDistanceValue = 0.8f,
+        targetBlocksRange = new Vec2(3f, 6f),
+        startRadiusRange = new Vec2(6f, 10f),
+        angleDecisionProbsRange = new Vec2(90f, 20f),
+        buildingBlockLayerMask = Common.Layers.Mask(Common.Layers.BuildingBlock),
+    };
 
     /// <summary>Texts, sizes and places of the screen UI.</summary>
     public UiTuning ui = new();
@@ -62,6 +79,7 @@ public sealed class MatchTuning
             cameraStartPosition = new Vec3(40f, 90f, -110f),
             cameraStartLookAt = new Vec3(120f, 0f, 0f),
             sunEuler = new Vec3(55f, 35f, 0f),
+            sunIntensity = 0.55f,
         };
         // The first platforms are compact; later ones grow to hold larger sites.
         float[] lengths = [46f, 50f, 54f, 58f, 64f];

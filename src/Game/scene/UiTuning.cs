@@ -45,4 +45,18 @@ public sealed class UiTuning
     public float playerDotSize = 10f;
     public float otherPlayersDotSize = 10f;
     public float policeDotSize = 14f;
+
+    /// <summary>Joystick: centre height above the bottom edge, circle radius, knob size (canvas units).</summary>
+    public float joystickHeight = 150f;
+    public float joystickRadius = 70f;
+    public float joystickKnobSize = 56f;
+
+    /// <summary>Steering waits until the pointer is this many degrees off straight right of the centre.</summary>
+    public float joystickThreshold = 1f;
+
+    /// <summary>Steering angle range; the input is the angle over |x|.</summary>
+    public Vec2 joystickAngleRange = new(-90f, 90f);
+
+    /// <summary>The keyboard's full lock sits this many degrees past the clamp, clear of the dead zone straight right of the centre.</summary>
+    public float keyboardOverreach = 10f;
 }

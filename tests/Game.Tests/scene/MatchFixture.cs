@@ -29,6 +29,19 @@ public sealed class MatchFixture
         return f;
     }
 
+    /// <summary>Runs frames until <paramref name="steps"/> physics steps have passed.</summary>
+    public void RunPhysicsSteps(int steps)
+    {
+        var target = host.time.fixedTimeAsDouble + steps * host.time.fixedDeltaTime - 1e-6;
+        while (host.time.fixedTimeAsDouble < target)
+        {
+            host.Step(FrameTime);
+        }
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of game time.</summary>
+    public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / FrameTime));
+
     public void Run(int frames)
     {
         for (var i = 0; i < frames; i++)

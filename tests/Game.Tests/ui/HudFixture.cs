@@ -59,8 +59,10 @@ public sealed class HudFixture
         var obj = scene.CreateObject($"{type}Car{carSpawner.aliveCars.Count + carSpawner.alivePoliceCars.Count}");
         obj.transform.position = position;
         obj.AddComponent(new RigidBody { isKinematic = true, useGravity = false });
+        // The car only stands for a position here: switched off, it gets no driving callbacks.
         var car = obj.AddComponent(new CarController
         {
+            enabled = false,
             carType = type,
             carSpawner = carSpawner,
             carProperties = new CarProperties(),
