@@ -1,0 +1,17 @@
+using BlockHaulers.Game.Match;
+
+namespace BlockHaulers.Game.Blocks;
+
+/// <summary>One block: its owner, its group and whether a car has caught it.</summary>
+public sealed class BlockScript : Behaviour
+{
+    public BlockSpawner blockSpawner = null!;
+    public BlocksGroup blocksGroup = null!;
+    public FloaterScript floaterScript = null!;
+    public PlayerController playerController = null!;
+    public MeshRenderer meshRenderer = null!;
+    public bool isCaught;
+
+    /// <summary>The platform the block was spawned on; it is forgotten there when caught.</summary>
+    public int platformIndex;
+}

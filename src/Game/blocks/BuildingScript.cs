@@ -1,0 +1,33 @@
+using BlockHaulers.Game.Common;
+
+namespace BlockHaulers.Game.Blocks;
+
+/// <summary>A building site: its percentage label, whether it is complete, and how many cars touch it.</summary>
+/// <remarks>Cars are counted per collider tagged "Car" by the contact volume's enter and leave events.</remarks>
+public sealed class BuildingScript : Behaviour, ITriggerHandler
+{
+    public TextLabel buildingPercText = null!;
+    public bool isBuilt;
+    public int carsCount;
+    public bool isHandMade;
+    public List<BuildingSlotScript> buildingSlotScripts = [];
+    public SpriteRenderer? buildingZone;
+
+    public bool IsAnyPlayerTouching => carsCount != 0;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!isHandMade && other.CompareTag(Tags.Car))
+        {
+            carsCount++;
+        }
+    }
+
+    public void OnTriggerLeave(Collider other)
+    {
+        if (!isHandMade && other.CompareTag(Tags.Car))
+        {
+            carsCount--;
+        }
+    }
+}
