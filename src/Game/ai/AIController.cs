@@ -21,4 +21,7 @@ public sealed class AIController : Behaviour
     }
 
     protected override void OnFirstFrame() => isNextMove = true;
+
+    /// <summary>Chooses a new target for the current state (the plan arrives with the computer opponents).</summary>
+    public void MakeNextMove() => isNextMove = false;
 }

@@ -39,6 +39,168 @@ public sealed class BuildingsController : Behaviour
         _blockSlotSize = box.size * buildingSlotPrefab.transform.localScale;
     }
 
+    // Sites whose completion has begun: a second check that finds one full does not complete it again.
+    private readonly HashSet<BuildingScript> _completing = [];
+
     /// <summary>Builds every site: building, contact volume, zone marker, hidden ramp and slot grid (or the final building's own slots).</summary>
-    public void SpawnBuildings() { }
+    public void SpawnBuildings()
+    {
+        dictBuildingSlots = [];
+        dictBuildingRamps = [];
+        buildingsSize = [];
+        buildings = [];
+        var platformCount = mapController.spawnedPlatforms.Count;
+        var players = gameManager.players;
+        for (var p = 0; p < platformCount; p++)
+        {
+            dictBuildingSlots.Add([]);
+            dictBuildingRamps.Add([]);
+            buildings.Add([]);
+            var tier = tiersProps[p];
+            var w = tier.buildingWidth;
+            var sx = _blockSlotSize.X * w;
+            var sy = _blockSlotSize.Y;
+            var sz = _blockSlotSize.Z * w;
+            buildingsSize.Add(new Vec3(sx, sy, sz));
+
+            var edge = mapController.GetPlatformPos(1f, 0.5f, p);
+            var siteX = edge.X - (sx * 0.5f + tier.distanceFromEdge);
+            var siteY = edge.Y + sy * 0.5f;
+            var groundY = edge.Y;
+            var pitch = sx + tier.buildingGap;
+            var n = players.Count;
+            var z0 = n % 2 == 0 ? edge.Z + pitch * (n / 2 - 0.5f) : edge.Z;
+            var isLast = p == platformCount - 1;
+
+            for (var j = 0; j < n; j++)
+            {
+                var player = players[j];
+                var siteZ = z0 - j * pitch;
+                var slots = new List<BuildingSlotScript>();
+                dictBuildingSlots[p][player] = slots;
+                dictBuildingRamps[p][player] = null;
+                var x = isLast ? mapController.GetPlatformPos(0.5f, 0.5f, p).X : siteX;
+                var template = isLast ? lastBuildingPrefab : buildingPrefab;
+                var building = scene.Instantiate(template, new Vec3(x, siteY, siteZ), Quat.Identity, buildingsHolder);
+                var obj = building.sceneObject;
+                obj.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(sx * 1.05f, sy * 3f, sz * 1.05f) });
+
+                if (!isLast)
+                {
+                    var zone = scene.Instantiate(buildingZonePrefab, new Vec3(x, groundY + sy * 0.01f, siteZ), Rotation.Euler(90f, 0f, 0f), obj.transform);
+                    zone.sprite = gameManager.playerSprites[player.playerIndex];
+                    zone.transform.localScale = new Vec3(sx * buildingZoneSizeCoef, sx * buildingZoneSizeCoef, buildingZoneSizeCoef);
+
+                    var ramp = scene.Instantiate(rampPrefab, new Vec3(x, siteY, siteZ), Quat.Identity, obj.transform);
+                    ramp.SetActive(false);
+                    ramp.transform.position = new Vec3(x, groundY, siteZ);
+                    var face = ramp.transform.GetChild(0);
+                    var renderer = face.sceneObject.GetComponent<MeshRenderer>()!;
+                    // Each ramp gets its own material, so one player's texture does not paint every ramp.
+                    renderer.material = renderer.material!.Clone();
+                    renderer.material.texture = player.playerTexture;
+                    var faceBox = face.sceneObject.GetComponent<BoxCollider>()!;
+                    var k = sx / (faceBox.size.X * face.localScale.X);
+                    face.localScale *= k;
+                    dictBuildingRamps[p][player] = ramp;
+                }
+                buildings[p][player] = obj;
+
+                if (isLast)
+                {
+                    if (building.buildingZone is { } tint)
+                    {
+                        tint.color = gameManager.playerColors[player.playerIndex];
+                        tint.TweenFade(0.6f, 0f);
+                    }
+                    foreach (var slot in building.buildingSlotScripts)
+                    {
+                        slot.playerController = player;
+                        slots.Add(slot);
+                    }
+                    continue;
+                }
+
+                var b = obj.transform.position;
+                for (var a = 0; a < w; a++)
+                {
+                    for (var c = 0; c < w; c++)
+                    {
+                        var at = new Vec3(
+                            b.X - sx * 0.5f + _blockSlotSize.X * 0.5f + _blockSlotSize.X * a,
+                            b.Y,
+                            b.Z - sz * 0.5f + _blockSlotSize.Z * 0.5f + _blockSlotSize.Z * c);
+                        var slot = scene.Instantiate(buildingSlotPrefab, at, Quat.Identity, obj.transform);
+                        slot.playerController = player;
+                        slots.Add(slot);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The completion check after a placed block: writes the site's percentage and, once every slot is built,
+    /// ends the match on the last platform or sinks the building while its ramp rises.
+    /// </summary>
+    public IEnumerator<Wait> CheckForBuilding(PlayerController playerController)
+    {
+        var p = playerController.platformIndex;
+        var slots = dictBuildingSlots[p][playerController];
+        var built = 0;
+        foreach (var slot in slots)
+        {
+            if (slot.isBuilt)
+            {
+                built++;
+            }
+        }
+        var isLast = p == mapController.spawnedPlatforms.Count - 1;
+        var total = isLast
+            ? buildings[p][gameManager.players[0]].GetComponent<BuildingScript>()!.buildingSlotScripts.Count
+            : tiersProps[p].buildingWidth * tiersProps[p].buildingWidth;
+        var building = buildings[p][playerController];
+        var script = building.GetComponent<BuildingScript>()!;
+        script.buildingPercText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}%",
+            MathF.Round((float)built / total * 100f, MidpointRounding.AwayFromZero));
+        if (script.isBuilt || built < slots.Count || !_completing.Add(script))
+        {
+            yield break;
+        }
+
+        gameManager.gameUIManager.UpdateLevelMap();
+        if (isLast)
+        {
+            gameManager.EndGame(playerController);
+            yield break;
+        }
+
+        yield return Wait.Until(() => !script.IsAnyPlayerTouching);
+        script.buildingPercText.text = "";
+        var local = building.transform.localPosition;
+        var h = buildingsSize[p].Y;
+        var ramp = dictBuildingRamps[p][playerController]!;
+        ramp.SetActive(true);
+        var rampLocal = ramp.transform.localPosition;
+        var sequence = scene.tweens.Sequence()
+            .Join(building.transform.TweenLocalMove(new Vec3(local.X, local.Y - 1.05f * h, local.Z), rampBuildingTime))
+            .Join(ramp.transform.TweenLocalMove(new Vec3(rampLocal.X, rampLocal.Y + 1.05f * h, rampLocal.Z), rampBuildingTime))
+            .Join(ramp.transform.TweenScale(Vec3.One, rampBuildingTime));
+        if (playerController.playerIndex > 0)
+        {
+            foreach (var car in carSpawner.aliveCars)
+            {
+                if (car.playerController == playerController)
+                {
+                    var ai = car.aiController!;
+                    ai.rampPos = building.transform.position;
+                    ai.aiState = Ai.AIState.PreparingToJump;
+                    ai.MakeNextMove();
+                    break;
+                }
+            }
+        }
+        yield return Wait.For(sequence);
+        script.isBuilt = true;
+    }
 }

@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Common;
 using BlockHaulers.Game.Match;
 
@@ -12,7 +13,7 @@ namespace BlockHaulers.Game.Cars;
 /// models wait for <see cref="canMove"/>.</para>
 /// <para><see cref="currentSpeed"/> is the squared speed of the body and is compared with squared thresholds.</para>
 /// </remarks>
-public class CarController : Behaviour, IFrameUpdate, IPhysicsStep
+public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHandler
 {
     public Transform camera = null!;
     public AIController? aiController;
@@ -100,6 +101,74 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep
         }
         HandleSteering();
         UpdateWheels();
+    }
+
+    /// <summary>Another collider touched one of the car's colliders: an own empty slot takes the top block.</summary>
+    public void OnTriggerEnter(Collider other)
+    {
+        if (playerController.blocksInCar >= 1 && other.CompareTag(Tags.BuildingSlot))
+        {
+            var slot = other.GetComponent<BuildingSlotScript>();
+            if (slot is not null && !slot.isBuilt && slot.playerController == playerController)
+            {
+                // Taken at once, so a second contact cannot fill it again.
+                slot.isBuilt = true;
+                StartRoutine(PlaceBlock(slot.transform));
+            }
+        }
+    }
+
+    /// <summary>The cargo slot of the k-th block: layers of maxBlockInRow by maxBlockInColumn, filling along -x, then +z, then up.</summary>
+    public Vec3 CargoSlot(int k, Vec3 blockColliderSize, float inCarBlockSize)
+    {
+        var perLayer = maxBlockInRow * maxBlockInColumn;
+        var h = k / perLayer;
+        var rem = k % perLayer;
+        var i = rem % maxBlockInRow;
+        var j = rem / maxBlockInRow;
+        var f = firstBuildingBlockPos.localPosition;
+        var s = blockColliderSize * inCarBlockSize;
+        return new Vec3(f.X - i * (s.X + blocksGap), h * (s.Y + blocksGap), f.Z + j * (s.Z + blocksGap));
+    }
+
+    /// <summary>Takes a block into the bed: bookkeeping at once, then a flight into its cargo slot.</summary>
+    public IEnumerator<Wait> TakeBlock(SceneObject block)
+    {
+        var blockScript = block.GetComponent<BlockScript>()!;
+        blocksInCar.Add(block);
+        block.layer = Layers.Default;
+        carSpawner.blockSpawner.BlockCaught(blockScript);
+        block.transform.SetParent(buildingBlocksHolder, keepWorld: true);
+        var size = block.GetComponent<BoxCollider>()!.size;
+        var spawner = blockScript.blockSpawner;
+        var slot = CargoSlot(playerController.blocksInCar, size, spawner.inCarBlockSize);
+        playerController.blocksInCar++;
+        caughtBlock.Invoke();
+        var t = carProperties.blockCatchingTime;
+        var flight = scene.tweens.Sequence()
+            .Join(block.transform.TweenLocalMove(slot, t))
+            .Join(block.transform.TweenLocalRotate(Quat.Identity, t))
+            .Join(block.transform.TweenScale(Vec3.One * spawner.inCarBlockSize, t));
+        yield return Wait.For(flight);
+    }
+
+    /// <summary>Unloads the top block into a building slot, then runs the site's completion check.</summary>
+    public IEnumerator<Wait> PlaceBlock(Transform blockSlot)
+    {
+        var block = blocksInCar[^1];
+        blocksInCar.RemoveAt(blocksInCar.Count - 1);
+        playerController.blocksInCar--;
+        placedBlock.Invoke();
+        block.transform.SetParent(blockSlot, keepWorld: true);
+        var t = carProperties.blockPlacingTime;
+        var flight = scene.tweens.Sequence()
+            .Join(block.transform.TweenLocalMove(Vec3.Zero, t))
+            .Join(block.transform.TweenLocalRotate(Quat.Identity, t))
+            .Join(block.transform.TweenScale(Vec3.One, t));
+        yield return Wait.For(flight);
+        var blockScript = block.GetComponent<BlockScript>()!;
+        blockScript.meshRenderer.material = carSpawner.blockSpawner.cubesMaterials[playerController.playerIndex];
+        StartRoutine(carSpawner.buildingsController.CheckForBuilding(playerController));
     }
 
     /// <summary>Turns the guide arrow, level, towards the player's own building on its current platform.</summary>

@@ -33,6 +33,7 @@ public static class Palette
     public static readonly Rgba LabelOutline = Rgba.FromBytes(0x10, 0x18, 0x28);
     public static readonly Rgba JoystickRing = new(1f, 1f, 1f, 0.35f);
     public static readonly Rgba JoystickKnob = new(1f, 1f, 1f, 0.75f);
+    public static readonly Rgba SlotMark = new(1f, 1f, 1f, 0.55f);
     public static readonly Rgba MenuVeil = new(0.05f, 0.12f, 0.25f, 0.15f);
     public static readonly Rgba BannerVeil = new(0.05f, 0.08f, 0.15f, 0.55f);
     public static readonly Rgba TitleText = Rgba.FromBytes(0xFF, 0xF4, 0xD6);
