@@ -258,7 +258,7 @@ public sealed class PhysicsWorld
         }
         if (results.Count > 1)
         {
-            CollectionsMarshal.AsSpan(results).Sort(default(ColliderOrder));
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results), default(ColliderOrder));
         }
         return results.Count;
     }
@@ -662,10 +662,10 @@ public sealed class PhysicsWorld
             return;
         }
         var t = c.transform;
+        c.GetLocalBox(out var center, out var size);
         var pos = t.position;
         var rot = t.rotation;
         var scale = t.lossyScale;
-        c.GetLocalBox(out var center, out var size);
         if (pos == c.syncedPosition && rot == c.syncedRotation && scale == c.syncedScale && center == c.syncedCenter && size == c.syncedSize)
         {
             return;

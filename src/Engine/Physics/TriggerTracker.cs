@@ -24,6 +24,8 @@ internal sealed class TriggerTracker
     private readonly List<int> _stays = [];
     private List<TriggerPair> _previous = [];
     private List<TriggerPair> _current = [];
+    private List<TriggerPair> _sorted = [];
+    private PairOrderEntry[] _order = new PairOrderEntry[64];
 
     public TriggerTracker(PhysicsWorld physics) => _physics = physics;
 
@@ -33,8 +35,25 @@ internal sealed class TriggerTracker
     public void Update(Scene scene)
     {
         Collect();
+        // Sort keys with indices, not the pairs themselves: moving collider references costs a write barrier each.
+        var found = CollectionsMarshal.AsSpan(_current);
+        if (_order.Length < found.Length)
+        {
+            _order = new PairOrderEntry[Math.Max(found.Length, _order.Length * 2)];
+        }
+        var order = _order.AsSpan(0, found.Length);
+        for (var n = 0; n < found.Length; n++)
+        {
+            order[n] = new PairOrderEntry(found[n].key, n);
+        }
+        SpanSort.Sort(order, default(PairOrderEntry.Ascending));
+        _sorted.Clear();
+        for (var n = 0; n < order.Length; n++)
+        {
+            _sorted.Add(found[order[n].index]);
+        }
+        (_current, _sorted) = (_sorted, _current);
         var cur = CollectionsMarshal.AsSpan(_current);
-        cur.Sort(default(TriggerPairOrder));
 
         _leaves.Clear();
         _enters.Clear();
@@ -112,6 +131,7 @@ internal sealed class TriggerTracker
     {
         _previous.Clear();
         _current.Clear();
+        _sorted.Clear();
     }
 
     private void Collect()
