@@ -16,7 +16,7 @@ namespace BlockHaulers.Engine;
 /// follow their pose relative to it; bodies whose transform was written by code since physics last wrote it are
 /// teleported there (velocity kept); mass, inertia and centre of mass are refreshed where shapes changed.</item>
 /// <item>Pre-step participants (<see cref="IPhysicsPreStep"/>, wheels): all sense, then all apply.</item>
-/// <item>Forces collected since the last step act over it; kinematic <see cref="RigidBody.MovePosition"/> targets
+/// <item>Gravity and the forces collected since the last step act over it; kinematic <see cref="RigidBody.MovePosition"/> targets
 /// become the velocities that reach them in one step.</item>
 /// <item>The Jitter world steps once, single-threaded, with the deterministic solver and sleeping switched off, so
 /// the same inputs replay bit for bit.</item>
@@ -49,13 +49,14 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker _triggers;
     private readonly List<Collider> _adopt = [];
     private readonly List<Collider> _orphans = [];
+    private readonly List<SceneObject> _rehomeRoots = [];
+    private readonly List<Collider> _rehomeScratch = [];
     private readonly List<IDynamicTreeProxy> _queryProxies = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private float _staticFriction;
     private float _staticRestitution;
     private uint _nextId;
-    private bool _rehome;
     private bool _preStepHoles;
     private bool _disposed;
     private int _rayMask;
@@ -69,7 +70,9 @@ public sealed class PhysicsWorld
         {
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
-            Gravity = _gravity,
+            // Gravity is added with the other forces before each step: Jitter prepares its own at the end of the
+            // previous step, so a new body (or a switch of useGravity) would feel it one step late.
+            Gravity = Vector3.Zero,
         };
         _world.DynamicTree.Filter = PairFilter;
         _rayFilter = RayFilter;
@@ -80,11 +83,7 @@ public sealed class PhysicsWorld
     public Vector3 gravity
     {
         get => _gravity;
-        set
-        {
-            _gravity = value;
-            _world.Gravity = value;
-        }
+        set => _gravity = value;
     }
 
     /// <summary>Friction of static colliders. A contact takes the larger of its two sides' values; default 0, so bodies decide.</summary>
@@ -164,9 +163,8 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        if (_rehome)
+        if (_rehomeRoots.Count > 0)
         {
-            _rehome = false;
             Rehome();
         }
         for (var i = 0; i < _bodies.Count; i++)
@@ -375,7 +373,16 @@ public sealed class PhysicsWorld
             WriteBack(b);
             UpdateAttachedWorld(b);
         }
-        _triggers.Update(_scene);
+        if (_triggers.Update(_scene))
+        {
+            // A respawn done in a callback takes effect at once, for the queries of this frame too.
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                TeleportIfWritten(b);
+                UpdateAttachedWorld(b);
+            }
+        }
     }
 
     // ---- Registration, driven by the components' activation hooks ----
@@ -480,14 +487,17 @@ public sealed class PhysicsWorld
         _orphans.Clear();
     }
 
-    /// <summary>A rigid body came or went: colliders may belong to another body now.</summary>
-    internal void OnBodiesChanged() => OnHierarchyChanged();
+    /// <summary>A rigid body came or went: the colliders' cached bodies are stale (its activation moves the colliders).</summary>
+    internal void OnBodiesChanged() => hierarchyVersion++;
 
-    /// <summary>An object changed parent: colliders may belong to another body now (resolved at the next sync).</summary>
-    internal void OnHierarchyChanged()
+    /// <summary>An object changed parent: colliders below it may belong to another body now (resolved at the next sync).</summary>
+    internal void OnHierarchyChanged(SceneObject moved)
     {
         hierarchyVersion++;
-        _rehome = true;
+        if (!moved.isTemplate && !_disposed)
+        {
+            _rehomeRoots.Add(moved);
+        }
     }
 
     /// <summary>Refreshes a body's mass properties after a change of its mass or centre-of-mass setting.</summary>
@@ -523,6 +533,7 @@ public sealed class PhysicsWorld
         }
         _bodies.Clear();
         _colliders.Clear();
+        _rehomeRoots.Clear();
         _preSteps.Clear();
         _triggers.Clear();
         _world.Dispose();
@@ -629,12 +640,21 @@ public sealed class PhysicsWorld
         c.state = ColliderState.Dormant;
     }
 
-    /// <summary>Moves every registered collider whose body changed (after reparenting or a body coming or going).</summary>
+    /// <summary>Moves the colliders below reparented objects whose body changed.</summary>
     private void Rehome()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        _rehomeScratch.Clear();
+        foreach (var root in _rehomeRoots)
         {
-            var c = _colliders[i];
+            if (!root.destroyed)
+            {
+                root.GetComponentsInChildren(_rehomeScratch);
+            }
+        }
+        _rehomeRoots.Clear();
+        for (var i = 0; i < _rehomeScratch.Count; i++)
+        {
+            var c = _rehomeScratch[i];
             if (c.state is not (ColliderState.Static or ColliderState.Attached))
             {
                 continue;
@@ -648,6 +668,7 @@ public sealed class PhysicsWorld
             RemovePresence(c);
             Place(c);
         }
+        _rehomeScratch.Clear();
     }
 
     // ---- Per-step sync ----
@@ -812,11 +833,16 @@ public sealed class PhysicsWorld
                 continue;
             }
             b.hasMoveTarget = false;
-            if (b.pendingForce != Vector3.Zero)
+            var dv = b.pendingForce * (dt / b.mass);
+            if (b.useGravity)
             {
-                jb.Velocity = (Vector3)jb.Velocity + (b.pendingForce * (dt / b.mass));
-                b.pendingForce = Vector3.Zero;
+                dv += _gravity * dt;
             }
+            if (dv != Vector3.Zero)
+            {
+                jb.Velocity = (Vector3)jb.Velocity + dv;
+            }
+            b.pendingForce = Vector3.Zero;
             if (b.pendingTorque != Vector3.Zero || b.pendingAngularAcceleration != Vector3.Zero)
             {
                 var dw = (b.InverseWorldInertia(b.pendingTorque) + b.pendingAngularAcceleration) * dt;

@@ -19,11 +19,11 @@ public sealed class RigidBody : Component
 {
     private float _mass = 1f;
     private bool _isKinematic;
-    private bool _useGravity = true;
     private float _linearDamping;
     private float _angularDamping = 0.05f;
     private float _friction = 0.5f;
     private float _restitution;
+    private bool _freezeRotation;
     private Vector3 _centerOfMass;
     private bool _centerOfMassSet;
     private Vector3 _velocity;
@@ -90,15 +90,19 @@ public sealed class RigidBody : Component
         }
     }
 
-    public bool useGravity
+    /// <summary>Whether the world's gravity pulls this body, from the next step on.</summary>
+    public bool useGravity { get; set; } = true;
+
+    /// <summary>A body with frozen rotation only moves; contacts and forces never turn it.</summary>
+    public bool freezeRotation
     {
-        get => _useGravity;
+        get => _freezeRotation;
         set
         {
-            _useGravity = value;
+            _freezeRotation = value;
             if (jitterBody is not null)
             {
-                jitterBody.AffectedByGravity = value;
+                jitterBody.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
             }
         }
     }
@@ -379,9 +383,14 @@ public sealed class RigidBody : Component
     {
         var jb = jitterBody!;
         jb.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        jb.AffectedByGravity = _useGravity;
+        // Gravity is ours (see PhysicsWorld): Jitter's would reach a body one step late.
+        jb.AffectedByGravity = false;
         jb.Friction = _friction;
         jb.Restitution = _restitution;
+        if (_freezeRotation)
+        {
+            jb.AllowedMotion = MotionAxes.Linear;
+        }
         ApplyDamping();
     }
 
@@ -407,6 +416,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    // Colliders cache their body: a body coming or going invalidates the caches. Its activation hooks move the colliders.
     internal override void OnLive() => scene.physics.OnBodiesChanged();
 
     internal override void OnActivation(bool active)

@@ -32,7 +32,8 @@ internal sealed class TriggerTracker
     /// <summary>Pairs overlapping as of the latest step (for tests and the overlay).</summary>
     public IReadOnlyList<TriggerPair> pairs => _previous;
 
-    public void Update(Scene scene)
+    /// <summary>Finds this step's pairs and raises their events; true when any event went out.</summary>
+    public bool Update(Scene scene)
     {
         Collect();
         // Sort keys with indices, not the pairs themselves: moving collider references costs a write barrier each.
@@ -124,6 +125,7 @@ internal sealed class TriggerTracker
             scene.DispatchTrigger(TriggerPhase.Stay, p.a, p.b);
             scene.DispatchTrigger(TriggerPhase.Stay, p.b, p.a);
         }
+        return _leaves.Count + _enters.Count + _stays.Count > 0;
     }
 
     /// <summary>Forgets every pair (the world is going away).</summary>
