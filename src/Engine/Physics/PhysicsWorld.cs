@@ -30,9 +30,9 @@ namespace BlockHaulers.Engine;
 /// never reach the narrow phase and never push.</para>
 /// <para><b>Triggers</b> are found after each step by our own pass, not by Jitter contacts (which have no trigger
 /// notion): each body's colliders are tested against the static colliders the tree finds within the body's bounds
-/// and against the colliders of the other bodies, exactly, as oriented boxes. Moves made inside a trigger callback
-/// are synced at the start of the next step, before anything is tested, so a respawned car never hears a stay for
-/// the water it left.</para>
+/// and against the colliders of the other bodies, exactly, as oriented boxes. A body moved inside a trigger callback
+/// (a respawn) is teleported right after the events of the step, and anything else moved there is synced at the
+/// start of the next step, before anything is tested: a respawned car never hears a stay for the water it left.</para>
 /// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static colliders through the tree
 /// and colliders on bodies by testing each body's bounds and boxes directly, as of the latest step or
 /// <see cref="SyncTransforms"/>. They allocate nothing once their lists have grown.</para>
@@ -53,7 +53,6 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _rehomeScratch = [];
     private readonly List<IDynamicTreeProxy> _queryProxies = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private Vector3 _gravity = new(0, -9.81f, 0);
     private float _staticFriction;
     private float _staticRestitution;
     private uint _nextId;
@@ -80,11 +79,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Gravity for bodies with <see cref="RigidBody.useGravity"/>; default (0, -9.81, 0).</summary>
-    public Vector3 gravity
-    {
-        get => _gravity;
-        set => _gravity = value;
-    }
+    public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Friction of static colliders. A contact takes the larger of its two sides' values; default 0, so bodies decide.</summary>
     public float staticFriction
@@ -476,10 +471,12 @@ public sealed class PhysicsWorld
         b.pendingAngularAcceleration = Vector3.Zero;
         b.hasMoveTarget = false;
         b.moveApplied = false;
-        // Colliders that stay active (only the body was switched off) become static.
+        // Colliders that stay active (only the body was switched off) become static. When the body's object goes
+        // inactive its children follow within the same call, so they just wait for their own deactivation.
+        var staysActive = b.sceneObject.activeInHierarchy && !b.sceneObject.destroyed;
         foreach (var c in _orphans)
         {
-            if (c.isActiveAndEnabled)
+            if (staysActive && c.isActiveAndEnabled)
             {
                 Place(c);
             }
@@ -836,7 +833,7 @@ public sealed class PhysicsWorld
             var dv = b.pendingForce * (dt / b.mass);
             if (b.useGravity)
             {
-                dv += _gravity * dt;
+                dv += gravity * dt;
             }
             if (dv != Vector3.Zero)
             {
