@@ -7,8 +7,9 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// <para>The body's shape is made of the solid colliders on its object and on descendants that have no nearer body;
 /// trigger colliders ride along without adding mass or pushing. After each physics step the body writes its pose to
-/// its object's transform. Writing that transform from code (a respawn) teleports the body at the start of the next
-/// step; its velocity is kept, so a respawn sets <see cref="velocity"/> to zero as well.</para>
+/// its object's transform. Writing that transform from code (a respawn) teleports the body before the world steps
+/// again (written in a trigger callback: right after that step's events); its velocity is kept, so a respawn sets
+/// <see cref="velocity"/> to zero as well.</para>
 /// <para><see cref="velocity"/> and <see cref="angularVelocity"/> read and write the live values. Forces added with
 /// <see cref="ForceMode.Force"/> or <see cref="ForceMode.Acceleration"/> collect until the next step and act over it;
 /// impulses and velocity changes act at once. A kinematic body ignores forces and follows its transform, its
