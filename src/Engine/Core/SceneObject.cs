@@ -172,7 +172,7 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         // Colliders below may now belong to another rigid body.
-        scene.physics.OnHierarchyChanged();
+        scene.physics.OnHierarchyChanged(this);
         if (!isTemplate && !destroyed)
         {
             scene.OnRootChanged(this, transform.parent is null);

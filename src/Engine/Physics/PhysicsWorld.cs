@@ -16,7 +16,7 @@ namespace BlockHaulers.Engine;
 /// follow their pose relative to it; bodies whose transform was written by code since physics last wrote it are
 /// teleported there (velocity kept); mass, inertia and centre of mass are refreshed where shapes changed.</item>
 /// <item>Pre-step participants (<see cref="IPhysicsPreStep"/>, wheels): all sense, then all apply.</item>
-/// <item>Forces collected since the last step act over it; kinematic <see cref="RigidBody.MovePosition"/> targets
+/// <item>Gravity and the forces collected since the last step act over it; kinematic <see cref="RigidBody.MovePosition"/> targets
 /// become the velocities that reach them in one step.</item>
 /// <item>The Jitter world steps once, single-threaded, with the deterministic solver and sleeping switched off, so
 /// the same inputs replay bit for bit.</item>
@@ -30,9 +30,9 @@ namespace BlockHaulers.Engine;
 /// never reach the narrow phase and never push.</para>
 /// <para><b>Triggers</b> are found after each step by our own pass, not by Jitter contacts (which have no trigger
 /// notion): each body's colliders are tested against the static colliders the tree finds within the body's bounds
-/// and against the colliders of the other bodies, exactly, as oriented boxes. Moves made inside a trigger callback
-/// are synced at the start of the next step, before anything is tested, so a respawned car never hears a stay for
-/// the water it left.</para>
+/// and against the colliders of the other bodies, exactly, as oriented boxes. A body moved inside a trigger callback
+/// (a respawn) is teleported right after the events of the step, and anything else moved there is synced at the
+/// start of the next step, before anything is tested: a respawned car never hears a stay for the water it left.</para>
 /// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static colliders through the tree
 /// and colliders on bodies by testing each body's bounds and boxes directly, as of the latest step or
 /// <see cref="SyncTransforms"/>. They allocate nothing once their lists have grown.</para>
@@ -49,13 +49,13 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker _triggers;
     private readonly List<Collider> _adopt = [];
     private readonly List<Collider> _orphans = [];
+    private readonly List<SceneObject> _rehomeRoots = [];
+    private readonly List<Collider> _rehomeScratch = [];
     private readonly List<IDynamicTreeProxy> _queryProxies = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private Vector3 _gravity = new(0, -9.81f, 0);
     private float _staticFriction;
     private float _staticRestitution;
     private uint _nextId;
-    private bool _rehome;
     private bool _preStepHoles;
     private bool _disposed;
     private int _rayMask;
@@ -69,7 +69,9 @@ public sealed class PhysicsWorld
         {
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
-            Gravity = _gravity,
+            // Gravity is added with the other forces before each step: Jitter prepares its own at the end of the
+            // previous step, so a new body (or a switch of useGravity) would feel it one step late.
+            Gravity = Vector3.Zero,
         };
         _world.DynamicTree.Filter = PairFilter;
         _rayFilter = RayFilter;
@@ -77,15 +79,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Gravity for bodies with <see cref="RigidBody.useGravity"/>; default (0, -9.81, 0).</summary>
-    public Vector3 gravity
-    {
-        get => _gravity;
-        set
-        {
-            _gravity = value;
-            _world.Gravity = value;
-        }
-    }
+    public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Friction of static colliders. A contact takes the larger of its two sides' values; default 0, so bodies decide.</summary>
     public float staticFriction
@@ -164,9 +158,8 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        if (_rehome)
+        if (_rehomeRoots.Count > 0)
         {
-            _rehome = false;
             Rehome();
         }
         for (var i = 0; i < _bodies.Count; i++)
@@ -258,7 +251,7 @@ public sealed class PhysicsWorld
         }
         if (results.Count > 1)
         {
-            CollectionsMarshal.AsSpan(results).Sort(default(ColliderOrder));
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results), default(ColliderOrder));
         }
         return results.Count;
     }
@@ -375,7 +368,16 @@ public sealed class PhysicsWorld
             WriteBack(b);
             UpdateAttachedWorld(b);
         }
-        _triggers.Update(_scene);
+        if (_triggers.Update(_scene))
+        {
+            // A respawn done in a callback takes effect at once, for the queries of this frame too.
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                TeleportIfWritten(b);
+                UpdateAttachedWorld(b);
+            }
+        }
     }
 
     // ---- Registration, driven by the components' activation hooks ----
@@ -469,10 +471,12 @@ public sealed class PhysicsWorld
         b.pendingAngularAcceleration = Vector3.Zero;
         b.hasMoveTarget = false;
         b.moveApplied = false;
-        // Colliders that stay active (only the body was switched off) become static.
+        // Colliders that stay active (only the body was switched off) become static. When the body's object goes
+        // inactive its children follow within the same call, so they just wait for their own deactivation.
+        var staysActive = b.sceneObject.activeInHierarchy && !b.sceneObject.destroyed;
         foreach (var c in _orphans)
         {
-            if (c.isActiveAndEnabled)
+            if (staysActive && c.isActiveAndEnabled)
             {
                 Place(c);
             }
@@ -480,14 +484,17 @@ public sealed class PhysicsWorld
         _orphans.Clear();
     }
 
-    /// <summary>A rigid body came or went: colliders may belong to another body now.</summary>
-    internal void OnBodiesChanged() => OnHierarchyChanged();
+    /// <summary>A rigid body came or went: the colliders' cached bodies are stale (its activation moves the colliders).</summary>
+    internal void OnBodiesChanged() => hierarchyVersion++;
 
-    /// <summary>An object changed parent: colliders may belong to another body now (resolved at the next sync).</summary>
-    internal void OnHierarchyChanged()
+    /// <summary>An object changed parent: colliders below it may belong to another body now (resolved at the next sync).</summary>
+    internal void OnHierarchyChanged(SceneObject moved)
     {
         hierarchyVersion++;
-        _rehome = true;
+        if (!moved.isTemplate && !_disposed)
+        {
+            _rehomeRoots.Add(moved);
+        }
     }
 
     /// <summary>Refreshes a body's mass properties after a change of its mass or centre-of-mass setting.</summary>
@@ -523,6 +530,7 @@ public sealed class PhysicsWorld
         }
         _bodies.Clear();
         _colliders.Clear();
+        _rehomeRoots.Clear();
         _preSteps.Clear();
         _triggers.Clear();
         _world.Dispose();
@@ -629,12 +637,21 @@ public sealed class PhysicsWorld
         c.state = ColliderState.Dormant;
     }
 
-    /// <summary>Moves every registered collider whose body changed (after reparenting or a body coming or going).</summary>
+    /// <summary>Moves the colliders below reparented objects whose body changed.</summary>
     private void Rehome()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        _rehomeScratch.Clear();
+        foreach (var root in _rehomeRoots)
         {
-            var c = _colliders[i];
+            if (!root.destroyed)
+            {
+                root.GetComponentsInChildren(_rehomeScratch);
+            }
+        }
+        _rehomeRoots.Clear();
+        for (var i = 0; i < _rehomeScratch.Count; i++)
+        {
+            var c = _rehomeScratch[i];
             if (c.state is not (ColliderState.Static or ColliderState.Attached))
             {
                 continue;
@@ -648,6 +665,7 @@ public sealed class PhysicsWorld
             RemovePresence(c);
             Place(c);
         }
+        _rehomeScratch.Clear();
     }
 
     // ---- Per-step sync ----
@@ -662,10 +680,10 @@ public sealed class PhysicsWorld
             return;
         }
         var t = c.transform;
+        c.GetLocalBox(out var center, out var size);
         var pos = t.position;
         var rot = t.rotation;
         var scale = t.lossyScale;
-        c.GetLocalBox(out var center, out var size);
         if (pos == c.syncedPosition && rot == c.syncedRotation && scale == c.syncedScale && center == c.syncedCenter && size == c.syncedSize)
         {
             return;
@@ -812,11 +830,16 @@ public sealed class PhysicsWorld
                 continue;
             }
             b.hasMoveTarget = false;
-            if (b.pendingForce != Vector3.Zero)
+            var dv = b.pendingForce * (dt / b.mass);
+            if (b.useGravity)
             {
-                jb.Velocity = (Vector3)jb.Velocity + (b.pendingForce * (dt / b.mass));
-                b.pendingForce = Vector3.Zero;
+                dv += gravity * dt;
             }
+            if (dv != Vector3.Zero)
+            {
+                jb.Velocity = (Vector3)jb.Velocity + dv;
+            }
+            b.pendingForce = Vector3.Zero;
             if (b.pendingTorque != Vector3.Zero || b.pendingAngularAcceleration != Vector3.Zero)
             {
                 var dw = (b.InverseWorldInertia(b.pendingTorque) + b.pendingAngularAcceleration) * dt;

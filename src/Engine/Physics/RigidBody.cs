@@ -7,8 +7,9 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// <para>The body's shape is made of the solid colliders on its object and on descendants that have no nearer body;
 /// trigger colliders ride along without adding mass or pushing. After each physics step the body writes its pose to
-/// its object's transform. Writing that transform from code (a respawn) teleports the body at the start of the next
-/// step; its velocity is kept, so a respawn sets <see cref="velocity"/> to zero as well.</para>
+/// its object's transform. Writing that transform from code (a respawn) teleports the body before the world steps
+/// again (written in a trigger callback: right after that step's events); its velocity is kept, so a respawn sets
+/// <see cref="velocity"/> to zero as well.</para>
 /// <para><see cref="velocity"/> and <see cref="angularVelocity"/> read and write the live values. Forces added with
 /// <see cref="ForceMode.Force"/> or <see cref="ForceMode.Acceleration"/> collect until the next step and act over it;
 /// impulses and velocity changes act at once. A kinematic body ignores forces and follows its transform, its
@@ -19,11 +20,11 @@ public sealed class RigidBody : Component
 {
     private float _mass = 1f;
     private bool _isKinematic;
-    private bool _useGravity = true;
     private float _linearDamping;
     private float _angularDamping = 0.05f;
     private float _friction = 0.5f;
     private float _restitution;
+    private bool _freezeRotation;
     private Vector3 _centerOfMass;
     private bool _centerOfMassSet;
     private Vector3 _velocity;
@@ -90,15 +91,19 @@ public sealed class RigidBody : Component
         }
     }
 
-    public bool useGravity
+    /// <summary>Whether the world's gravity pulls this body, from the next step on.</summary>
+    public bool useGravity { get; set; } = true;
+
+    /// <summary>A body with frozen rotation only moves; contacts and forces never turn it.</summary>
+    public bool freezeRotation
     {
-        get => _useGravity;
+        get => _freezeRotation;
         set
         {
-            _useGravity = value;
+            _freezeRotation = value;
             if (jitterBody is not null)
             {
-                jitterBody.AffectedByGravity = value;
+                jitterBody.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
             }
         }
     }
@@ -379,9 +384,14 @@ public sealed class RigidBody : Component
     {
         var jb = jitterBody!;
         jb.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        jb.AffectedByGravity = _useGravity;
+        // Gravity is ours (see PhysicsWorld): Jitter's would reach a body one step late.
+        jb.AffectedByGravity = false;
         jb.Friction = _friction;
         jb.Restitution = _restitution;
+        if (_freezeRotation)
+        {
+            jb.AllowedMotion = MotionAxes.Linear;
+        }
         ApplyDamping();
     }
 
@@ -407,6 +417,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    // Colliders cache their body: a body coming or going invalidates the caches. Its activation hooks move the colliders.
     internal override void OnLive() => scene.physics.OnBodiesChanged();
 
     internal override void OnActivation(bool active)

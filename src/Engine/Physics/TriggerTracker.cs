@@ -24,17 +24,37 @@ internal sealed class TriggerTracker
     private readonly List<int> _stays = [];
     private List<TriggerPair> _previous = [];
     private List<TriggerPair> _current = [];
+    private List<TriggerPair> _sorted = [];
+    private PairOrderEntry[] _order = new PairOrderEntry[64];
 
     public TriggerTracker(PhysicsWorld physics) => _physics = physics;
 
     /// <summary>Pairs overlapping as of the latest step (for tests and the overlay).</summary>
     public IReadOnlyList<TriggerPair> pairs => _previous;
 
-    public void Update(Scene scene)
+    /// <summary>Finds this step's pairs and raises their events; true when any event went out.</summary>
+    public bool Update(Scene scene)
     {
         Collect();
+        // Sort keys with indices, not the pairs themselves: moving collider references costs a write barrier each.
+        var found = CollectionsMarshal.AsSpan(_current);
+        if (_order.Length < found.Length)
+        {
+            _order = new PairOrderEntry[Math.Max(found.Length, _order.Length * 2)];
+        }
+        var order = _order.AsSpan(0, found.Length);
+        for (var n = 0; n < found.Length; n++)
+        {
+            order[n] = new PairOrderEntry(found[n].key, n);
+        }
+        SpanSort.Sort(order, default(PairOrderEntry.Ascending));
+        _sorted.Clear();
+        for (var n = 0; n < order.Length; n++)
+        {
+            _sorted.Add(found[order[n].index]);
+        }
+        (_current, _sorted) = (_sorted, _current);
         var cur = CollectionsMarshal.AsSpan(_current);
-        cur.Sort(default(TriggerPairOrder));
 
         _leaves.Clear();
         _enters.Clear();
@@ -105,6 +125,7 @@ internal sealed class TriggerTracker
             scene.DispatchTrigger(TriggerPhase.Stay, p.a, p.b);
             scene.DispatchTrigger(TriggerPhase.Stay, p.b, p.a);
         }
+        return _leaves.Count + _enters.Count + _stays.Count > 0;
     }
 
     /// <summary>Forgets every pair (the world is going away).</summary>
@@ -112,6 +133,7 @@ internal sealed class TriggerTracker
     {
         _previous.Clear();
         _current.Clear();
+        _sorted.Clear();
     }
 
     private void Collect()
