@@ -9,7 +9,7 @@ public sealed class CameraTuning
     public float lookAtHeight = 0.5f;
 
     /// <summary>Orthographic size at rest (x) and at full speed (y).</summary>
-    public Vec2 camSizeRange = new(10f, 14f);
+    public Vec2 camSizeRange = new(14f, 19f);
     public float zoomDamping = 1.5f;
     public float rotationSnapTime = 0.3f;
     public float distanceSnapTime = 0.4f;

@@ -76,8 +76,9 @@ public sealed class MatchSceneBuilder
         {
             var c = Palette.PlayerColors[i];
             gm.playerColors.Add(c);
-            gm.playerTextures.Add(Texture.Solid($"player{i}", c));
-            gm.playerSprites.Add(new Sprite($"zone{i}", Texture.Solid($"zone{i}", c.WithAlpha(0.6f))));
+            // Ramps show chevrons in the player's colour; zones a rounded square of it, one world unit at scale 1.
+            gm.playerTextures.Add(TextureFactory.Chevrons(c, Rgba.Lerp(c, Rgba.White, 0.55f)));
+            gm.playerSprites.Add(new Sprite($"zone{i}", TextureFactory.RoundedRect(64, 64, 10f, c.WithAlpha(0.7f)), pixelsPerUnit: 64f));
         }
 
         var map = r.mapController;
@@ -92,6 +93,18 @@ public sealed class MatchSceneBuilder
         spawner.mapController = map;
         spawner.gameManager = gm;
         BuildCars(spawner);
+
+        var buildings = r.buildingsController;
+        buildings.gameManager = gm;
+        buildings.mapController = map;
+        buildings.carSpawner = spawner;
+        new BuildingTemplateBuilder(_scene, _tuning.buildings).Configure(buildings);
+
+        var blocks = r.blockSpawner;
+        blocks.gameBalance = balance;
+        blocks.gameManager = gm;
+        blocks.mapController = map;
+        blocks.buildingsController = buildings;
 
         var follower = r.cameraFollower;
         var cam = _tuning.camera;
@@ -263,9 +276,12 @@ public sealed class MatchSceneBuilder
         var bottom = new Vec2(0.5f, 0f);
         var ring = UiKit.Element(_scene, "JoystickCenter", panel, bottom, new Vec2(ui.joystickRadius * 2f + ui.joystickKnobSize, ui.joystickRadius * 2f + ui.joystickKnobSize),
             new Vec2(0, ui.joystickHeight));
+        // Centred pivots: the knob's offset from the ring's pivot is the circle's radius.
+        ring.GetComponent<RectTransform>()!.pivot = UiKit.Center;
         UiKit.Image(ring, new Sprite("JoystickRing", TextureFactory.Ring(128, 10f)), Palette.JoystickRing);
         var knob = UiKit.Element(_scene, "JoystickKnob", panel, bottom, new Vec2(ui.joystickKnobSize, ui.joystickKnobSize),
             new Vec2(0, ui.joystickHeight - ui.joystickRadius));
+        knob.GetComponent<RectTransform>()!.pivot = UiKit.Center;
         UiKit.Image(knob, new Sprite("JoystickKnob", TextureFactory.Circle(96)), Palette.JoystickKnob);
         refs.inputManager.joystickCenter = ring.GetComponent<RectTransform>()!;
         refs.inputManager.joystickMovingCircle = knob.GetComponent<RectTransform>()!;

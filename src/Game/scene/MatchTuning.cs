@@ -36,6 +36,7 @@ public sealed class MatchTuning
     public float sunIntensity;
 
     public CarTuning cars = new();
+    public BuildingTuning buildings = new();
     public CameraTuning camera = new();
 
     /// <summary>How the computer players drive.</summary>
@@ -70,7 +71,7 @@ public sealed class MatchTuning
                 startBlockSpawnRadiusRange = new Vec2(0.4f, 1.2f),
                 blockSpawnRadiusIncrease = 2f,
             },
-            jumpDistance = 14f,
+            jumpDistance = 10f,
             platformHeight = 2f,
             groundCheckerHeight = 2.5f,
             waterTriggerTop = -0.2f,
