@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Common;
 using BlockHaulers.Game.Match;
@@ -56,6 +57,14 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     internal Transform rearLeftWheelTransform = null!;
     internal Transform rearRightWheelTransform = null!;
 
+    /// <summary>Jumps started from an own finished ramp (for the run's report).</summary>
+    public int jumps;
+
+    /// <summary>Pushes this car gave and took, and blocks it took by pushing (for the run's report).</summary>
+    public int pushesGiven;
+    public int pushesReceived;
+    public int blocksStolen;
+
     /// <summary>The steer angle last given to the front wheels, degrees.</summary>
     public float steerAngle => currentSteerAngle;
 
@@ -103,7 +112,10 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         UpdateWheels();
     }
 
-    /// <summary>Another collider touched one of the car's colliders: an own empty slot takes the top block.</summary>
+    /// <summary>
+    /// Another collider touched one of the car's colliders: an own empty slot takes the top block; a platform's
+    /// checker sets the player's platform; a ramp's volume marks the car as on a ramp.
+    /// </summary>
     public void OnTriggerEnter(Collider other)
     {
         if (playerController.blocksInCar >= 1 && other.CompareTag(Tags.BuildingSlot))
@@ -116,6 +128,71 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
                 StartRoutine(PlaceBlock(slot.transform));
             }
         }
+        if (other.CompareTag(Tags.GroundChecker))
+        {
+            playerController.platformIndex = other.GetComponentInParent<GroundScript>()!.index;
+            if (aiController is not null && aiController.aiState == AIState.GoingToRump)
+            {
+                aiController.aiState = AIState.CatchingBlocks;
+                aiController.MakeNextMove();
+            }
+        }
+        if (!_onRamp && other.CompareTag(Tags.Ramp))
+        {
+            _onRamp = true;
+        }
+    }
+
+    /// <summary>Leaving a ramp's volume starts the jump check.</summary>
+    public void OnTriggerLeave(Collider other)
+    {
+        if (_onRamp && other.CompareTag(Tags.Ramp))
+        {
+            _onRamp = false;
+            StartRoutine(JumpOffRamp());
+        }
+    }
+
+    /// <summary>After leaving an own finished ramp: waits until the car lands on another platform, then refreshes the level strip.</summary>
+    public IEnumerator<Wait> JumpOffRamp()
+    {
+        var buildings = carSpawner.buildingsController.buildings;
+        var platform = playerController.platformIndex;
+        if (!buildings[platform].TryGetValue(playerController, out var building)
+            || !building.GetComponent<BuildingScript>()!.isBuilt || _jumpedOff)
+        {
+            yield break;
+        }
+        _jumpedOff = true;
+        jumps++;
+        var p = playerController.platformIndex;
+        while (playerController.platformIndex == p)
+        {
+            yield return Wait.Frame;
+        }
+        _jumpedOff = false;
+        carSpawner.gameManager.gameUIManager.UpdateLevelMap();
+    }
+
+    /// <summary>Shoves <paramref name="enemyCar"/> away and takes part of its cargo, more the faster this car goes.</summary>
+    public void MakePush(CarController enemyCar)
+    {
+        var dir = enemyCar.transform.position - transform.position;
+        var t = MathEx.InverseLerp(0.5f * carProperties.maxSpeed, carProperties.maxSpeed, currentSpeed);
+        var f = carProperties.blocksLoseRange.X + (carProperties.blocksLoseRange.Y - carProperties.blocksLoseRange.X) * t;
+        var n = (int)(f * enemyCar.playerController.blocksInCar);
+        for (var i = 0; i < n; i++)
+        {
+            var top = enemyCar.blocksInCar[enemyCar.playerController.blocksInCar - 1];
+            enemyCar.blocksInCar.RemoveAt(enemyCar.playerController.blocksInCar - 1);
+            enemyCar.playerController.blocksInCar--;
+            StartRoutine(TakeBlock(top));
+        }
+        log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Pushed and get {0}", n));
+        enemyCar.rigidbody.AddForce(MathEx.Normalized(dir) * carProperties.pushPower * (currentSpeed * 0.5f), ForceMode.Impulse);
+        pushesGiven++;
+        enemyCar.pushesReceived++;
+        blocksStolen += n;
     }
 
     /// <summary>The cargo slot of the k-th block: layers of maxBlockInRow by maxBlockInColumn, filling along -x, then +z, then up.</summary>
