@@ -57,8 +57,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     internal Transform rearLeftWheelTransform = null!;
     internal Transform rearRightWheelTransform = null!;
 
-    /// <summary>Jumps started from an own finished ramp (for the run's report).</summary>
+    /// <summary>Jumps started from an own finished ramp, and those that ended on another platform (for the run's report).</summary>
     public int jumps;
+    public int landings;
 
     /// <summary>Pushes this car gave and took, and blocks it took by pushing (for the run's report).</summary>
     public int pushesGiven;
@@ -171,6 +172,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
             yield return Wait.Frame;
         }
         _jumpedOff = false;
+        landings++;
         carSpawner.gameManager.gameUIManager.UpdateLevelMap();
     }
 

@@ -8,6 +8,9 @@ public sealed class PoliceCar : CarController
     public bool isChasing;
     public int platformIndex;
 
+    /// <summary>Suspects picked by the radars (for the run's report).</summary>
+    public int chases;
+
     public override void OnFrame()
     {
         if (isChasing)

@@ -26,5 +26,6 @@ public sealed class PoliceRadarScript : Behaviour, ITriggerHandler
         }
         policeCar.suspectCar = car;
         policeCar.isChasing = true;
+        policeCar.chases++;
     }
 }

@@ -33,6 +33,9 @@ public sealed class GameManager : Behaviour
 
     private bool _ended;
 
+    /// <summary>The player passed to the latest <see cref="EndGame"/>, or null while nobody has won.</summary>
+    public PlayerController? winner { get; private set; }
+
     /// <summary>"Ready" before the start, "Playing" during the match, "Ended" after a win.</summary>
     public string state => isGame ? "Playing" : _ended ? "Ended" : "Ready";
 
@@ -93,6 +96,7 @@ public sealed class GameManager : Behaviour
     {
         isGame = false;
         _ended = true;
+        winner = winPlayer;
         gameEnded?.Invoke();
         gameUIManager.EndGame(winPlayer);
     }

@@ -1,8 +1,16 @@
+using BlockHaulers.Game.Blocks;
+using BlockHaulers.Game.Cars;
+
 namespace BlockHaulers.Game.Scene;
 
 /// <summary>What a run reports about the match when it ends.</summary>
 /// <remarks>The app serialises this record as it is, so a field added here appears in the report.</remarks>
-public sealed record MatchSummary(string state, string? banner, IReadOnlyList<PlayerSummary> players)
+public sealed record MatchSummary(
+    string state,
+    string? banner,
+    WinnerSummary? winner,
+    IReadOnlyList<PlayerSummary> players,
+    IReadOnlyList<PoliceSummary> police)
 {
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
@@ -13,11 +21,57 @@ public sealed record MatchSummary(string state, string? banner, IReadOnlyList<Pl
         for (var i = 0; i < gm.players.Count; i++)
         {
             var p = gm.players[i];
-            players.Add(new PlayerSummary(i, p.playerIndex, p.playerNickName, p.platformIndex));
+            var car = refs.carSpawner.aliveCars?.Find(c => c.playerController == p);
+            var sites = 0;
+            var tables = refs.buildingsController.buildings;
+            for (var k = 0; k < tables.Count; k++)
+            {
+                if (tables[k].TryGetValue(p, out var b) && b.GetComponent<BuildingScript>()!.isBuilt)
+                {
+                    sites++;
+                }
+            }
+            if (gm.winner == p)
+            {
+                sites++;
+            }
+            players.Add(new PlayerSummary(
+                i, p.playerIndex, p.playerNickName, p.platformIndex, sites,
+                new JumpSummary(car?.jumps ?? 0, car?.landings ?? 0),
+                car?.pushesGiven ?? 0, car?.pushesReceived ?? 0, car?.blocksStolen ?? 0,
+                car?.aiController?.aiState.ToString()));
         }
-        return new MatchSummary(gm.state, refs.gameUIManager.bannerText, players);
+        var police = new List<PoliceSummary>();
+        foreach (var c in refs.carSpawner.alivePoliceCars ?? [])
+        {
+            if (c is PoliceCar pc)
+            {
+                police.Add(new PoliceSummary(pc.platformIndex, pc.chases));
+            }
+        }
+        var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
+        return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police);
     }
 }
 
 /// <summary>One player's line in the report.</summary>
-public sealed record PlayerSummary(int position, int playerIndex, string nickName, int platformIndex);
+public sealed record PlayerSummary(
+    int position,
+    int playerIndex,
+    string nickName,
+    int platformIndex,
+    int sitesCompleted,
+    JumpSummary jumps,
+    int pushesGiven,
+    int pushesReceived,
+    int blocksStolen,
+    string? aiState);
+
+/// <summary>Jumps started from an own finished ramp, and those that landed on another platform.</summary>
+public sealed record JumpSummary(int attempts, int landings);
+
+/// <summary>The winner of the match.</summary>
+public sealed record WinnerSummary(int playerIndex, string nickName);
+
+/// <summary>One police car's line in the report.</summary>
+public sealed record PoliceSummary(int platformIndex, int chases);
