@@ -21,11 +21,16 @@ internal static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at the last frame.", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
-        var players = new Option<int>("--players") { Description = "Number of players, you included.", HelpName = "N" };
+        var players = new Option<int>("--players") { Description = "Number of players, you included (2 to 8).", HelpName = "N" };
+        var maxGameSeconds = new Option<double>("--max-game-seconds")
+        {
+            Description = "Stop after S seconds of game time, whatever the match's state.",
+            HelpName = "S",
+        };
 
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
-            seed, headless, frames, autostart, screenshot, report, verbose, players,
+            seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
@@ -50,7 +55,8 @@ internal static class AppCommandLine
             screenshot: result.GetValue(screenshot),
             report: result.GetValue(report),
             verbose: result.GetValue(verbose),
-            players: ValueOrNull(result, players));
+            players: ValueOrNull(result, players),
+            maxGameSeconds: result.GetResult(maxGameSeconds) is null ? null : result.GetValue(maxGameSeconds));
         var problem = Check(options);
         if (problem is not null)
         {
@@ -66,13 +72,17 @@ internal static class AppCommandLine
         {
             return "--frames must be at least 1.";
         }
-        if (o.players is <= 0)
+        if (o.players is < 2 or > 8)
         {
-            return "--players must be at least 1.";
+            return "--players must be from 2 to 8.";
         }
-        if (o.headless && o.frames is null)
+        if (o.maxGameSeconds is { } s && !(s > 0 && double.IsFinite(s)))
         {
-            return "--headless needs --frames N (a headless run has no window to close).";
+            return "--max-game-seconds must be a positive number.";
+        }
+        if (o.headless && o.frames is null && o.maxGameSeconds is null)
+        {
+            return "--headless needs --frames N or --max-game-seconds S (a headless run has no window to close).";
         }
         if (o.headless && o.screenshot is not null)
         {

@@ -9,6 +9,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="report">JSON summary written when the run ends.</param>
 /// <param name="verbose">Also print the log's info lines.</param>
 /// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
+/// <param name="maxGameSeconds">Stop once this much game time has passed; null sets no limit.</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -17,4 +18,5 @@ public sealed record AppOptions(
     string? screenshot = null,
     string? report = null,
     bool verbose = false,
-    int? players = null);
+    int? players = null,
+    double? maxGameSeconds = null);

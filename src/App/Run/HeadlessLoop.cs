@@ -1,22 +1,33 @@
+using BlockHaulers.Game.Scene;
+
 namespace BlockHaulers.App.Run;
 
 /// <summary>Steps a run without a window: every frame is exactly 1/60 s of game and real time.</summary>
 /// <remarks>
 /// Nothing here reads a clock, so the same seed and options replay the same match frame for frame. The start control
-/// is pressed once the first frame has run (every behaviour has started by then).
+/// is pressed once the first frame has run (every behaviour has started by then). The run stops after
+/// <c>frames</c> frames, once <c>maxGameSeconds</c> of game time have passed, or once the match has ended.
 /// </remarks>
 internal static class HeadlessLoop
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    public static void Run(GameHost host, int frames, bool autostart)
+    public static void Run(GameHost host, int? frames, double? maxGameSeconds, bool autostart)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; frames is null || i < frames; i++)
         {
             host.Step(FrameTime);
             if (i == 0 && autostart)
             {
                 MatchRun.AutoStart(host);
+            }
+            if (maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
+            {
+                return;
+            }
+            if (MatchScene.RefsOf(host.scene) is { } refs && refs.gameManager.state == "Ended")
+            {
+                return;
             }
         }
     }

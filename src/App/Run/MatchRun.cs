@@ -24,7 +24,7 @@ internal static class MatchRun
         var clock = Stopwatch.StartNew();
         if (options.headless)
         {
-            HeadlessLoop.Run(host, options.frames ?? 0, options.autostart);
+            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart);
         }
         else
         {

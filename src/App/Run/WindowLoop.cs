@@ -76,7 +76,8 @@ internal static class WindowLoop
             {
                 MatchRun.AutoStart(host);
             }
-            var isLast = options.frames is { } n && host.time.frameCount >= n;
+            var isLast = (options.frames is { } n && host.time.frameCount >= n)
+                || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
             DrawFrame(host, renderer, isLast ? options.screenshot : null);
             if (isLast)
             {

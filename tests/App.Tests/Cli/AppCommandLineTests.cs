@@ -31,6 +31,10 @@ public class AppCommandLineTests
     [InlineData("--frames", "--frames")]
     [InlineData("--frames 0", "--frames")]
     [InlineData("--players 0", "--players")]
+    [InlineData("--players 1", "--players")]
+    [InlineData("--players 9", "--players")]
+    [InlineData("--max-game-seconds 0", "--max-game-seconds")]
+    [InlineData("--max-game-seconds soon", "soon")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
     public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
