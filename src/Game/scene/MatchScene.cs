@@ -13,7 +13,7 @@ public static class MatchScene
             var tuning = MatchTuning.CreateDefault();
             if (options.playersCount is { } n)
             {
-                tuning.gameBalance.playersCount = n;
+                tuning.SetPlayersCount(n);
             }
             Remember(scene, MatchSceneBuilder.Build(scene, tuning));
         });

@@ -12,6 +12,9 @@ public sealed class MatchTuning
     /// <summary>Water between neighbouring platforms along x.</summary>
     public float jumpDistance;
 
+    /// <summary>Room left beside the row of sites when the platforms widen for more players.</summary>
+    public float platformSideMargin = 10f;
+
     /// <summary>Height of every platform's box (its y scale).</summary>
     public float platformHeight;
 
@@ -90,5 +93,21 @@ public sealed class MatchTuning
             t.platformSizes.Add(new PlatformSize { platformSize = new Vec3(lengths[i], t.platformHeight, widths[i]) });
         }
         return t;
+    }
+
+    /// <summary>Sets the number of players and widens the platforms so that every player's site fits in the row.</summary>
+    public void SetPlayersCount(int players)
+    {
+        gameBalance.playersCount = players;
+        for (var i = 0; i < platformSizes.Count && i < buildings.tiers.Count; i++)
+        {
+            var tier = buildings.tiers[i];
+            var row = players * (tier.buildingWidth * buildings.slotSize + tier.buildingGap) + platformSideMargin;
+            var size = platformSizes[i].platformSize;
+            if (size.Z < row)
+            {
+                platformSizes[i].platformSize = size with { Z = row };
+            }
+        }
     }
 }
