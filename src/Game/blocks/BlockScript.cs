@@ -3,6 +3,7 @@ using BlockHaulers.Game.Match;
 namespace BlockHaulers.Game.Blocks;
 
 /// <summary>One block: its owner, its group and whether a car has caught it.</summary>
+/// <remarks>When the block is created it finds its own mesh renderer and starts bobbing.</remarks>
 public sealed class BlockScript : Behaviour
 {
     public BlockSpawner blockSpawner = null!;
@@ -14,4 +15,10 @@ public sealed class BlockScript : Behaviour
 
     /// <summary>The platform the block was spawned on; it is forgotten there when caught.</summary>
     public int platformIndex;
+
+    protected override void OnCreate()
+    {
+        meshRenderer = GetComponent<MeshRenderer>()!;
+        floaterScript.canFloat = true;
+    }
 }

@@ -1,9 +1,31 @@
 namespace BlockHaulers.Game.Blocks;
 
 /// <summary>Bobs a block up and down around the spot where it was created.</summary>
-public sealed class FloaterScript : Behaviour
+/// <remarks>
+/// The rest position is the block's world position before its first frame. Every frame, while <see cref="canFloat"/>
+/// is on, the block is put at the rest position raised by <c>amplitude * sin(t * pi * frequency)</c>, with t the time
+/// of the latest physics step: all blocks share that clock, so equal frequencies bob in phase, and the height only
+/// changes once a physics step has passed. While it is off nothing is written, so other animations may move the block.
+/// </remarks>
+public sealed class FloaterScript : Behaviour, IFrameUpdate
 {
     public float amplitude = 0.5f;
     public float frequency = 1f;
     public bool canFloat;
+
+    private Vec3 _posOffset;
+    private Vec3 _tempPos;
+
+    protected override void OnFirstFrame() => _posOffset = transform.position;
+
+    public void OnFrame()
+    {
+        if (!canFloat)
+        {
+            return;
+        }
+        _tempPos = _posOffset;
+        _tempPos.Y = _posOffset.Y + amplitude * MathF.Sin(time.fixedTime * 3.1415927f * frequency);
+        transform.position = _tempPos;
+    }
 }

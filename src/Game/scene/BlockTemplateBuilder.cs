@@ -1,0 +1,72 @@
+using BlockHaulers.Game.Blocks;
+using BlockHaulers.Game.Common;
+
+namespace BlockHaulers.Game.Scene;
+
+/// <summary>Builds the block template and the players' block materials, and hands them to the block spawner.</summary>
+/// <remarks>
+/// The block is a unit cube (scaled by the spawner) drawn in grey with lighter inset faces, so the owner's material
+/// colour tints it with a thin darker rim and a cluster reads as separate cubes. Its collider is a trigger: cars drive
+/// through blocks and their catch zones hear them.
+/// </remarks>
+public static class BlockTemplateBuilder
+{
+    /// <summary>Gives <paramref name="spawner"/> its template, holder, materials and every scene-set value of <paramref name="tuning"/>.</summary>
+    /// <remarks>Runs while the scene is built, before the spawner's creation step measures the template.</remarks>
+    public static void Configure(global::BlockHaulers.Engine.Scene scene, BlockSpawner spawner, BlockTuning tuning)
+    {
+        spawner.blockPrefab = BuildTemplate(scene, tuning);
+        spawner.blocksHolder = scene.CreateObject("Blocks").transform;
+        spawner.cubesMaterials = BuildMaterials();
+        spawner.minBlockGap = tuning.minBlockGap;
+        spawner.onGroundBlockSize = tuning.onGroundBlockSize;
+        spawner.inCarBlockSize = tuning.inCarBlockSize;
+        spawner.groupChance = tuning.groupChance;
+        spawner.xSpawnRange = tuning.xSpawnRange;
+        spawner.zSpawnRange = tuning.zSpawnRange;
+        spawner.blockSpawnOffset = tuning.blockSpawnOffset;
+        spawner.maxSpotTries = tuning.maxSpotTries;
+    }
+
+    /// <summary>The block template: cube mesh and renderer, a (1, 1, 1) trigger box, the bob, and the block's script.</summary>
+    public static BlockScript BuildTemplate(global::BlockHaulers.Engine.Scene scene, BlockTuning tuning)
+    {
+        var block = scene.CreateTemplate("Block");
+        block.tag = Tags.BuildingBlock;
+        block.layer = Layers.BuildingBlock;
+        block.AddComponent(new BoxCollider { isTrigger = true, size = Vec3.One });
+        block.AddComponent(new MeshRenderer { mesh = CubeMesh(tuning), material = new Material("Block", Rgba.White) });
+        var floater = block.AddComponent(new FloaterScript { amplitude = tuning.floatAmplitude, frequency = tuning.floatFrequency });
+        return block.AddComponent(new BlockScript { floaterScript = floater });
+    }
+
+    /// <summary>One material per player colour, indexed by the player's index.</summary>
+    public static List<Material> BuildMaterials()
+    {
+        var materials = new List<Material>(Palette.PlayerColors.Length);
+        for (var i = 0; i < Palette.PlayerColors.Length; i++)
+        {
+            materials.Add(new Material($"Block{i}", Palette.PlayerColors[i]));
+        }
+        return materials;
+    }
+
+    /// <summary>A unit cube in a darker grey with a white plate inset on each face but the bottom.</summary>
+    public static Mesh CubeMesh(BlockTuning tuning)
+    {
+        var body = new Rgba(tuning.edgeShade, tuning.edgeShade, tuning.edgeShade);
+        var plate = 1f - 2f * tuning.edgeWidth;
+        // Plates stand a hair proud of the faces, so they never flicker against the body.
+        const float thickness = 0.02f;
+        var c = new MeshComposer();
+        c.Add(MeshFactory.Box(Vec3.One), Vec3.Zero, body);
+        c.Add(MeshFactory.Box(new Vec3(plate, thickness, plate)), new Vec3(0, 0.5f, 0), Rgba.White);
+        var sideX = MeshFactory.Box(new Vec3(thickness, plate, plate));
+        c.Add(sideX, new Vec3(0.5f, 0, 0), Rgba.White);
+        c.Add(sideX, new Vec3(-0.5f, 0, 0), Rgba.White);
+        var sideZ = MeshFactory.Box(new Vec3(plate, plate, thickness));
+        c.Add(sideZ, new Vec3(0, 0, 0.5f), Rgba.White);
+        c.Add(sideZ, new Vec3(0, 0, -0.5f), Rgba.White);
+        return c.Build("BlockCube");
+    }
+}
