@@ -105,6 +105,7 @@ public sealed class MatchSceneBuilder
         blocks.gameManager = gm;
         blocks.mapController = map;
         blocks.buildingsController = buildings;
+        BlockTemplateBuilder.Configure(_scene, blocks, _tuning.blocks);
 
         var follower = r.cameraFollower;
         var cam = _tuning.camera;

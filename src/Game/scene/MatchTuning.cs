@@ -40,6 +40,7 @@ public sealed class MatchTuning
 
     public CarTuning cars = new();
     public BuildingTuning buildings = new();
+    public BlockTuning blocks = new();
     public CameraTuning camera = new();
 
     /// <summary>How the computer players drive.</summary>
