@@ -2,11 +2,12 @@ using static Raylib_cs.Raylib;
 
 namespace BlockHaulers.App.Rendering;
 
-/// <summary>Draws the development overlay's lines and, while the overlay is shown, the wire boxes of trigger colliders.</summary>
+/// <summary>Draws the development overlay, while it is shown: the frame's debug lines, trigger volumes and wheel contacts.</summary>
 /// <remarks>Drawn over the scene without depth test, so they stay visible through walls.</remarks>
 internal sealed class DebugPainter
 {
     private static readonly Rgba TriggerColor = new(0.1f, 1f, 0.3f);
+    private static readonly Rgba WheelColor = new(1f, 0.85f, 0.1f);
 
     private static readonly Vector3[] Corners =
     [
@@ -25,7 +26,7 @@ internal sealed class DebugPainter
     {
         var lines = host.debug.lines;
         var overlay = host.debug.overlayVisible;
-        if (lines.Count == 0 && !overlay)
+        if (!overlay)
         {
             return;
         }
@@ -36,13 +37,10 @@ internal sealed class DebugPainter
             var l = lines[i];
             DrawLine3D(l.from, l.to, RaylibConvert.ToColor(l.color));
         }
-        if (overlay)
+        var roots = host.scene.roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var roots = host.scene.roots;
-            for (var i = 0; i < roots.Count; i++)
-            {
-                DrawTriggers(roots[i]);
-            }
+            DrawTriggers(roots[i]);
         }
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.EnableDepthTest();
@@ -60,6 +58,12 @@ internal sealed class DebugPainter
             if (comps[i] is BoxCollider { isTrigger: true } box && box.enabled)
             {
                 DrawBox(box);
+            }
+            else if (comps[i] is WheelCollider wheel && wheel.GetGroundHit(out var hit))
+            {
+                var c = RaylibConvert.ToColor(WheelColor);
+                DrawLine3D(hit.point, hit.point + hit.normal * 0.6f, c);
+                DrawLine3D(hit.point - hit.sidewaysDir * 0.3f, hit.point + hit.sidewaysDir * 0.3f, c);
             }
         }
         var t = obj.transform;
