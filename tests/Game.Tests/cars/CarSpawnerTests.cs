@@ -119,4 +119,25 @@ public class CarSpawnerTests
         Assert.Equal(police.carProperties.breakForce, police.brakeTorque);
         Assert.True(MathEx.FlatDistance(expected, police.transform.position) < 0.05f);
     }
+
+    [Fact]
+    public void A_police_car_reporting_its_death_is_removed_while_a_pickup_stays()
+    {
+        var match = MatchFixture.Start(frames: 10);
+        var spawner = match.refs.carSpawner;
+        match.refs.gameManager.StartGame();
+        var police = spawner.alivePoliceCars[0];
+        var pickup = spawner.aliveCars[1];
+
+        pickup.died.Invoke();
+        police.died.Invoke();
+        match.Run(1);
+
+        Assert.Empty(spawner.alivePoliceCars);
+        Assert.Equal(0, spawner.currPoliceCars);
+        Assert.True(police.sceneObject.destroyed);
+        Assert.Equal(0, spawner.policeCarsHolder.childCount);
+        Assert.Equal(4, spawner.aliveCars.Count);
+        Assert.False(pickup.sceneObject.destroyed);
+    }
 }

@@ -59,6 +59,26 @@ public class InputManagerTests
         Assert.True(Vector2.Distance(dir * joystick.radius, knob) < 1e-2f, $"knob at {knob}");
     }
 
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(720f, 1280f)]
+    public void The_joystick_reads_the_same_on_any_screen(float width, float height)
+    {
+        var (match, joystick, car) = Playing();
+        match.host.input.screenSize = new Vector2(width, height);
+        match.Run(1);
+        var scale = height / 720f;
+        var dir = Vector2.Normalize(new Vector2(-1f, -1f));
+
+        match.host.input.SetPointer(true, CentreOnScreen(joystick) + dir * 200f * scale);
+        match.Run(1);
+
+        Assert.Equal(0.5f, car.horizontalInput, 4);
+        var knob = joystick.joystickMovingCircle.transform.position - joystick.joystickCenter.transform.position;
+        Assert.True(Vector2.Distance(dir * joystick.radius * scale, new Vector2(knob.X, knob.Y)) < 1e-2f, $"knob {knob} on screen");
+    }
+
     [Fact]
     public void A_pointer_on_the_centre_keeps_the_steering_and_puts_the_knob_on_the_centre()
     {

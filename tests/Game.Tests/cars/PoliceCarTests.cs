@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Scene;
 using BlockHaulers.Game.Tests.Scene;
 
 namespace BlockHaulers.Game.Tests.Cars;
@@ -6,7 +7,7 @@ namespace BlockHaulers.Game.Tests.Cars;
 /// <summary>The police car: steering at its suspect, picking suspects with its two radars, and its respawn.</summary>
 public class PoliceCarTests
 {
-    private static (MatchFixture match, PoliceCar police) Playing(Action<Game.Scene.MatchTuning>? tweak = null)
+    private static (MatchFixture match, PoliceCar police) Playing(Action<MatchTuning>? tweak = null)
     {
         var match = MatchFixture.Start(frames: 10, tweak: tweak);
         match.refs.gameManager.StartGame();
