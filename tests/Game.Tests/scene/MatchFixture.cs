@@ -13,18 +13,22 @@ public sealed class MatchFixture
 
     public MatchRefs refs => MatchScene.RefsOf(host.scene)!;
 
+    /// <summary>The tuning the latest scene load was built from (after the tweak), so tests compare with the very records the scene holds.</summary>
+    public MatchTuning tuning { get; private set; } = null!;
+
     /// <summary>Loads the match scene (with <paramref name="tweak"/> applied to its tuning) and runs <paramref name="frames"/> frames.</summary>
     public static MatchFixture Start(int seed = 1, Action<MatchTuning>? tweak = null, int frames = 1, bool rethrow = true)
     {
         var host = new GameHost(seed) { rethrowErrors = rethrow };
+        var f = new MatchFixture(host);
         host.RegisterScene(MatchScene.BuildIndex, scene =>
         {
             var tuning = MatchTuning.CreateDefault();
             tweak?.Invoke(tuning);
+            f.tuning = tuning;
             MatchScene.Remember(scene, MatchSceneBuilder.Build(scene, tuning));
         });
         host.LoadScene(MatchScene.BuildIndex);
-        var f = new MatchFixture(host);
         f.Run(frames);
         return f;
     }

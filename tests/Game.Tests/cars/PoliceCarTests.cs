@@ -1,0 +1,134 @@
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Tests.Scene;
+
+namespace BlockHaulers.Game.Tests.Cars;
+
+/// <summary>The police car: steering at its suspect, picking suspects with its two radars, and its respawn.</summary>
+public class PoliceCarTests
+{
+    private static (MatchFixture match, PoliceCar police) Playing(Action<MatchTuning>? tweak = null)
+    {
+        var match = MatchFixture.Start(frames: 10, tweak: tweak);
+        match.refs.gameManager.StartGame();
+        match.Run(2);
+        return (match, (PoliceCar)match.refs.carSpawner.alivePoliceCars[0]);
+    }
+
+    /// <summary>Puts a car, still and level, at a point given in the police car's own frame.</summary>
+    private static void PlaceNear(PoliceCar police, CarController car, Vec3 local)
+    {
+        var at = police.transform.TransformPoint(local);
+        car.transform.SetPositionAndRotation(new Vec3(at.X, police.transform.position.Y, at.Z), Rotation.Yaw(90f));
+        car.rigidbody.velocity = Vec3.Zero;
+        car.rigidbody.angularVelocity = Vec3.Zero;
+    }
+
+    /// <summary>The police car's yaw and the suspect's bearing from its nose (degrees, right positive) against the steering input.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 90f, 1f)]
+    [InlineData(0f, -90f, -1f)]
+    [InlineData(0f, 180f, -1f)]
+    [InlineData(90f, 15f, 0.5f)]
+    [InlineData(270f, -15f, -0.5f)]
+    [InlineData(135f, 30f, 1f)]
+    [InlineData(300f, 45f, 1f)]
+    public void Chasing_steers_at_the_suspect_reaching_full_lock_at_the_steer_angle(float yaw, float bearing, float expected)
+    {
+        var (_, police) = Playing(t => t.cars.police.maxSteerAngle = 30f);
+        var suspect = police.carSpawner.aliveCars[1];
+        // Round coordinates, so a suspect straight behind is exactly opposite the nose.
+        var at = new Vec3(64f, 2f, 4f);
+        police.transform.SetPositionAndRotation(at, Rotation.Yaw(yaw));
+        var (sin, cos) = MathF.SinCos((yaw + bearing) * MathEx.Deg2Rad);
+        suspect.transform.position = at + new Vec3(MathF.Round(sin, 6), 0f, MathF.Round(cos, 6)) * 10f;
+        police.suspectCar = suspect;
+
+        police.Chasing();
+
+        Assert.Equal(expected, police.horizontalInput, 4);
+        Assert.Equal(1f, police.verticalInput);
+        Assert.True(police.canMove);
+    }
+
+    [Fact]
+    public void The_big_radar_picks_only_while_idle_and_the_small_one_always_takes_the_newcomer()
+    {
+        var (match, police) = Playing();
+        var cars = match.refs.carSpawner.aliveCars;
+        var (a, b) = (cars[1], cars[2]);
+
+        // Beside and behind the nose: inside the big radar only.
+        PlaceNear(police, a, new Vec3(0f, 0f, -7f));
+        match.RunPhysicsSteps(2);
+        Assert.True(police.isChasing);
+        Assert.Same(a, police.suspectCar);
+
+        PlaceNear(police, b, new Vec3(-7f, 0f, -3f));
+        match.RunPhysicsSteps(2);
+        Assert.Same(a, police.suspectCar);
+
+        // Ahead of the nose: into the small radar.
+        PlaceNear(police, b, new Vec3(0f, 0f, 7f));
+        match.RunPhysicsSteps(2);
+        Assert.Same(b, police.suspectCar);
+        Assert.True(police.isChasing);
+    }
+
+    [Fact]
+    public void Another_police_car_in_the_radars_is_no_suspect()
+    {
+        var (match, police) = Playing();
+        var spawner = match.refs.carSpawner;
+        spawner.SpawnPoliceCar(2);
+        var other = (PoliceCar)spawner.alivePoliceCars[1];
+
+        PlaceNear(police, other, new Vec3(0f, 0f, 7f));
+        match.RunPhysicsSteps(3);
+
+        Assert.False(police.isChasing);
+        Assert.False(other.isChasing);
+        Assert.Null(police.suspectCar);
+
+        // The same spot with a pickup in it starts the chase.
+        PlaceNear(police, other, new Vec3(0f, 0f, 20f));
+        PlaceNear(police, spawner.aliveCars[3], new Vec3(0f, 0f, 7f));
+        match.RunPhysicsSteps(2);
+        Assert.Same(spawner.aliveCars[3], police.suspectCar);
+    }
+
+    [Fact]
+    public void A_respawn_ends_the_chase_at_the_centre_of_its_own_platform_but_keeps_its_last_inputs()
+    {
+        var (match, police) = Playing();
+        var spawner = match.refs.carSpawner;
+        var map = match.refs.mapController;
+        police.suspectCar = spawner.aliveCars[1];
+        police.isChasing = true;
+        police.transform.rotation = Rotation.Yaw(20f);
+        match.Run(2);
+        var steering = police.horizontalInput;
+        Assert.NotEqual(0f, steering);
+
+        // Off on another platform, with its record naming yet another one.
+        police.transform.position = map.GetPlatformPos(0.2f, 0.8f, 2) + new Vec3(0, 3, 0);
+        police.playerController.platformIndex = 3;
+        police.rigidbody.velocity = new Vec3(5, -2, 1);
+        spawner.RespawnCar(police);
+
+        var centre = map.GetPlatformPos(0.5f, 0.5f, 1) + match.tuning.cars.spawnOffset;
+        Assert.True(Vector3.Distance(centre, police.transform.position) < 1e-3f, $"police at {police.transform.position}");
+        Assert.True(Vector3.Distance(Vec3.UnitZ, police.transform.forward) < 1e-5f);
+        Assert.Equal(Vec3.Zero, police.rigidbody.velocity);
+        Assert.False(police.isChasing);
+        Assert.Null(police.suspectCar);
+        Assert.True(police.canMove);
+
+        match.RunSeconds(0.5f);
+        Assert.False(police.isChasing);
+        Assert.Equal(1f, police.verticalInput);
+        Assert.Equal(steering, police.horizontalInput);
+        Assert.True(MathEx.FlatDistance(centre, police.transform.position) > 0.5f, "the police car stood still");
+    }
+}
