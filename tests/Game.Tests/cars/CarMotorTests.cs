@@ -89,6 +89,12 @@ public class CarMotorTests
         match.refs.gameManager.StartGame();
         var car = match.refs.carSpawner.aliveCars[carIndex];
         Assert.Equal(pulled, car.playerController.playerIndex == 0);
+        if (car.aiController is { } ai)
+        {
+            // Its driver would steer and throttle; only the steering input is under test here.
+            ai.enabled = false;
+            car.verticalInput = 0f;
+        }
         var yaw = car.transform.eulerAngles.Y;
 
         // Braked at rest, the wheels alone cannot turn the car.

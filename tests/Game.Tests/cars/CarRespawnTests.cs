@@ -34,6 +34,12 @@ public class CarRespawnTests
     {
         var match = Playing(seed);
         var car = match.refs.carSpawner.aliveCars[carIndex];
+        // A computer player's driver would drive off; here the car should just settle.
+        if (car.aiController is { } ai)
+        {
+            ai.enabled = false;
+            car.verticalInput = 0f;
+        }
         var scene = match.host.scene;
         SceneObject[] cargo = [scene.CreateObject("blockA"), scene.CreateObject("blockB")];
         car.blocksInCar.AddRange(cargo);
