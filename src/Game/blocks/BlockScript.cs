@@ -16,6 +16,15 @@ public sealed class BlockScript : Behaviour
     /// <summary>The platform the block was spawned on; it is forgotten there when caught.</summary>
     public int platformIndex;
 
+    /// <summary>Flights under way (into a bed or a slot); a push can start a second one before the first ends.</summary>
+    public int flights;
+
+    /// <summary>Set when the block leaves a bed for a building slot.</summary>
+    public bool placed;
+
+    /// <summary>Where the block is: on the ground, flying, in a bed or in a slot.</summary>
+    public BlockPlace place => !isCaught ? BlockPlace.OnGround : flights > 0 ? BlockPlace.InFlight : placed ? BlockPlace.InSlot : BlockPlace.InBed;
+
     protected override void OnCreate()
     {
         meshRenderer = GetComponent<MeshRenderer>()!;

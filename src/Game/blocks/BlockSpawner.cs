@@ -39,6 +39,9 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
 
     /// <summary>Most spots one search draws (lone spot or ring) before the block is skipped.</summary>
     public int maxSpotTries;
+
+    /// <summary>Every block made since the start, in spawn order (for the run's report and its checks).</summary>
+    public List<BlockScript> spawnedBlocks = [];
     public Vec3 blockSize;
     public List<TierBlockSpawningProps> tierBlockSpawningProps = [];
     public List<Dictionary<PlayerController, List<BlocksGroup>>> dictBlocks = [];
@@ -209,6 +212,7 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
             groups.Add(group);
         }
         block.blockSpawner = this;
+        spawnedBlocks.Add(block);
         block.transform.localScale = new Vec3(onGroundBlockSize);
         block.playerController = playerController;
         block.platformIndex = platformIndex;

@@ -61,7 +61,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     public int jumps;
     public int landings;
 
-    /// <summary>Pushes this car gave and took, and blocks it took by pushing (for the run's report).</summary>
+    /// <summary>Blocks caught (pushes included) and placed, pushes given and taken, and blocks taken by pushing (for the run's report).</summary>
+    public int blocksCaught;
+    public int blocksPlaced;
     public int pushesGiven;
     public int pushesReceived;
     public int blocksStolen;
@@ -222,13 +224,22 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         var spawner = blockScript.blockSpawner;
         var slot = CargoSlot(playerController.blocksInCar, size, spawner.inCarBlockSize);
         playerController.blocksInCar++;
+        blocksCaught++;
         caughtBlock.Invoke();
         var t = carProperties.blockCatchingTime;
         var flight = scene.tweens.Sequence()
             .Join(block.transform.TweenLocalMove(slot, t))
             .Join(block.transform.TweenLocalRotate(Quat.Identity, t))
             .Join(block.transform.TweenScale(Vec3.One * spawner.inCarBlockSize, t));
-        yield return Wait.For(flight);
+        blockScript.flights++;
+        try
+        {
+            yield return Wait.For(flight);
+        }
+        finally
+        {
+            blockScript.flights--;
+        }
     }
 
     /// <summary>Unloads the top block into a building slot, then runs the site's completion check.</summary>
@@ -237,6 +248,10 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         var block = blocksInCar[^1];
         blocksInCar.RemoveAt(blocksInCar.Count - 1);
         playerController.blocksInCar--;
+        blocksPlaced++;
+        var placing = block.GetComponent<BlockScript>()!;
+        placing.placed = true;
+        placing.flights++;
         placedBlock.Invoke();
         block.transform.SetParent(blockSlot, keepWorld: true);
         var t = carProperties.blockPlacingTime;
@@ -244,8 +259,15 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
             .Join(block.transform.TweenLocalMove(Vec3.Zero, t))
             .Join(block.transform.TweenLocalRotate(Quat.Identity, t))
             .Join(block.transform.TweenScale(Vec3.One, t));
-        yield return Wait.For(flight);
-        var blockScript = block.GetComponent<BlockScript>()!;
+        try
+        {
+            yield return Wait.For(flight);
+        }
+        finally
+        {
+            placing.flights--;
+        }
+        var blockScript = placing;
         blockScript.meshRenderer.material = carSpawner.blockSpawner.cubesMaterials[playerController.playerIndex];
         StartRoutine(carSpawner.buildingsController.CheckForBuilding(playerController));
     }

@@ -10,7 +10,8 @@ public sealed record MatchSummary(
     string? banner,
     WinnerSummary? winner,
     IReadOnlyList<PlayerSummary> players,
-    IReadOnlyList<PoliceSummary> police)
+    IReadOnlyList<PoliceSummary> police,
+    BlocksSummary blocks)
 {
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
@@ -36,7 +37,7 @@ public sealed record MatchSummary(
                 sites++;
             }
             players.Add(new PlayerSummary(
-                i, p.playerIndex, p.playerNickName, p.platformIndex, sites,
+                i, p.playerIndex, p.playerNickName, p.platformIndex, p.blocksInCar, car?.blocksCaught ?? 0, car?.blocksPlaced ?? 0, sites,
                 new JumpSummary(car?.jumps ?? 0, car?.landings ?? 0),
                 car?.pushesGiven ?? 0, car?.pushesReceived ?? 0, car?.blocksStolen ?? 0,
                 car?.aiController?.aiState.ToString()));
@@ -50,7 +51,7 @@ public sealed record MatchSummary(
             }
         }
         var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
-        return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police);
+        return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks));
     }
 }
 
@@ -60,6 +61,9 @@ public sealed record PlayerSummary(
     int playerIndex,
     string nickName,
     int platformIndex,
+    int blocksInCar,
+    int blocksCaught,
+    int blocksPlaced,
     int sitesCompleted,
     JumpSummary jumps,
     int pushesGiven,
@@ -75,3 +79,31 @@ public sealed record WinnerSummary(int playerIndex, string nickName);
 
 /// <summary>One police car's line in the report.</summary>
 public sealed record PoliceSummary(int platformIndex, int chases);
+
+/// <summary>Every block made since the start, and where each one is now; the four places add up to <see cref="spawned"/>.</summary>
+public sealed record BlocksSummary(int spawned, int onGround, int inBeds, int inFlight, int inSlots)
+{
+    public static BlocksSummary Count(IReadOnlyList<BlockScript> blocks)
+    {
+        int ground = 0, beds = 0, flight = 0, slots = 0;
+        foreach (var b in blocks)
+        {
+            switch (b.place)
+            {
+                case BlockPlace.OnGround:
+                    ground++;
+                    break;
+                case BlockPlace.InFlight:
+                    flight++;
+                    break;
+                case BlockPlace.InBed:
+                    beds++;
+                    break;
+                default:
+                    slots++;
+                    break;
+            }
+        }
+        return new BlocksSummary(blocks.Count, ground, beds, flight, slots);
+    }
+}

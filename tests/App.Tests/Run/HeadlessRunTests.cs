@@ -19,7 +19,7 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police"], report.Select(p => p.Key));
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks"], report.Select(p => p.Key));
     }
 
     [Fact]
@@ -36,21 +36,22 @@ public class HeadlessRunTests
     public void Match_fields_are_written_as_the_summary_records_hold_them()
     {
         var summary = new MatchSummary("Finished", "You Win!", new WinnerSummary(2, "Zoë"),
-            [new PlayerSummary(0, 2, "Zoë", 3, 4, new JumpSummary(3, 3), 1, 0, 2, "GoingToRump"), new PlayerSummary(1, 0, "Bo", 1, 1, new JumpSummary(1, 0), 0, 1, 0, null)],
-            [new PoliceSummary(1, 2)]);
+            [new PlayerSummary(0, 2, "Zoë", 3, 2, 30, 28, 4, new JumpSummary(3, 3), 1, 0, 2, "GoingToRump"), new PlayerSummary(1, 0, "Bo", 1, 0, 9, 9, 1, new JumpSummary(1, 0), 0, 1, 0, null)],
+            [new PoliceSummary(1, 2)], new BlocksSummary(100, 40, 2, 1, 57));
         var json = JsonNode.Parse(ReportWriter.ToJson(new RunReport(5, 10, 0.5, 0.01, 2, summary)))!.AsObject();
 
         Assert.Equal("Finished", json["state"]!.GetValue<string>());
         Assert.Equal("You Win!", json["banner"]!.GetValue<string>());
         Assert.Equal(2, json["errors"]!.GetValue<int>());
         var first = json["players"]![0]!.AsObject();
-        Assert.Equal(["position", "playerIndex", "nickName", "platformIndex", "sitesCompleted", "jumps", "pushesGiven", "pushesReceived", "blocksStolen", "aiState"],
+        Assert.Equal(["position", "playerIndex", "nickName", "platformIndex", "blocksInCar", "blocksCaught", "blocksPlaced", "sitesCompleted", "jumps", "pushesGiven", "pushesReceived", "blocksStolen", "aiState"],
             first.Select(p => p.Key));
         Assert.Equal("Zoë", first["nickName"]!.GetValue<string>());
         Assert.Equal(3, first["platformIndex"]!.GetValue<int>());
         Assert.Equal(3, first["jumps"]!["landings"]!.GetValue<int>());
         Assert.Equal(2, json["winner"]!["playerIndex"]!.GetValue<int>());
         Assert.Equal(2, json["police"]![0]!["chases"]!.GetValue<int>());
+        Assert.Equal(57, json["blocks"]!["inSlots"]!.GetValue<int>());
     }
 
     private static JsonObject RunHeadless(int seed, int frames, bool autostart)
