@@ -17,7 +17,7 @@ public sealed class WaterScript : Behaviour, ITriggerHandler
         var car = other.GetComponent<CarController>();
         if (car is not null)
         {
-            carSpawner.RespawnCar(car);
+            carSpawner.RespawnCar(car, RespawnCause.Water);
         }
     }
 }

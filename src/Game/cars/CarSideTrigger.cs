@@ -76,7 +76,7 @@ public sealed class CarSideTrigger : Behaviour, ITriggerHandler
         }
         if (_stackedInFace)
         {
-            carController.carSpawner.RespawnCar(carController);
+            carController.carSpawner.RespawnCar(carController, RespawnCause.Stuck);
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class CarSideTrigger : Behaviour, ITriggerHandler
             yield return Wait.Seconds(PoliceOverturnDelay);
             if (carController.onGround)
             {
-                carController.carSpawner.RespawnCar(carController);
+                carController.carSpawner.RespawnCar(carController, RespawnCause.Overturned);
                 // A police car is checked again after its respawn, so it is never left on its roof.
                 _waitingStarted = false;
                 yield break;
@@ -102,7 +102,7 @@ public sealed class CarSideTrigger : Behaviour, ITriggerHandler
         yield return Wait.Seconds(carController.carSpawner.gameBalance.sportCarOverturnedDelay);
         if (carController.onGround)
         {
-            carController.carSpawner.RespawnCar(carController);
+            carController.carSpawner.RespawnCar(carController, RespawnCause.Overturned);
             carController.onGround = false;
         }
         _waitingStarted = false;

@@ -7,7 +7,7 @@ using BlockHaulers.Game.Ui;
 namespace BlockHaulers.Game.Cars;
 
 /// <summary>Creates every car of the match, releases them at the start, and puts failed cars back on a platform.</summary>
-/// <remarks>No car is destroyed during a match: water, an overturn or a stuck nose end in <see cref="RespawnCar"/>.</remarks>
+/// <remarks>No car is destroyed during a match: water, an overturn or a stuck nose end in <see cref="RespawnCar(CarController)"/>.</remarks>
 public sealed class CarSpawner : Behaviour
 {
     public GameBalanceSO gameBalance = null!;
@@ -126,9 +126,16 @@ public sealed class CarSpawner : Behaviour
         SpawnPoliceCar(1);
     }
 
+    /// <summary>Respawns so far, by <see cref="RespawnCause"/> (for the run's report).</summary>
+    public readonly int[] respawns = new int[4];
+
     /// <summary>Puts a car back, at rest and facing +z, in the middle of its platform (a police car on its own platform's centre).</summary>
-    public void RespawnCar(CarController car)
+    public void RespawnCar(CarController car) => RespawnCar(car, RespawnCause.Other);
+
+    /// <summary><see cref="RespawnCar(CarController)"/>, counted under its cause.</summary>
+    public void RespawnCar(CarController car, RespawnCause cause)
     {
+        respawns[(int)cause]++;
         foreach (var trail in car.wheelsTrails)
         {
             trail.emitting = false;

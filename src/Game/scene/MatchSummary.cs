@@ -11,7 +11,8 @@ public sealed record MatchSummary(
     WinnerSummary? winner,
     IReadOnlyList<PlayerSummary> players,
     IReadOnlyList<PoliceSummary> police,
-    BlocksSummary blocks)
+    BlocksSummary blocks,
+    RespawnSummary respawns)
 {
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
@@ -51,7 +52,8 @@ public sealed record MatchSummary(
             }
         }
         var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
-        return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks));
+        return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks),
+            new RespawnSummary(refs.carSpawner.respawns[0], refs.carSpawner.respawns[1], refs.carSpawner.respawns[2], refs.carSpawner.respawns[3]));
     }
 }
 
@@ -107,3 +109,6 @@ public sealed record BlocksSummary(int spawned, int onGround, int inBeds, int in
         return new BlocksSummary(blocks.Count, ground, beds, flight, slots);
     }
 }
+
+/// <summary>Cars put back on their platform, by cause.</summary>
+public sealed record RespawnSummary(int water, int overturned, int stuck, int other);

@@ -19,7 +19,7 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks"], report.Select(p => p.Key));
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns"], report.Select(p => p.Key));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class HeadlessRunTests
     {
         var summary = new MatchSummary("Finished", "You Win!", new WinnerSummary(2, "Zoë"),
             [new PlayerSummary(0, 2, "Zoë", 3, 2, 30, 28, 4, new JumpSummary(3, 3), 1, 0, 2, "GoingToRump"), new PlayerSummary(1, 0, "Bo", 1, 0, 9, 9, 1, new JumpSummary(1, 0), 0, 1, 0, null)],
-            [new PoliceSummary(1, 2)], new BlocksSummary(100, 40, 2, 1, 57));
+            [new PoliceSummary(1, 2)], new BlocksSummary(100, 40, 2, 1, 57), new RespawnSummary(3, 1, 0, 0));
         var json = JsonNode.Parse(ReportWriter.ToJson(new RunReport(5, 10, 0.5, 0.01, 2, summary)))!.AsObject();
 
         Assert.Equal("Finished", json["state"]!.GetValue<string>());
