@@ -22,6 +22,7 @@ internal static class AppCommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
         var players = new Option<int>("--players") { Description = "Number of players, you included (2 to 8).", HelpName = "N" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Your car drives itself through the joystick (attract mode)." };
         var maxGameSeconds = new Option<double>("--max-game-seconds")
         {
             Description = "Stop after S seconds of game time, whatever the match's state.",
@@ -30,7 +31,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
-            seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds,
+            seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
@@ -56,7 +57,8 @@ internal static class AppCommandLine
             report: result.GetValue(report),
             verbose: result.GetValue(verbose),
             players: ValueOrNull(result, players),
-            maxGameSeconds: result.GetResult(maxGameSeconds) is null ? null : result.GetValue(maxGameSeconds));
+            maxGameSeconds: result.GetResult(maxGameSeconds) is null ? null : result.GetValue(maxGameSeconds),
+            autopilot: result.GetValue(autopilot));
         var problem = Check(options);
         if (problem is not null)
         {

@@ -10,6 +10,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="verbose">Also print the log's info lines.</param>
 /// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
 /// <param name="maxGameSeconds">Stop once this much game time has passed; null sets no limit.</param>
+/// <param name="autopilot">The human's car drives itself through the joystick.</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -19,4 +20,5 @@ public sealed record AppOptions(
     string? report = null,
     bool verbose = false,
     int? players = null,
-    double? maxGameSeconds = null);
+    double? maxGameSeconds = null,
+    bool autopilot = false);

@@ -43,7 +43,11 @@ internal sealed class InputReader
             held = IsMouseButtonDown(MouseButton.Left);
             position = GetMousePosition();
         }
-        input.SetPointer(held, ScreenSpace.FlipY(position, size.Y));
+        // While the autopilot drives, it holds the pointer itself.
+        if (!BlockHaulers.Game.Scene.MatchControls.IsAutopilotDriving(host))
+        {
+            input.SetPointer(held, ScreenSpace.FlipY(position, size.Y));
+        }
 
         foreach (var (key, raylib) in Keys)
         {

@@ -54,7 +54,7 @@ internal static class MatchRun
                 output.WriteLine(line.message);
             }
         };
-        MatchScene.Register(host, new MatchOptions { playersCount = options.players });
+        MatchScene.Register(host, new MatchOptions { playersCount = options.players, autopilot = options.autopilot });
         host.LoadScene(MatchScene.BuildIndex);
         return host;
     }

@@ -29,6 +29,12 @@ public sealed class AIController : Behaviour, IFrameUpdate
     public Vec3 targetPos;
     public AICarProperties aiProps = null!;
 
+    /// <summary>
+    /// Drives the human's car as a player would: through the joystick, by placing the primary pointer where a finger
+    /// would be, so the input manager, the heading step and the camera all work as in play (the autopilot).
+    /// </summary>
+    public bool steerByPointer;
+
     private readonly List<Collider> _overlaps = [];
     private readonly List<BlockScript> _blocks = [];
     private readonly List<float> _angles = [];
@@ -50,12 +56,64 @@ public sealed class AIController : Behaviour, IFrameUpdate
         {
             return;
         }
+        if (steerByPointer)
+        {
+            TakeOverRampWhenBuilt();
+        }
         if (isNextMove)
         {
             MakeNextMove();
         }
         DrawTargetCircle();
-        Moving();
+        if (steerByPointer)
+        {
+            SteerByPointer();
+        }
+        else
+        {
+            Moving();
+        }
+    }
+
+    /// <summary>
+    /// The human's site hands no ramp to a driver when it completes; the autopilot sees its ramp rise and lines up,
+    /// as a computer player is told to.
+    /// </summary>
+    private void TakeOverRampWhenBuilt()
+    {
+        if (aiState is AIState.PreparingToJump or AIState.GoingToRump)
+        {
+            return;
+        }
+        var player = carController.playerController;
+        var buildings = carController.carSpawner.buildingsController;
+        var platform = player.platformIndex;
+        if (platform >= buildings.dictBuildingRamps.Count || !buildings.dictBuildingRamps[platform].TryGetValue(player, out var ramp)
+            || ramp is null || !ramp.activeSelf)
+        {
+            return;
+        }
+        // The targets are measured flat, so the sinking building's height does not matter.
+        rampPos = buildings.buildings[platform][player].transform.position;
+        aiState = AIState.PreparingToJump;
+        MakeNextMove();
+    }
+
+    /// <summary>Holds the pointer on the joystick circle in the direction that turns the car's heading toward the target.</summary>
+    private void SteerByPointer()
+    {
+        var input = carController.carSpawner.inputManager;
+        var to = targetPos - transform.position;
+        var wanted = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
+        var h = Math.Clamp(MathEx.DeltaAngle(carController.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
+        var range = MathF.Abs(input.inputAngleRange.X);
+        // Full lock reaches a little past the clamp, clear of the dead zone straight right of the centre.
+        var a2 = MathF.Abs(h) > 0.97f ? MathF.Sign(h) * (range + input.keyboardOverreach) : h * range;
+        var rad = a2 * MathEx.Deg2Rad;
+        var dir = new Vec2(-MathF.Sin(rad), -MathF.Cos(rad));
+        var centre = input.joystickCenter.transform.position;
+        var reach = MathF.Max(1f, input.radius * input.joystickCenter.transform.lossyScale.X);
+        host.input.SetPointer(true, new Vec2(centre.X, centre.Y) + dir * reach);
     }
 
     /// <summary>Chooses a new target for the current state and starts waiting for the car to reach it.</summary>
@@ -66,6 +124,12 @@ public sealed class AIController : Behaviour, IFrameUpdate
         var platform = carController.playerController.platformIndex;
         var diagonal = Map.GetPlatformDiagonal(platform);
         Vec3 target;
+        if (aiState is AIState.PreparingToJump or AIState.GoingToRump && !Map.IsPosOnGround(rampPos, 0f, platform))
+        {
+            // The ramp it knows stands on another platform: heading there ends in the water. Collect here until
+            // this platform's site completes and hands over its own ramp.
+            aiState = AIState.CatchingBlocks;
+        }
         switch (aiState)
         {
             case AIState.CatchingBlocks:
@@ -130,12 +194,18 @@ public sealed class AIController : Behaviour, IFrameUpdate
             yield break;
         }
         targetPos = rampPos + new Vec3(-6f, 0f, 0f);
+        var platform = carController.playerController.platformIndex;
         while (MathEx.FlatDistance(transform.position, targetPos) > needDis)
         {
             needDis += aiProps.increasingDistanceValue * time.deltaTime;
             yield return Wait.Frame;
         }
-        aiState = AIState.GoingToRump;
+        // A routine left over from an earlier line-up may arrive after the car has moved on (jumped, or switched to
+        // collecting): only a car still lining up on the same platform goes for the ramp.
+        if (aiState == AIState.PreparingToJump && carController.playerController.platformIndex == platform)
+        {
+            aiState = AIState.GoingToRump;
+        }
         isNextMove = true;
     }
 

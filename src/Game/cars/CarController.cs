@@ -133,8 +133,13 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         }
         if (other.CompareTag(Tags.GroundChecker))
         {
+            var previous = playerController.platformIndex;
             playerController.platformIndex = other.GetComponentInParent<GroundScript>()!.index;
-            if (aiController is not null && aiController.aiState == AIState.GoingToRump)
+            // A driver still lining up when it lands on another platform (it crossed its ramp on the way to the
+            // line-up point) would head back for the old ramp and fall into the water for ever: it has jumped too.
+            var landedWhileLiningUp = aiController is not null && aiController.aiState == AIState.PreparingToJump
+                && playerController.platformIndex != previous;
+            if (aiController is not null && (aiController.aiState == AIState.GoingToRump || landedWhileLiningUp))
             {
                 aiController.aiState = AIState.CatchingBlocks;
                 aiController.MakeNextMove();

@@ -37,6 +37,9 @@ public sealed class CarSpawner : Behaviour
     public int currEnemyCars;
     public AICarProperties enemyAICarProperties = null!;
 
+    /// <summary>Scene-set for attract mode and test runs: the human's car gets a driver that steers through the joystick.</summary>
+    public bool humanAutopilot;
+
     protected override void OnCreate()
     {
         gameManager.gameStarted.AddListener(OnGameStarted);
@@ -77,9 +80,9 @@ public sealed class CarSpawner : Behaviour
         car.playerController = playerController;
         car.carProperties = isEnemy ? enemyCarProperties : myCarProperties;
         car.nickName.text = playerController.playerNickName;
-        if (isEnemy)
+        if (isEnemy || humanAutopilot)
         {
-            var ai = car.sceneObject.AddComponent(new AIController());
+            var ai = car.sceneObject.AddComponent(new AIController { steerByPointer = !isEnemy });
             ai.aiProps = enemyAICarProperties;
             ai.targetBlockValue = (int)random.Range(enemyAICarProperties.targetBlocksRange.X, enemyAICarProperties.targetBlocksRange.Y);
         }
@@ -152,7 +155,7 @@ public sealed class CarSpawner : Behaviour
         }
         car.rigidbody.velocity = Vec3.Zero;
         car.rigidbody.angularVelocity = Vec3.Zero;
-        if (car.playerController.playerIndex > 0 && car.aiController is { } ai)
+        if ((car.playerController.playerIndex > 0 || car.aiController?.steerByPointer == true) && car.aiController is { } ai)
         {
             switch (ai.aiState)
             {

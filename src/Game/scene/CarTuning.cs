@@ -62,8 +62,10 @@ public sealed class CarTuning
     public Vec2 bigRadar = new(22f, 22f);
     public Vec2 smallRadar = new(9f, 12f);
 
-    public CarProperties human = Pickup(turnSensitivity: 4.5f, needArrow: true);
-    public CarProperties computer = Pickup(turnSensitivity: 0f, needArrow: false);
+    public CarProperties human = Pickup(turnSensitivity: 4.5f, needArrow: true, topSpeed: 16f);
+
+    /// <summary>Computer players turn only with their wheels, so they drive a little slower to make their turns.</summary>
+    public CarProperties computer = Pickup(turnSensitivity: 0f, needArrow: false, topSpeed: 12f);
 
     public CarProperties police = new()
     {
@@ -87,7 +89,7 @@ public sealed class CarTuning
     };
 
     /// <summary>The pickups' driving: top speed in about two seconds, crisp turns, a little slide when pushed hard.</summary>
-    public static CarProperties Pickup(float turnSensitivity, bool needArrow) => new()
+    public static CarProperties Pickup(float turnSensitivity, bool needArrow, float topSpeed) => new()
     {
         needArrow = needArrow,
         motorForce = 1900f,
@@ -98,12 +100,12 @@ public sealed class CarTuning
         turnSensitivity = turnSensitivity,
         blockCatchingTime = 0.35f,
         blockPlacingTime = 0.3f,
-        maxSpeed = 16f * 16f,
+        maxSpeed = topSpeed * topSpeed,
         pushPower = 4f,
         blocksLoseRange = new Vec2(0.2f, 0.6f),
         sideWayExtremumSlip = 0.2f,
-        sideWayExtremumValue = 1f,
+        sideWayExtremumValue = 3.2f,
         sideWayAsymptoteSlip = 0.5f,
-        sideWayAsymptoteValue = 0.75f,
+        sideWayAsymptoteValue = 2.4f,
     };
 }

@@ -5,4 +5,7 @@ public sealed record MatchOptions
 {
     /// <summary>Number of players, the human included; null keeps the scene's value.</summary>
     public int? playersCount { get; init; }
+
+    /// <summary>The human's car drives itself through the joystick, by the computer players' plan.</summary>
+    public bool autopilot { get; init; }
 }

@@ -15,6 +15,7 @@ public static class MatchScene
             {
                 tuning.SetPlayersCount(n);
             }
+            tuning.humanAutopilot = options.autopilot;
             Remember(scene, MatchSceneBuilder.Build(scene, tuning));
         });
     }

@@ -157,6 +157,7 @@ public sealed class MatchSceneBuilder
         spawner.myCarProperties = t.human;
         spawner.enemyCarProperties = t.computer;
         spawner.enemyAICarProperties = _tuning.ai;
+        spawner.humanAutopilot = _tuning.humanAutopilot;
     }
 
     private T AddManager<T>(SceneObject parent, string name) where T : Behaviour, new()

@@ -38,6 +38,9 @@ public sealed class MatchTuning
     public Vec3 sunEuler;
     public float sunIntensity;
 
+    /// <summary>The human's car drives itself (attract mode, test runs).</summary>
+    public bool humanAutopilot;
+
     public CarTuning cars = new();
     public BuildingTuning buildings = new();
     public BlockTuning blocks = new();

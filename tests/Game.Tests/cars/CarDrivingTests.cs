@@ -10,6 +10,11 @@ public class CarDrivingTests
     {
         var match = MatchFixture.Start(seed, frames: 60);
         match.refs.gameManager.StartGame();
+        // The computer players stay parked: these tests are about the human's car alone.
+        foreach (var other in match.refs.carSpawner.aliveCars.Skip(1))
+        {
+            other.aiController!.enabled = false;
+        }
         return (match, match.refs.carSpawner.aliveCars[0]);
     }
 
