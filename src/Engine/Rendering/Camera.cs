@@ -20,6 +20,12 @@ public sealed class Camera : Component
     public float fieldOfView = 60f;
     public float nearClip = 0.3f;
     public float farClip = 1000f;
+
+    /// <summary>
+    /// How far behind the camera an orthographic view still draws: an orthographic image does not change along the
+    /// view axis, so a low camera looking steeply down still shows the ground under the bottom of the screen.
+    /// </summary>
+    public float orthographicBackReach = 200f;
     public Rgba backgroundColor = new(0.6f, 0.8f, 0.95f);
 
     /// <summary>Width over height of the screen the camera draws to.</summary>
@@ -46,6 +52,7 @@ public sealed class Camera : Component
         var f = farClip;
         if (orthographic)
         {
+            n -= orthographicBackReach;
             var s = orthographicSize;
             return new Matrix4x4(
                 1f / (s * aspectRatio), 0, 0, 0,

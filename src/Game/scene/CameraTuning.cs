@@ -4,12 +4,12 @@ namespace BlockHaulers.Game.Scene;
 public sealed class CameraTuning
 {
     public float distance = 20f;
-    public float height = 15f;
+    public float height = 18f;
     public float heightDamping = 2f;
-    public float lookAtHeight = 0.5f;
+    public float lookAtHeight = 5f;
 
     /// <summary>Orthographic size at rest (x) and at full speed (y).</summary>
-    public Vec2 camSizeRange = new(14f, 19f);
+    public Vec2 camSizeRange = new(16f, 21f);
     public float zoomDamping = 1.5f;
     public float rotationSnapTime = 0.3f;
     public float distanceSnapTime = 0.4f;

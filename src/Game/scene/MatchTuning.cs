@@ -83,7 +83,7 @@ public sealed class MatchTuning
             groundCheckerHeight = 2.5f,
             waterTriggerTop = -0.2f,
             waterSurfaceY = -0.4f,
-            cameraStartSize = 42f,
+            cameraStartSize = 16f,
             cameraStartPosition = new Vec3(40f, 90f, -110f),
             cameraStartLookAt = new Vec3(120f, 0f, 0f),
             sunEuler = new Vec3(55f, 35f, 0f),

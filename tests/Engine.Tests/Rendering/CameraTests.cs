@@ -59,15 +59,16 @@ public class CameraTests
     }
 
     [Fact]
-    public void Perspective_depth_maps_near_and_far_planes_to_the_ends_of_clip_depth()
+    public void Depth_maps_the_near_and_far_planes_to_the_ends_of_clip_depth()
     {
         var cam = MakeCamera(false, Vector3.Zero, Quaternion.Identity);
         var p = cam.ProjectionMatrix(2f);
         Assert.Equal(-1f, Ndc(p, cam.nearClip).Z, 4);
         Assert.Equal(1f, Ndc(p, cam.farClip).Z, 3);
+        // An orthographic view also draws what lies a little behind the camera (its image does not change along the axis).
         cam.orthographic = true;
         p = cam.ProjectionMatrix(2f);
-        Assert.Equal(-1f, Ndc(p, cam.nearClip).Z, 4);
+        Assert.Equal(-1f, Ndc(p, cam.nearClip - cam.orthographicBackReach).Z, 4);
         Assert.Equal(1f, Ndc(p, cam.farClip).Z, 4);
     }
 
