@@ -79,12 +79,7 @@ internal sealed class CarTemplateBuilder
         Chassis(root, car, defaultBody);
 
         var s = _t.bodySize;
-        var bed = _scene.CreateObject("Bed", root.transform);
-        bed.transform.localPosition = new Vec3(0, s.Y * 0.1f, -s.Z * 0.27f);
-        var first = _scene.CreateObject("FirstBlock", bed.transform);
-        first.transform.localPosition = _t.firstBlockPosition;
-        car.buildingBlocksHolder = bed.transform;
-        car.firstBuildingBlockPos = first.transform;
+        Cargo(root, car, "Bed", new Vec3(0, s.Y * 0.1f, -s.Z * 0.27f));
 
         var arrow = _scene.CreateObject("Arrow", root.transform);
         arrow.transform.localPosition = new Vec3(0, _t.arrowHeight, 0);
@@ -129,12 +124,8 @@ internal sealed class CarTemplateBuilder
         });
         Chassis(root, car, body);
         var s = _t.bodySize;
-        var bed = _scene.CreateObject("Cargo", root.transform);
-        bed.transform.localPosition = new Vec3(0, s.Y * 0.6f, -s.Z * 0.3f);
-        var first = _scene.CreateObject("FirstBlock", bed.transform);
-        first.transform.localPosition = _t.firstBlockPosition;
-        car.buildingBlocksHolder = bed.transform;
-        car.firstBuildingBlockPos = first.transform;
+        // Blocks a police car takes by a push (it never pushes itself) ride on its boot.
+        Cargo(root, car, "Cargo", new Vec3(0, s.Y * 0.6f, -s.Z * 0.3f));
         var arrow = _scene.CreateObject("Arrow", root.transform);
         arrow.SetActive(false);
         car.arrow = arrow;
@@ -145,6 +136,17 @@ internal sealed class CarTemplateBuilder
         small.AddComponent(new PoliceRadarScript { policeCar = car, isBig = false });
         ContactVolumes(root, car);
         return car;
+    }
+
+    /// <summary>The holder of the blocks a car carries, and the mark of its first cargo slot.</summary>
+    private void Cargo(SceneObject root, CarController car, string name, Vec3 at)
+    {
+        var holder = _scene.CreateObject(name, root.transform);
+        holder.transform.localPosition = at;
+        var first = _scene.CreateObject("FirstBlock", holder.transform);
+        first.transform.localPosition = _t.firstBlockPosition;
+        car.buildingBlocksHolder = holder.transform;
+        car.firstBuildingBlockPos = first.transform;
     }
 
     /// <summary>Body collider, rigid body, suspension tuner, the four wheels with their models and skid trails.</summary>
