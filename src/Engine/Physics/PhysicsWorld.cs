@@ -148,6 +148,12 @@ public sealed class PhysicsWorld
     /// <summary>Trigger pairs overlapping as of the latest step.</summary>
     internal IReadOnlyList<TriggerPair> triggerPairs => _triggers.pairs;
 
+    /// <summary>The Jitter world itself, for the benchmarks that compare it with a bare one.</summary>
+    internal World jitterWorld => _world;
+
+    /// <summary>Hears the parts of each step (the benchmarks' breakdown); null in the game.</summary>
+    internal IPhysicsStepProbe? probe { get; set; }
+
     /// <summary>
     /// Brings the world up to date with the scene now, as the start of every step does: moved static colliders, bodies
     /// whose transforms were written, changed shapes. Queries made right after moving things by code may call it.
@@ -351,10 +357,15 @@ public sealed class PhysicsWorld
                 b.ApplyDamping();
             }
         }
+        var probe = this.probe;
+        probe?.Mark(PhysicsStepMark.Begin);
         SyncTransforms();
+        probe?.Mark(PhysicsStepMark.Synced);
         RunPreSteps(dt);
+        probe?.Mark(PhysicsStepMark.PreStepped);
         ApplyPendingMotion(dt);
         _world.Step(dt, false);
+        probe?.Mark(PhysicsStepMark.WorldStepped);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -368,6 +379,7 @@ public sealed class PhysicsWorld
             WriteBack(b);
             UpdateAttachedWorld(b);
         }
+        probe?.Mark(PhysicsStepMark.WrittenBack);
         if (_triggers.Update(_scene))
         {
             // A respawn done in a callback takes effect at once, for the queries of this frame too.
@@ -378,6 +390,7 @@ public sealed class PhysicsWorld
                 UpdateAttachedWorld(b);
             }
         }
+        probe?.Mark(PhysicsStepMark.End);
     }
 
     // ---- Registration, driven by the components' activation hooks ----
