@@ -10,6 +10,8 @@ namespace BlockHaulers.App.Cli;
 /// <param name="verbose">Also print the log's info lines.</param>
 /// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
 /// <param name="maxGameSeconds">Stop once this much game time has passed; null sets no limit.</param>
+/// <param name="benchWindow">Time the window's frames after a warm-up and print their median and 95th percentile
+/// (<paramref name="frames"/> then counts the timed frames).</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -19,4 +21,5 @@ public sealed record AppOptions(
     string? report = null,
     bool verbose = false,
     int? players = null,
-    double? maxGameSeconds = null);
+    double? maxGameSeconds = null,
+    bool benchWindow = false);
