@@ -33,10 +33,17 @@ internal sealed class BareWorld : IDisposable
 
     public bool withWheels { get; }
 
+    /// <summary>True when the static trigger boxes sit in the tree too, kept out of the narrow phase by a pair filter.</summary>
+    public bool withTriggerBoxes { get; private set; }
+
     public int bodyCount => _world.RigidBodies.Count;
 
     /// <summary>A mirror of the physics of <paramref name="scene"/> as it is now.</summary>
-    public static BareWorld Mirror(Scene scene, bool withWheels)
+    /// <remarks>
+    /// With <paramref name="withTriggerBoxes"/> the static trigger boxes join the tree as static bodies of their
+    /// exact size, and a pair filter drops every pair they are in: the cost of a tree holding them, nothing more.
+    /// </remarks>
+    public static BareWorld Mirror(Scene scene, bool withWheels, bool withTriggerBoxes = false)
     {
         var physics = scene.physics;
         var world = new World
@@ -45,13 +52,20 @@ internal sealed class BareWorld : IDisposable
             AllowDeactivation = false,
             Gravity = physics.gravity,
         };
-        var bare = new BareWorld(world, withWheels);
+        var bare = new BareWorld(world, withWheels) { withTriggerBoxes = withTriggerBoxes };
+        var triggers = new HashSet<RigidBodyShape>();
+        if (withTriggerBoxes)
+        {
+            world.DynamicTree.Filter = (a, b) =>
+                !(a is RigidBodyShape sa && triggers.Contains(sa)) && !(b is RigidBodyShape sb && triggers.Contains(sb)) &&
+                World.DefaultDynamicTreeFilter(a, b);
+        }
 
         var colliders = new List<Collider>();
         scene.FindAll(colliders);
         foreach (var c in colliders)
         {
-            if (c.state != ColliderState.Static || c.registeredTrigger)
+            if (c.state != ColliderState.Static || (c.registeredTrigger && !withTriggerBoxes))
             {
                 continue;
             }
@@ -62,7 +76,12 @@ internal sealed class BareWorld : IDisposable
             jb.Restitution = src.Restitution;
             jb.Orientation = c.world.rotation;
             jb.Position = c.world.center;
-            jb.AddShape(new BoxShape(Vector3.Max(c.world.half * 2f, new Vector3(1e-4f))), MassInertiaUpdateMode.Preserve);
+            var box = new BoxShape(Vector3.Max(c.world.half * 2f, new Vector3(1e-4f)));
+            jb.AddShape(box, MassInertiaUpdateMode.Preserve);
+            if (c.registeredTrigger)
+            {
+                triggers.Add(box);
+            }
         }
 
         var mirrors = new Dictionary<BlockHaulers.Engine.RigidBody, JBody>();

@@ -17,6 +17,7 @@ internal static class PhysicsBenchmark
         double[] partMedianUs,
         double bareMedianUs,
         double bareWheelsMedianUs,
+        double bareTriggerBoxesMedianUs,
         int steps,
         int repeats)
     {
@@ -36,6 +37,7 @@ internal static class PhysicsBenchmark
         }
         var bare = new List<double>();
         var bareWheels = new List<double>();
+        var bareTriggerBoxes = new List<double>();
         var census = "";
         var steps = 0;
         for (var r = 0; r <= repeats; r++)
@@ -44,6 +46,7 @@ internal static class PhysicsBenchmark
             census = WorldCensus.Take(host.scene).ToString();
             using var plain = BareWorld.Mirror(host.scene, withWheels: false);
             using var wheeled = BareWorld.Mirror(host.scene, withWheels: true);
+            using var crowded = BareWorld.Mirror(host.scene, withWheels: true, withTriggerBoxes: true);
 
             var probe = new StepProbe(frames);
             host.scene.physics.probe = probe;
@@ -59,6 +62,7 @@ internal static class PhysicsBenchmark
 
             var plainSamples = StepBare(plain, steps);
             var wheeledSamples = StepBare(wheeled, steps);
+            var crowdedSamples = StepBare(crowded, steps);
             if (r == 0)
             {
                 continue;
@@ -72,6 +76,7 @@ internal static class PhysicsBenchmark
             }
             bare.Add(Stats.Median(plainSamples));
             bareWheels.Add(Stats.Median(wheeledSamples));
+            bareTriggerBoxes.Add(Stats.Median(crowdedSamples));
         }
         var partMedians = new double[parts.Length];
         for (var p = 0; p < parts.Length; p++)
@@ -79,7 +84,7 @@ internal static class PhysicsBenchmark
             partMedians[p] = Stats.Median(parts[p]);
         }
         return new Result(players, census, Stats.Median(engine), Stats.Median(engineP99), partMedians,
-            Stats.Median(bare), Stats.Median(bareWheels), steps, repeats);
+            Stats.Median(bare), Stats.Median(bareWheels), Stats.Median(bareTriggerBoxes), steps, repeats);
     }
 
     private static List<double> StepBare(BareWorld world, int steps)

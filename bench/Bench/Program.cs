@@ -104,6 +104,7 @@ internal static class Program
             }
             Console.WriteLine($"  - bare Jitter2 world, same bodies and solid boxes: median {r.bareMedianUs:F1} µs; ratio {r.ratio:F2}x");
             Console.WriteLine($"  - bare Jitter2 world with the wheels' rays and springs: median {r.bareWheelsMedianUs:F1} µs; ratio {r.ratioWithWheels:F2}x");
+            Console.WriteLine($"  - the same plus the static trigger boxes in the tree (filtered out of the narrow phase): median {r.bareTriggerBoxesMedianUs:F1} µs");
             table.Add($"physics step, {n} players: engine / bare Jitter2 ({r.engineMedianUs:F0} µs / {r.bareMedianUs:F0} µs)", $"{r.ratio:F2}x", "at most 1.3x", r.ratio <= 1.3);
         }
     }
