@@ -6,8 +6,9 @@ namespace BlockHaulers.App.Run;
 
 /// <summary>Times the window's frames for <c>--bench-window</c>: each frame's full period and the work inside it.</summary>
 /// <remarks>
-/// <para>The window loop reports each frame's start, the end of its update (input and <see cref="GameHost.Step"/>) and
-/// the end of its draw (up to and including the buffer swap). While a benchmark runs the loop keeps the frame rate
+/// <para>The window loop reports each frame's start, the end of its update (input and <see cref="GameHost.Step"/>),
+/// the moment every draw call of the frame has been issued, and the end of its draw (up to and including the buffer
+/// swap, where the GL driver finishes the frame). While a benchmark runs the loop keeps the frame rate
 /// cap itself instead of leaving it to raylib, so the wait for the next frame comes after the draw's end mark and the
 /// work time excludes it. Frames of the first <see cref="WarmUpSeconds"/> are not timed (start-up, the JIT, the
 /// first uploads of meshes); then <see cref="frames"/> frames are, and the run ends.</para>
@@ -24,12 +25,14 @@ internal sealed class WindowBenchmark
     private readonly double[] _work;
     private readonly double[] _update;
     private readonly double[] _draw;
+    private readonly double[] _present;
     private double _firstStart = -1;
     private int _width;
     private int _height;
     private int _fps;
     private double _start;
     private double _updated;
+    private double _submitted;
     private bool _timing;
 
     public WindowBenchmark(int frames)
@@ -39,6 +42,7 @@ internal sealed class WindowBenchmark
         _work = new double[frames];
         _update = new double[frames];
         _draw = new double[frames];
+        _present = new double[frames];
     }
 
     /// <summary>Frames to time after the warm-up.</summary>
@@ -75,6 +79,9 @@ internal sealed class WindowBenchmark
     /// <summary>The update (input and the host's step) is done.</summary>
     public void Updated() => _updated = Now();
 
+    /// <summary>Every draw call of the frame has been issued; the frame's end and swap follow.</summary>
+    public void Submitted() => _submitted = Now();
+
     /// <summary>The draw is done and the frame shown; what follows is the wait for the next frame at <paramref name="fps"/>.</summary>
     public void Drawn(int fps)
     {
@@ -87,7 +94,8 @@ internal sealed class WindowBenchmark
         _width = Raylib_cs.Raylib.GetScreenWidth();
         _height = Raylib_cs.Raylib.GetScreenHeight();
         _update[timed] = _updated - _start;
-        _draw[timed] = now - _updated;
+        _draw[timed] = _submitted - _updated;
+        _present[timed] = now - _submitted;
         _work[timed] = now - _start;
     }
 
@@ -108,7 +116,7 @@ internal sealed class WindowBenchmark
         return new Result(n, WarmUpSeconds, players, _width, _height, _fps,
             Percentile(_frame, n, 50), Percentile(_frame, n, 95),
             Percentile(_work, n, 50), Percentile(_work, n, 95),
-            Percentile(_update, n, 50), Percentile(_draw, n, 50));
+            Percentile(_update, n, 50), Percentile(_draw, n, 50), Percentile(_present, n, 50));
     }
 
     private double Now() => _clock.Elapsed.TotalMilliseconds;
@@ -140,13 +148,14 @@ internal sealed class WindowBenchmark
         double workMedianMs,
         double workP95Ms,
         double updateMedianMs,
-        double drawMedianMs)
+        double drawMedianMs,
+        double presentMedianMs)
     {
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
             $"window benchmark: {frames} frames after {warmUpSeconds:F0} s, {width}x{height}, {players} players, cap {targetFps} fps\n" +
             $"  frame time:                  median {frameMedianMs:F2} ms, 95th percentile {frameP95Ms:F2} ms\n" +
             $"  work (update + draw):        median {workMedianMs:F2} ms, 95th percentile {workP95Ms:F2} ms\n" +
-            $"  update median {updateMedianMs:F2} ms, draw median {drawMedianMs:F2} ms");
+            $"  medians: update {updateMedianMs:F2} ms, draw calls {drawMedianMs:F2} ms, end of frame and swap {presentMedianMs:F2} ms");
 
         /// <summary>The figures as the report's <c>windowBenchmark</c> object.</summary>
         public JsonObject ToJson() => new()
@@ -163,6 +172,7 @@ internal sealed class WindowBenchmark
             ["workP95Ms"] = Math.Round(workP95Ms, 3),
             ["updateMedianMs"] = Math.Round(updateMedianMs, 3),
             ["drawMedianMs"] = Math.Round(drawMedianMs, 3),
+            ["presentMedianMs"] = Math.Round(presentMedianMs, 3),
         };
     }
 }

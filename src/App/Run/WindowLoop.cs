@@ -83,7 +83,7 @@ internal static class WindowLoop
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
-            DrawFrame(host, renderer, isLast ? options.screenshot : null);
+            DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
             if (isLast)
             {
                 return;
@@ -102,7 +102,7 @@ internal static class WindowLoop
         }
     }
 
-    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot)
+    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
     {
         BeginDrawing();
         renderer.Draw(host);
@@ -110,6 +110,7 @@ internal static class WindowLoop
         {
             host.log.Error($"screenshot: could not write '{screenshot}'");
         }
+        bench?.Submitted();
         EndDrawing();
     }
 
