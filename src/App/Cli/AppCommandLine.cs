@@ -29,9 +29,15 @@ internal static class AppCommandLine
             HelpName = "S",
         };
 
+        var benchWindow = new Option<bool>("--bench-window")
+        {
+            Description = "Time the window's frames: after a 2 s warm-up, time --frames frames (default 600), print the median and " +
+                "95th percentile frame time and the part spent on update and draw; --report gets them too.",
+        };
+
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
-            seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot,
+            seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
@@ -58,7 +64,8 @@ internal static class AppCommandLine
             verbose: result.GetValue(verbose),
             players: ValueOrNull(result, players),
             maxGameSeconds: result.GetResult(maxGameSeconds) is null ? null : result.GetValue(maxGameSeconds),
-            autopilot: result.GetValue(autopilot));
+            autopilot: result.GetValue(autopilot),
+            benchWindow: result.GetValue(benchWindow));
         var problem = Check(options);
         if (problem is not null)
         {
@@ -89,6 +96,10 @@ internal static class AppCommandLine
         if (o.headless && o.screenshot is not null)
         {
             return "--screenshot needs a window; drop --headless.";
+        }
+        if (o.headless && o.benchWindow)
+        {
+            return "--bench-window times the window; drop --headless.";
         }
         return null;
     }

@@ -11,6 +11,8 @@ namespace BlockHaulers.App.Cli;
 /// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
 /// <param name="maxGameSeconds">Stop once this much game time has passed; null sets no limit.</param>
 /// <param name="autopilot">The human's car drives itself through the joystick.</param>
+/// <param name="benchWindow">Time the window's frames after a warm-up and print their median and 95th percentile
+/// (<paramref name="frames"/> then counts the timed frames).</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -21,4 +23,5 @@ public sealed record AppOptions(
     bool verbose = false,
     int? players = null,
     double? maxGameSeconds = null,
-    bool autopilot = false);
+    bool autopilot = false,
+    bool benchWindow = false);

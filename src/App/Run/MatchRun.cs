@@ -22,18 +22,24 @@ internal static class MatchRun
         }
         var host = CreateHost(seed, options, output, errors);
         var clock = Stopwatch.StartNew();
+        var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
         if (options.headless)
         {
             HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart);
         }
         else
         {
-            WindowLoop.Run(host, options);
+            WindowLoop.Run(host, options, bench);
         }
         var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds);
+        var timing = bench?.Summarise(report.match.players.Count);
+        if (timing is not null)
+        {
+            output.WriteLine(timing.Describe());
+        }
         if (options.report is not null)
         {
-            ReportWriter.Write(options.report, report);
+            ReportWriter.Write(options.report, report, timing?.ToJson());
         }
         return 0;
     }

@@ -19,7 +19,8 @@ internal static class ReportWriter
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    public static string ToJson(RunReport report)
+    /// <summary>The report as JSON; <paramref name="windowBenchmark"/>, when given, goes last as <c>windowBenchmark</c>.</summary>
+    public static string ToJson(RunReport report, JsonObject? windowBenchmark = null)
     {
         var root = new JsonObject
         {
@@ -45,11 +46,15 @@ internal static class ReportWriter
         {
             root["errors"] = report.errors;
         }
+        if (windowBenchmark is not null)
+        {
+            root["windowBenchmark"] = windowBenchmark;
+        }
         return root.ToJsonString(Json);
     }
 
     /// <summary>Writes the report to <paramref name="path"/>, creating its folder; readers never see half a file.</summary>
-    public static void Write(string path, RunReport report)
+    public static void Write(string path, RunReport report, JsonObject? windowBenchmark = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -58,7 +63,7 @@ internal static class ReportWriter
             Directory.CreateDirectory(dir);
         }
         var tmp = full + ".tmp";
-        File.WriteAllText(tmp, ToJson(report) + "\n");
+        File.WriteAllText(tmp, ToJson(report, windowBenchmark) + "\n");
         File.Move(tmp, full, overwrite: true);
     }
 }

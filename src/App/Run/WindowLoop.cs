@@ -32,18 +32,20 @@ internal static class WindowLoop
         return true;
     }
 
-    public static void Run(GameHost host, AppOptions options)
+    /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
+    public static void Run(GameHost host, AppOptions options, WindowBenchmark? bench = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         SetExitKey(KeyboardKey.Escape);
         var fps = TargetFrameRate(host);
-        SetTargetFPS(fps);
+        // A benchmark keeps the cap itself, so that the wait falls outside the work it times.
+        SetTargetFPS(bench is null ? fps : 0);
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, renderer, fps);
+            Loop(host, options, renderer, fps, bench);
         }
         finally
         {
@@ -51,7 +53,7 @@ internal static class WindowLoop
         }
     }
 
-    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps)
+    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, WindowBenchmark? bench)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
@@ -67,6 +69,7 @@ internal static class WindowLoop
                 }
                 return;
             }
+            bench?.FrameStart();
             var now = clock.Elapsed.TotalSeconds;
             var real = (float)(now - last);
             last = now;
@@ -76,9 +79,11 @@ internal static class WindowLoop
             {
                 MatchRun.AutoStart(host);
             }
-            var isLast = (options.frames is { } n && host.time.frameCount >= n)
+            bench?.Updated();
+            // A benchmark's --frames counts the timed frames, not all of them.
+            var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
-            DrawFrame(host, renderer, isLast ? options.screenshot : null);
+            DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
             if (isLast)
             {
                 return;
@@ -87,12 +92,17 @@ internal static class WindowLoop
             if (wanted != fps)
             {
                 fps = wanted;
-                SetTargetFPS(fps);
+                SetTargetFPS(bench is null ? fps : 0);
+            }
+            if (bench is not null)
+            {
+                bench.Drawn(fps);
+                bench.WaitForNextFrame(fps);
             }
         }
     }
 
-    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot)
+    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
     {
         BeginDrawing();
         renderer.Draw(host);
@@ -100,6 +110,7 @@ internal static class WindowLoop
         {
             host.log.Error($"screenshot: could not write '{screenshot}'");
         }
+        bench?.Submitted();
         EndDrawing();
     }
 

@@ -43,6 +43,10 @@ public abstract class Collider : Component
     /// <summary>The box in world space as of the latest physics step or sync.</summary>
     internal WorldBox world;
 
+    /// <summary>Where a static collider's shape sits in the tree (a trigger's lags its box within the slack).</summary>
+    internal Vector3 treeCenter;
+    internal Quaternion treeRotation = Quaternion.Identity;
+
     // What a static collider was last synced from.
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation;
@@ -126,6 +130,8 @@ public abstract class Collider : Component
         relRotation = Quaternion.Identity;
         halfExtents = default;
         world = default;
+        treeCenter = default;
+        treeRotation = Quaternion.Identity;
         _cachedBody = null;
         _cachedVersion = -1;
     }

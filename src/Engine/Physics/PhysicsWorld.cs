@@ -27,7 +27,9 @@ namespace BlockHaulers.Engine;
 /// Jitter body whose shapes are its solid colliders. Trigger colliders on bodies are not Jitter shapes at all (they
 /// add no mass and push nothing). Static trigger shapes stay in Jitter's tree so that queries and the trigger pass can
 /// find them, but the tree's pair filter drops every pair with a trigger in it (and pairs of two statics), so they
-/// never reach the narrow phase and never push.</para>
+/// never reach the narrow phase and never push. Their boxes in the tree are <see cref="TriggerSlack"/> larger on every
+/// side and follow a moved trigger only once it leaves that margin: the tree only proposes candidates, and every
+/// test that decides (trigger pairs, overlaps, rays) uses the collider's exact box.</para>
 /// <para><b>Triggers</b> are found after each step by our own pass, not by Jitter contacts (which have no trigger
 /// notion): each body's colliders are tested against the static colliders the tree finds within the body's bounds
 /// and against the colliders of the other bodies, exactly, as oriented boxes. A body moved inside a trigger callback
@@ -40,6 +42,12 @@ namespace BlockHaulers.Engine;
 public sealed class PhysicsWorld
 {
     private const float MinExtent = 1e-4f;
+
+    /// <summary>
+    /// How far a static trigger may move, in metres along each of its axes, before its box in the tree is moved: the
+    /// tree's box is this much larger on every side. Bobbing blocks stay inside it, so they never touch the tree.
+    /// </summary>
+    private const float TriggerSlack = 0.25f;
 
     private readonly Scene _scene;
     private readonly World _world;
@@ -59,7 +67,6 @@ public sealed class PhysicsWorld
     private bool _preStepHoles;
     private bool _disposed;
     private int _rayMask;
-    private bool _rayTriggers;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -147,6 +154,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Trigger pairs overlapping as of the latest step.</summary>
     internal IReadOnlyList<TriggerPair> triggerPairs => _triggers.pairs;
+
+    /// <summary>The Jitter world itself, for the benchmarks that compare it with a bare one.</summary>
+    internal World jitterWorld => _world;
+
+    /// <summary>Hears the parts of each step (the benchmarks' breakdown); null in the game.</summary>
+    internal IPhysicsStepProbe? probe { get; set; }
 
     /// <summary>
     /// Brings the world up to date with the scene now, as the start of every step does: moved static colliders, bodies
@@ -277,13 +290,34 @@ public sealed class PhysicsWorld
         var normal = Vector3.Zero;
 
         _rayMask = layerMask;
-        _rayTriggers = includeTriggers;
         if (_world.DynamicTree.RayCast(origin, dir, best, _rayFilter, null, out var proxy, out var n, out var lambda) &&
             proxy is StaticBoxShape shape)
         {
             found = shape.collider;
             best = lambda;
             normal = n;
+        }
+        if (includeTriggers)
+        {
+            // Static triggers' tree boxes carry slack, so their hits come from their exact boxes.
+            _queryProxies.Clear();
+            var sink = new ProxySink { list = _queryProxies };
+            JVector from = origin;
+            JVector along = dir;
+            _world.DynamicTree.Query(ref sink, in from, in along);
+            for (var i = 0; i < _queryProxies.Count; i++)
+            {
+                if (_queryProxies[i] is StaticBoxShape { trigger: true } candidate &&
+                    candidate.collider.sceneObject.IsInLayerMask(layerMask) &&
+                    BoxGeometry.RayBox(in candidate.collider.world, origin, dir, best, out var t, out var tn) &&
+                    (found is null || t < best))
+                {
+                    found = candidate.collider;
+                    best = t;
+                    normal = tn;
+                }
+            }
+            _queryProxies.Clear();
         }
 
         for (var bi = 0; bi < _bodies.Count; bi++)
@@ -351,10 +385,15 @@ public sealed class PhysicsWorld
                 b.ApplyDamping();
             }
         }
+        var probe = this.probe;
+        probe?.Mark(PhysicsStepMark.Begin);
         SyncTransforms();
+        probe?.Mark(PhysicsStepMark.Synced);
         RunPreSteps(dt);
+        probe?.Mark(PhysicsStepMark.PreStepped);
         ApplyPendingMotion(dt);
         _world.Step(dt, false);
+        probe?.Mark(PhysicsStepMark.WorldStepped);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -368,6 +407,7 @@ public sealed class PhysicsWorld
             WriteBack(b);
             UpdateAttachedWorld(b);
         }
+        probe?.Mark(PhysicsStepMark.WrittenBack);
         if (_triggers.Update(_scene))
         {
             // A respawn done in a callback takes effect at once, for the queries of this frame too.
@@ -378,6 +418,7 @@ public sealed class PhysicsWorld
                 UpdateAttachedWorld(b);
             }
         }
+        probe?.Mark(PhysicsStepMark.End);
     }
 
     // ---- Registration, driven by the components' activation hooks ----
@@ -596,7 +637,9 @@ public sealed class PhysicsWorld
         jb.Tag = c;
         jb.Orientation = c.world.rotation;
         jb.Position = c.world.center;
-        var shape = new StaticBoxShape(c, FullSize(c.world.half), c.registeredTrigger);
+        c.treeCenter = c.world.center;
+        c.treeRotation = c.world.rotation;
+        var shape = new StaticBoxShape(c, TreeSize(c), c.registeredTrigger);
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.staticBody = jb;
         c.staticShape = shape;
@@ -692,13 +735,31 @@ public sealed class PhysicsWorld
         RecordStatic(c, pos, rot, scale, center, size);
         var jb = c.staticBody!;
         var shape = c.staticShape!;
+        if (shape.trigger && !resized && c.treeRotation == c.world.rotation &&
+            WithinSlack(c.world.center - c.treeCenter, c.world.rotation))
+        {
+            return;
+        }
         jb.Orientation = c.world.rotation;
         jb.Position = c.world.center;
+        c.treeCenter = c.world.center;
+        c.treeRotation = c.world.rotation;
         if (resized)
         {
-            shape.Size = FullSize(c.world.half);
+            shape.Size = TreeSize(c);
         }
         _world.DynamicTree.Update(shape);
+    }
+
+    /// <summary>The size of a static collider's shape: its box, with the slack on every side for a trigger.</summary>
+    private static Vector3 TreeSize(Collider c) =>
+        FullSize(c.world.half) + (c.registeredTrigger ? new Vector3(2f * TriggerSlack) : Vector3.Zero);
+
+    /// <summary>True when a box moved by <paramref name="offset"/> (world) stays inside its slack, measured on its own axes.</summary>
+    private static bool WithinSlack(Vector3 offset, Quaternion rotation)
+    {
+        var local = Vector3.Transform(offset, Quaternion.Conjugate(rotation));
+        return MathF.Abs(local.X) <= TriggerSlack && MathF.Abs(local.Y) <= TriggerSlack && MathF.Abs(local.Z) <= TriggerSlack;
     }
 
     private static void RecordStatic(Collider c, Vector3 pos, Quaternion rot, Vector3 scale, Vector3 center, Vector3 size)
@@ -1062,7 +1123,9 @@ public sealed class PhysicsWorld
         return World.DefaultDynamicTreeFilter(a, b);
     }
 
-    /// <summary>Ray casts through the tree see static colliders only; bodies' colliders are tested directly.</summary>
+    /// <summary>
+    /// Jitter's ray cast sees static solids only: static triggers are tested on their exact boxes, bodies' colliders directly.
+    /// </summary>
     private bool RayFilter(IDynamicTreeProxy proxy) =>
-        proxy is StaticBoxShape shape && (_rayTriggers || !shape.trigger) && shape.collider.sceneObject.IsInLayerMask(_rayMask);
+        proxy is StaticBoxShape shape && !shape.trigger && shape.collider.sceneObject.IsInLayerMask(_rayMask);
 }

@@ -13,6 +13,10 @@ public class AppCommandLineTests
             new AppOptions(seed: 7, headless: true, frames: 600, autostart: true, report: "out/r.json", verbose: true, players: 3)
         },
         { ["--screenshot", "/tmp/a b.png", "--frames", "1"], new AppOptions(frames: 1, screenshot: "/tmp/a b.png") },
+        {
+            ["--bench-window", "--players", "8", "--autostart", "--frames", "300"],
+            new AppOptions(frames: 300, autostart: true, players: 8, benchWindow: true)
+        },
     };
 
     [Theory]
@@ -37,6 +41,7 @@ public class AppCommandLineTests
     [InlineData("--max-game-seconds soon", "soon")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    [InlineData("--headless --frames 5 --bench-window", "--bench-window")]
     public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
     {
         var result = AppCommandLine.Parse(line.Split(' '));

@@ -46,4 +46,36 @@ public class AppWindowTests
             dir.Delete(recursive: true);
         }
     }
+
+    [WindowFact]
+    public void The_window_benchmark_times_the_frames_after_its_warm_up_and_reports_them()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-bench-");
+        try
+        {
+            var report = Path.Combine(dir.FullName, "report.json");
+            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+                "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report);
+
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            Assert.Contains("frame time:", output);
+            var root = JsonNode.Parse(File.ReadAllText(report))!;
+            var bench = root["windowBenchmark"]!;
+            Assert.Equal(30, bench["frames"]!.GetValue<int>());
+            Assert.Equal(3, bench["players"]!.GetValue<int>());
+            // The warm-up frames run but are not timed: two seconds hold about 120 of them at 60 fps, fewer on a busy machine.
+            Assert.InRange(root["frames"]!.GetValue<long>(), 30 + 10, 30 + 200);
+            var frameMedian = bench["frameMedianMs"]!.GetValue<double>();
+            var workMedian = bench["workMedianMs"]!.GetValue<double>();
+            var workP95 = bench["workP95Ms"]!.GetValue<double>();
+            // The cap holds a frame to at least 1/60 s; the work inside it is part of it.
+            Assert.True(frameMedian >= 16.0, $"frame median {frameMedian} ms");
+            Assert.InRange(workMedian, 0.01, frameMedian + 0.5);
+            Assert.True(workP95 >= workMedian, $"p95 {workP95} below median {workMedian}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

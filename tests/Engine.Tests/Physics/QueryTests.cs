@@ -122,4 +122,28 @@ public class QueryTests
         Assert.Equal(4.5f, hit.distance, 4);
         Assert.Equal(new Bounds(new Vector3(29.5f, -0.5f, -0.5f), new Vector3(30.5f, 0.5f, 0.5f)), crate.bounds);
     }
+
+    [Fact]
+    public void Queries_see_a_static_trigger_nudged_by_less_than_its_tree_slack_at_its_exact_box()
+    {
+        BoxCollider zone = null!;
+        var host = PhysicsKit.Load(scene => zone = PhysicsKit.Box(scene, "Zone", Vector3.Zero, Vector3.One, trigger: true));
+        var physics = host.scene.physics;
+        var results = new List<Collider>();
+        Assert.True(physics.Raycast(new Vector3(-0.4f, 5, 0), -Vector3.UnitY, 10f, out _, includeTriggers: true));
+        Assert.False(physics.Raycast(new Vector3(0.65f, 5, 0), -Vector3.UnitY, 10f, out _, includeTriggers: true));
+        Assert.Equal(1, physics.OverlapSphere(new Vector3(-0.75f, 0, 0), 0.3f, ~0, results));
+
+        // A small move, as a bobbing block makes: the tree keeps its box, the queries must not.
+        zone.transform.position = new Vector3(0.2f, 0, 0);
+        physics.SyncTransforms();
+
+        Assert.False(physics.Raycast(new Vector3(-0.4f, 5, 0), -Vector3.UnitY, 10f, out _, includeTriggers: true));
+        Assert.True(physics.Raycast(new Vector3(0.65f, 5, 0), -Vector3.UnitY, 10f, out var hit, includeTriggers: true));
+        Assert.Same(zone, hit.collider);
+        Assert.Equal(4.5f, hit.distance, 4);
+        Assert.Equal(Vector3.UnitY, hit.normal);
+        Assert.Equal(0, physics.OverlapSphere(new Vector3(-0.75f, 0, 0), 0.3f, ~0, results));
+        Assert.False(physics.Raycast(new Vector3(0.65f, 5, 0), -Vector3.UnitY, 10f, out _));
+    }
 }

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace BlockHaulers.Bench;
+
+/// <summary>The benchmarks' entry point: <c>dotnet run -c Release --project bench/Bench -- &lt;what&gt;</c>.</summary>
+/// <remarks>
+/// The process pins itself to one core first, so the game, the JIT's background work and the collector share it as
+/// they would on a loaded machine and another helper's load on other cores does not leak into the figures.
+/// </remarks>
+internal static class Program
+{
+    private const string Usage = """
+        usage: dotnet run -c Release --project bench/Bench -- <what> [--repeats N] [--frames N]
+          frame     cost of one frame of logic and physics (GameHost.Step), 4 and 8 players
+          physics   the engine's physics step, its parts, next to a bare Jitter2 world, 4 and 8 players
+          alloc     bytes allocated per frame in steady play and their top sources, 4 and 8 players
+          headless  game seconds per wall second over a whole four-player match
+          census    what the physics world holds after the warm-up
+          all       all of the above, then the table of figures against their targets
+        --repeats N  measured repeats (each in a fresh host after a discarded one; default 5, headless 3)
+        --frames N   frames measured per repeat (default 1200; alloc 3000)
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !TryOptions(args, out var repeats, out var frames))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var what = args[0];
+        if (what is not ("frame" or "physics" or "alloc" or "headless" or "census" or "all"))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var core = PinToOneCore();
+        Console.WriteLine($"# BlockHaulers benchmarks: {what}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, .NET {Environment.Version}, " +
+            $"pinned to core {core?.ToString(CultureInfo.InvariantCulture) ?? "none"} of {Environment.ProcessorCount}, seed {MatchFixture.Seed}");
+        var table = new SummaryTable();
+        var all = what == "all";
+        if (what == "census" || all)
+        {
+            RunCensus();
+        }
+        if (what == "frame" || all)
+        {
+            RunFrames(table, repeats ?? 5, frames ?? 1200);
+        }
+        if (what == "physics" || all)
+        {
+            RunPhysics(table, repeats ?? 5, frames ?? 1200);
+        }
+        if (what == "alloc" || all)
+        {
+            RunAllocations(table, frames ?? 3000);
+        }
+        if (what == "headless" || all)
+        {
+            RunHeadless(table, repeats ?? 3);
+        }
+        Console.WriteLine();
+        table.Print();
+        return 0;
+    }
+
+    private static void RunCensus()
+    {
+        Console.WriteLine();
+        Console.WriteLine("## World after the warm-up");
+        foreach (var n in new[] { 4, 8 })
+        {
+            var host = MatchFixture.InPlay(n);
+            Console.WriteLine($"- {n} players at {host.time.timeAsDouble:F0} s ({MatchFixture.State(host)}): {WorldCensus.Take(host.scene)}");
+        }
+    }
+
+    private static void RunFrames(SummaryTable table, int repeats, int frames)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"## Frame of logic and physics ({frames} frames after {MatchFixture.WarmUpSeconds:F0} s of play, median of {repeats} repeats)");
+        foreach (var n in new[] { 4, 8 })
+        {
+            var r = FrameBenchmark.Run(n, frames, repeats);
+            Console.WriteLine($"- {n} players: median {r.medianMs:F3} ms (repeats {r.minRepeatMedianMs:F3} to {r.maxRepeatMedianMs:F3}), p99 {r.p99Ms:F3} ms");
+            table.Add($"frame of logic and physics, {n} players, median", $"{r.medianMs:F3} ms", n == 4 ? "at most 0.17 ms" : "", n == 4 ? r.medianMs <= 0.17 : null);
+            table.Add($"frame of logic and physics, {n} players, 99th percentile", $"{r.p99Ms:F3} ms", "", null);
+        }
+    }
+
+    private static void RunPhysics(SummaryTable table, int repeats, int frames)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"## Physics step ({frames} frames after {MatchFixture.WarmUpSeconds:F0} s of play, median of {repeats} repeats)");
+        foreach (var n in new[] { 4, 8 })
+        {
+            var r = PhysicsBenchmark.Run(n, frames, repeats);
+            Console.WriteLine($"- {n} players ({r.steps} steps per repeat): {r.census}");
+            Console.WriteLine($"  - engine step: median {r.engineMedianUs:F1} µs, p99 {r.engineP99Us:F1} µs");
+            for (var p = 0; p < StepProbe.PartCount; p++)
+            {
+                Console.WriteLine($"    - {StepProbe.PartNames[p]}: {r.partMedianUs[p]:F1} µs (median)");
+            }
+            Console.WriteLine($"  - bare Jitter2 world, same bodies and solid boxes: median {r.bareMedianUs:F1} µs; ratio {r.ratio:F2}x");
+            Console.WriteLine($"  - bare Jitter2 world with the wheels' rays and springs: median {r.bareWheelsMedianUs:F1} µs; ratio {r.ratioWithWheels:F2}x");
+            Console.WriteLine($"  - the same plus the static trigger boxes in the tree (filtered out of the narrow phase): median {r.bareTriggerBoxesMedianUs:F1} µs");
+            table.Add($"physics step, {n} players: engine / bare Jitter2 ({r.engineMedianUs:F0} µs / {r.bareMedianUs:F0} µs)", $"{r.ratio:F2}x", "at most 1.3x", r.ratio <= 1.3);
+        }
+    }
+
+    private static void RunAllocations(SummaryTable table, int frames)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"## Allocations ({frames} frames of steady play on the stepping thread)");
+        foreach (var n in new[] { 4, 8 })
+        {
+            var r = AllocationBenchmark.Run(n, frames);
+            Console.WriteLine($"- {n} players: {r.bytesPerFrame:F1} B/frame");
+            for (var p = 0; p < StepProbe.PartCount; p++)
+            {
+                Console.WriteLine($"  - physics, {StepProbe.PartNames[p]}: {r.partBytesPerFrame[p]:F1} B/frame");
+            }
+            Console.WriteLine($"  - rest of the frame (behaviours, routines, tweens, destruction): {r.restBytesPerFrame:F1} B/frame");
+            Console.WriteLine("  - sampled types (about one sample per 100 KB, over a longer stretch):");
+            foreach (var (type, bytes) in r.topTypes)
+            {
+                Console.WriteLine($"    - {type}: {bytes / 1024.0:F0} KB");
+            }
+            table.Add($"allocated per frame, {n} players", $"{r.bytesPerFrame:F1} B", n == 4 ? "at most 256 B" : "", n == 4 ? r.bytesPerFrame <= 256 : null);
+        }
+    }
+
+    private static void RunHeadless(SummaryTable table, int repeats)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"## Headless speed (four players, start to end or {HeadlessBenchmark.MaxGameSeconds:F0} s)");
+        var r = HeadlessBenchmark.Measure(4, repeats);
+        Console.WriteLine($"- first run (cold JIT): {r.cold.gameSeconds:F1} game s in {r.cold.wallSeconds:F2} s, {r.cold.speed:F1}x, match {r.cold.state}");
+        foreach (var w in r.warm)
+        {
+            Console.WriteLine($"- warm run: {w.gameSeconds:F1} game s in {w.wallSeconds:F2} s, {w.speed:F1}x, match {w.state}");
+        }
+        table.Add("headless, four-player match, game s per wall s (warm median)", $"{r.warmMedianSpeed:F1}", "at least 100", r.warmMedianSpeed >= 100);
+        table.Add("headless, four-player match, game s per wall s (first run, cold)", $"{r.cold.speed:F1}", "", null);
+    }
+
+    private static bool TryOptions(string[] args, out int? repeats, out int? frames)
+    {
+        repeats = null;
+        frames = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) || v < 1)
+            {
+                return false;
+            }
+            switch (args[i])
+            {
+                case "--repeats":
+                    repeats = v;
+                    break;
+                case "--frames":
+                    frames = v;
+                    break;
+                default:
+                    return false;
+            }
+            i++;
+        }
+        return true;
+    }
+
+    /// <summary>Pins the process to the last core; returns it, or null where affinity cannot be set.</summary>
+    private static int? PinToOneCore()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        var core = Math.Max(0, Environment.ProcessorCount - 1);
+        Process.GetCurrentProcess().ProcessorAffinity = (IntPtr)(1L << core);
+        return core;
+    }
+}
