@@ -13,6 +13,14 @@ public sealed record MatchSummary(
     IReadOnlyList<PoliceSummary> police,
     BlocksSummary blocks)
 {
+    private static readonly IReadOnlyDictionary<string, int> NoViolations = new Dictionary<string, int>();
+
+    /// <summary>Violations of the match's rules by kind (see <see cref="MatchInvariants"/>); empty when none were found or the run did not check.</summary>
+    public IReadOnlyDictionary<string, int> invariantViolations { get; init; } = NoViolations;
+
+    /// <summary>Cars put back on a platform, by cause; null when the run did not count them.</summary>
+    public RespawnSummary? respawns { get; init; }
+
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
     {
