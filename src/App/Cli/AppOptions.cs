@@ -10,6 +10,9 @@ namespace BlockHaulers.App.Cli;
 /// <param name="verbose">Also print the log's info lines.</param>
 /// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
 /// <param name="maxGameSeconds">Stop once this much game time has passed; null sets no limit.</param>
+/// <param name="matches">Run this many headless matches (a sweep) with seeds seed, seed + 1, ...; null runs one match.</param>
+/// <param name="jobs">Worker threads of a sweep; null uses one per core.</param>
+/// <param name="checkInvariants">Check the match's rules after every frame and report the violations.</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -19,4 +22,7 @@ public sealed record AppOptions(
     string? report = null,
     bool verbose = false,
     int? players = null,
-    double? maxGameSeconds = null);
+    double? maxGameSeconds = null,
+    int? matches = null,
+    int? jobs = null,
+    bool checkInvariants = false);

@@ -21,16 +21,17 @@ internal static class MatchRun
             return NoDisplayExitCode;
         }
         var host = CreateHost(seed, options, output, errors);
+        var checks = new RunChecks(options.checkInvariants);
         var clock = Stopwatch.StartNew();
         if (options.headless)
         {
-            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart);
+            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks);
         }
         else
         {
-            WindowLoop.Run(host, options);
+            WindowLoop.Run(host, options, checks);
         }
-        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds);
+        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks);
         if (options.report is not null)
         {
             ReportWriter.Write(options.report, report);
@@ -41,9 +42,8 @@ internal static class MatchRun
     /// <summary>A host with the match scene registered and loaded; log lines go to the writers as they come.</summary>
     public static GameHost CreateHost(int seed, AppOptions options, TextWriter output, TextWriter errors)
     {
-        var host = new GameHost(seed);
         var verbose = options.verbose;
-        host.log.sink = line =>
+        return CreateHost(seed, options.players, line =>
         {
             if (line.level != LogLevel.Info)
             {
@@ -53,8 +53,15 @@ internal static class MatchRun
             {
                 output.WriteLine(line.message);
             }
-        };
-        MatchScene.Register(host, new MatchOptions { playersCount = options.players });
+        });
+    }
+
+    /// <summary>A host with the match scene for <paramref name="players"/> players loaded; every log line goes to <paramref name="sink"/>.</summary>
+    public static GameHost CreateHost(int seed, int? players, Action<LogLine>? sink)
+    {
+        var host = new GameHost(seed);
+        host.log.sink = sink;
+        MatchScene.Register(host, new MatchOptions { playersCount = players });
         host.LoadScene(MatchScene.BuildIndex);
         return host;
     }
@@ -68,5 +75,5 @@ internal static class MatchRun
         }
     }
 
-    private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+    internal static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks % int.MaxValue);
 }

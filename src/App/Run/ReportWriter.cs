@@ -19,7 +19,10 @@ internal static class ReportWriter
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    public static string ToJson(RunReport report)
+    public static string ToJson(RunReport report) => ToNode(report).ToJsonString(Json);
+
+    /// <summary>The report as a JSON object, as <see cref="ToJson"/> writes it (a sweep lists one per match).</summary>
+    public static JsonObject ToNode(RunReport report)
     {
         var root = new JsonObject
         {
@@ -45,11 +48,20 @@ internal static class ReportWriter
         {
             root["errors"] = report.errors;
         }
-        return root.ToJsonString(Json);
+        return root;
     }
 
+    /// <summary>Any value as the reports write it: camelCase names, enums as camelCase strings, indented.</summary>
+    public static JsonNode? ToNode<T>(T value) => JsonSerializer.SerializeToNode(value, Json);
+
+    /// <summary>A JSON document as the reports write it.</summary>
+    public static string Format(JsonNode node) => node.ToJsonString(Json);
+
     /// <summary>Writes the report to <paramref name="path"/>, creating its folder; readers never see half a file.</summary>
-    public static void Write(string path, RunReport report)
+    public static void Write(string path, RunReport report) => WriteText(path, ToJson(report));
+
+    /// <summary>Writes <paramref name="json"/> to <paramref name="path"/> with a final newline, creating its folder; readers never see half a file.</summary>
+    public static void WriteText(string path, string json)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -58,7 +70,7 @@ internal static class ReportWriter
             Directory.CreateDirectory(dir);
         }
         var tmp = full + ".tmp";
-        File.WriteAllText(tmp, ToJson(report) + "\n");
+        File.WriteAllText(tmp, json + "\n");
         File.Move(tmp, full, overwrite: true);
     }
 }

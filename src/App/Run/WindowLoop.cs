@@ -32,7 +32,7 @@ internal static class WindowLoop
         return true;
     }
 
-    public static void Run(GameHost host, AppOptions options)
+    public static void Run(GameHost host, AppOptions options, RunChecks? checks = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -43,7 +43,7 @@ internal static class WindowLoop
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, renderer, fps);
+            Loop(host, options, renderer, fps, checks);
         }
         finally
         {
@@ -51,7 +51,7 @@ internal static class WindowLoop
         }
     }
 
-    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps)
+    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
@@ -72,6 +72,7 @@ internal static class WindowLoop
             last = now;
             input.Read(host);
             host.Step(MathF.Min(real, MaxFrameTime), real);
+            checks?.AfterStep(host);
             if (host.time.frameCount == 1 && options.autostart)
             {
                 MatchRun.AutoStart(host);
