@@ -122,7 +122,7 @@ internal sealed record SweepAggregate(
         return new SweepAggregate(
             results.Count, firstSeed, maxGameSeconds, won, hitLimit, noWinner, wins, rates,
             rates.GetValueOrDefault(0),
-            new MatchLengths(lengths.Count, Percentile(lengths, 0.5), Percentile(lengths, 0.9)),
+            new MatchLengths(lengths.Count, Rounded(Percentile(lengths, 0.5)), Rounded(Percentile(lengths, 0.9))),
             new RespawnSummary(water, overturn, stuck, otherRespawns),
             new JumpSummary(attempts, landings),
             errors, errorSeeds, OrderedKinds(violations), violationSeeds, failedSeeds.Count, failedSeeds);
@@ -140,6 +140,9 @@ internal sealed record SweepAggregate(
         var hi = Math.Min(lo + 1, sorted.Count - 1);
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
     }
+
+    // Whole microseconds, as the match reports write game time.
+    private static double? Rounded(double? s) => s is { } v ? Math.Round(v, 6) : null;
 
     /// <summary>The known kinds first, in the checker's order, then any others by name.</summary>
     private static Dictionary<string, int> OrderedKinds(Dictionary<string, int> counts)

@@ -45,12 +45,12 @@ internal static class SweepTable
         foreach (var (index, wins) in a.winsByPlayerIndex)
         {
             var who = index == 0 ? "human (player #0)" : $"player #{index}";
-            Row(table, $"win rate, {who}", Invariant($"{a.winRateByPlayerIndex[index]:P1} ({wins} wins)"));
+            Row(table, $"win rate, {who}", Invariant($"{a.winRateByPlayerIndex[index]:P1} ({wins} {(wins == 1 ? "win" : "wins")})"));
         }
         Row(table, "match length, median", Seconds(a.matchSeconds.median));
         Row(table, "match length, 90th percentile", Seconds(a.matchSeconds.p90));
         var r = a.respawns;
-        Row(table, "respawns: water / overturn / stuck / other", $"{r.water} / {r.overturn} / {r.stuck} / {r.other}");
+        Row(table, "respawns: water/overturn/stuck/other", $"{r.water} / {r.overturn} / {r.stuck} / {r.other}");
         Row(table, "jumps attempted / landed", $"{a.jumps.attempts} / {a.jumps.landings}");
         Row(table, "errors", a.errors + Seeds(a.errorSeeds));
         if (!invariantsChecked)

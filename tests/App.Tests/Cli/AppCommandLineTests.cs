@@ -13,6 +13,13 @@ public class AppCommandLineTests
             new AppOptions(seed: 7, headless: true, frames: 600, autostart: true, report: "out/r.json", verbose: true, players: 3)
         },
         { ["--screenshot", "/tmp/a b.png", "--frames", "1"], new AppOptions(frames: 1, screenshot: "/tmp/a b.png") },
+        { ["--headless", "--frames", "60", "--check-invariants"], new AppOptions(headless: true, frames: 60, checkInvariants: true) },
+        // A sweep needs neither --headless nor a limit: it runs headless with a default limit.
+        { ["--matches", "200", "--seed", "1"], new AppOptions(seed: 1, matches: 200) },
+        {
+            ["--matches", "12", "--jobs", "3", "--players", "4", "--max-game-seconds", "600", "--check-invariants", "--report", "s.json"],
+            new AppOptions(report: "s.json", players: 4, maxGameSeconds: 600, matches: 12, jobs: 3, checkInvariants: true)
+        },
     };
 
     [Theory]
@@ -37,6 +44,10 @@ public class AppCommandLineTests
     [InlineData("--max-game-seconds soon", "soon")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
+    [InlineData("--matches 0", "--matches")]
+    [InlineData("--matches 3 --jobs 0", "--jobs")]
+    [InlineData("--jobs 4", "--matches")]
+    [InlineData("--matches 3 --screenshot a.png", "--screenshot")]
     public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
     {
         var result = AppCommandLine.Parse(line.Split(' '));
