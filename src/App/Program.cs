@@ -3,7 +3,7 @@ using BlockHaulers.App.Run;
 
 namespace BlockHaulers.App;
 
-/// <summary>The game's entry point: reads the command line and runs a match in a window or headless.</summary>
+/// <summary>The game's entry point: reads the command line and runs a match in a window or headless, or a sweep of matches.</summary>
 internal static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -25,6 +25,7 @@ internal static class Program
             }
             return parsed.exitCode;
         }
-        return MatchRun.Execute(parsed.options!, output, errors);
+        var options = parsed.options!;
+        return options.matches is null ? MatchRun.Execute(options, output, errors) : SweepRun.Execute(options, output, errors);
     }
 }

@@ -12,6 +12,9 @@ internal static class AppCommandLine
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>Game-time limit of each match of a sweep when the command line sets none.</summary>
+    public const double DefaultSweepGameSeconds = 900;
+
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var seed = new Option<int>("--seed") { Description = "Seed of the run (default: from the clock).", HelpName = "N" };
@@ -34,10 +37,22 @@ internal static class AppCommandLine
             Description = "Time the window's frames: after a 2 s warm-up, time --frames frames (default 600), print the median and " +
                 "95th percentile frame time and the part spent on update and draw; --report gets them too.",
         };
+        var matches = new Option<int>("--matches")
+        {
+            Description = "Run N headless matches from the start control, seeds S, S+1, ... (with --seed S), and report them all"
+                + $" (default limit: --max-game-seconds {DefaultSweepGameSeconds}).",
+            HelpName = "N",
+        };
+        var jobs = new Option<int>("--jobs") { Description = "Matches of a sweep run at once (default: one per core).", HelpName = "J" };
+        var checkInvariants = new Option<bool>("--check-invariants")
+        {
+            Description = "Check the match's rules after every frame; warn at the first violation of each kind and count them in the report.",
+        };
 
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
+            matches, jobs, checkInvariants,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
@@ -65,7 +80,10 @@ internal static class AppCommandLine
             players: ValueOrNull(result, players),
             maxGameSeconds: result.GetResult(maxGameSeconds) is null ? null : result.GetValue(maxGameSeconds),
             autopilot: result.GetValue(autopilot),
-            benchWindow: result.GetValue(benchWindow));
+            benchWindow: result.GetValue(benchWindow),
+            matches: ValueOrNull(result, matches),
+            jobs: ValueOrNull(result, jobs),
+            checkInvariants: result.GetValue(checkInvariants));
         var problem = Check(options);
         if (problem is not null)
         {
@@ -89,7 +107,23 @@ internal static class AppCommandLine
         {
             return "--max-game-seconds must be a positive number.";
         }
-        if (o.headless && o.frames is null && o.maxGameSeconds is null)
+        if (o.matches is <= 0)
+        {
+            return "--matches must be at least 1.";
+        }
+        if (o.jobs is <= 0)
+        {
+            return "--jobs must be at least 1.";
+        }
+        if (o.jobs is not null && o.matches is null)
+        {
+            return "--jobs needs --matches N.";
+        }
+        if (o.matches is not null && o.screenshot is not null)
+        {
+            return "--screenshot needs a window; a sweep (--matches) runs headless.";
+        }
+        if (o.headless && o.frames is null && o.maxGameSeconds is null && o.matches is null)
         {
             return "--headless needs --frames N or --max-game-seconds S (a headless run has no window to close).";
         }

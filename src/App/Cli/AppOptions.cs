@@ -13,6 +13,9 @@ namespace BlockHaulers.App.Cli;
 /// <param name="autopilot">The human's car drives itself through the joystick.</param>
 /// <param name="benchWindow">Time the window's frames after a warm-up and print their median and 95th percentile
 /// (<paramref name="frames"/> then counts the timed frames).</param>
+/// <param name="matches">Run this many headless matches (a sweep) with seeds seed, seed + 1, ...; null runs one match.</param>
+/// <param name="jobs">Worker threads of a sweep; null uses one per core.</param>
+/// <param name="checkInvariants">Check the match's rules after every frame and report the violations.</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -24,4 +27,7 @@ public sealed record AppOptions(
     int? players = null,
     double? maxGameSeconds = null,
     bool autopilot = false,
-    bool benchWindow = false);
+    bool benchWindow = false,
+    int? matches = null,
+    int? jobs = null,
+    bool checkInvariants = false);

@@ -6,17 +6,19 @@ namespace BlockHaulers.App.Run;
 /// <remarks>
 /// Nothing here reads a clock, so the same seed and options replay the same match frame for frame. The start control
 /// is pressed once the first frame has run (every behaviour has started by then). The run stops after
-/// <c>frames</c> frames, once <c>maxGameSeconds</c> of game time have passed, or once the match has ended.
+/// <c>frames</c> frames, once <c>maxGameSeconds</c> of game time have passed, or once the match has ended. The run's
+/// checks look at each frame right after it is stepped, before the start control is pressed on the first.
 /// </remarks>
 internal static class HeadlessLoop
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    public static void Run(GameHost host, int? frames, double? maxGameSeconds, bool autostart)
+    public static void Run(GameHost host, int? frames, double? maxGameSeconds, bool autostart, RunChecks? checks = null)
     {
         for (var i = 0; frames is null || i < frames; i++)
         {
             host.Step(FrameTime);
+            checks?.AfterStep(host);
             if (i == 0 && autostart)
             {
                 MatchRun.AutoStart(host);

@@ -21,17 +21,18 @@ internal static class MatchRun
             return NoDisplayExitCode;
         }
         var host = CreateHost(seed, options, output, errors);
-        var clock = Stopwatch.StartNew();
+        var checks = new RunChecks(options.checkInvariants);
         var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
+        var clock = Stopwatch.StartNew();
         if (options.headless)
         {
-            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart);
+            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks);
         }
         else
         {
-            WindowLoop.Run(host, options, bench);
+            WindowLoop.Run(host, options, checks, bench);
         }
-        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds);
+        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks);
         var timing = bench?.Summarise(report.match.players.Count);
         if (timing is not null)
         {
@@ -47,9 +48,8 @@ internal static class MatchRun
     /// <summary>A host with the match scene registered and loaded; log lines go to the writers as they come.</summary>
     public static GameHost CreateHost(int seed, AppOptions options, TextWriter output, TextWriter errors)
     {
-        var host = new GameHost(seed);
         var verbose = options.verbose;
-        host.log.sink = line =>
+        return CreateHost(seed, options.players, options.autopilot, line =>
         {
             if (line.level != LogLevel.Info)
             {
@@ -59,8 +59,15 @@ internal static class MatchRun
             {
                 output.WriteLine(line.message);
             }
-        };
-        MatchScene.Register(host, new MatchOptions { playersCount = options.players, autopilot = options.autopilot });
+        });
+    }
+
+    /// <summary>A host with the match scene for <paramref name="players"/> players loaded; every log line goes to <paramref name="sink"/>.</summary>
+    public static GameHost CreateHost(int seed, int? players, bool autopilot, Action<LogLine>? sink)
+    {
+        var host = new GameHost(seed);
+        host.log.sink = sink;
+        MatchScene.Register(host, new MatchOptions { playersCount = players, autopilot = autopilot });
         host.LoadScene(MatchScene.BuildIndex);
         return host;
     }
@@ -74,5 +81,5 @@ internal static class MatchRun
         }
     }
 
-    private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+    internal static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks % int.MaxValue);
 }

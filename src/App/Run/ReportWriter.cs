@@ -22,6 +22,17 @@ internal static class ReportWriter
     /// <summary>The report as JSON; <paramref name="windowBenchmark"/>, when given, goes last as <c>windowBenchmark</c>.</summary>
     public static string ToJson(RunReport report, JsonObject? windowBenchmark = null)
     {
+        var root = ToNode(report);
+        if (windowBenchmark is not null)
+        {
+            root["windowBenchmark"] = windowBenchmark;
+        }
+        return root.ToJsonString(Json);
+    }
+
+    /// <summary>The report as a JSON object, as <see cref="ToJson(RunReport, JsonObject?)"/> writes it (a sweep lists one per match).</summary>
+    public static JsonObject ToNode(RunReport report)
+    {
         var root = new JsonObject
         {
             ["seed"] = report.seed,
@@ -46,15 +57,21 @@ internal static class ReportWriter
         {
             root["errors"] = report.errors;
         }
-        if (windowBenchmark is not null)
-        {
-            root["windowBenchmark"] = windowBenchmark;
-        }
-        return root.ToJsonString(Json);
+        return root;
     }
 
+    /// <summary>Any value as the reports write it: camelCase names, enums as camelCase strings, indented.</summary>
+    public static JsonNode? ToNode<T>(T value) => JsonSerializer.SerializeToNode(value, Json);
+
+    /// <summary>A JSON document as the reports write it.</summary>
+    public static string Format(JsonNode node) => node.ToJsonString(Json);
+
     /// <summary>Writes the report to <paramref name="path"/>, creating its folder; readers never see half a file.</summary>
-    public static void Write(string path, RunReport report, JsonObject? windowBenchmark = null)
+    public static void Write(string path, RunReport report, JsonObject? windowBenchmark = null) =>
+        WriteText(path, ToJson(report, windowBenchmark));
+
+    /// <summary>Writes <paramref name="json"/> to <paramref name="path"/> with a final newline, creating its folder; readers never see half a file.</summary>
+    public static void WriteText(string path, string json)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -63,7 +80,7 @@ internal static class ReportWriter
             Directory.CreateDirectory(dir);
         }
         var tmp = full + ".tmp";
-        File.WriteAllText(tmp, ToJson(report, windowBenchmark) + "\n");
+        File.WriteAllText(tmp, json + "\n");
         File.Move(tmp, full, overwrite: true);
     }
 }

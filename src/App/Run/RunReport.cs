@@ -11,6 +11,14 @@ namespace BlockHaulers.App.Run;
 /// <param name="match">The match fields, written into the report as they are.</param>
 internal sealed record RunReport(int seed, long frames, double gameSeconds, double wallSeconds, int errors, MatchSummary match)
 {
-    public static RunReport Capture(GameHost host, int seed, double wallSeconds) =>
-        new(seed, host.time.frameCount, host.time.timeAsDouble, wallSeconds, host.errorCount, MatchSummary.Capture(host));
+    /// <summary>The run's state now, with the violations <paramref name="checks"/> counted (none without them).</summary>
+    public static RunReport Capture(GameHost host, int seed, double wallSeconds, RunChecks? checks = null)
+    {
+        var match = MatchSummary.Capture(host);
+        if (checks?.invariants is { } invariants)
+        {
+            match = match with { invariantViolations = invariants.Counts() };
+        }
+        return new(seed, host.time.frameCount, host.time.timeAsDouble, wallSeconds, host.errorCount, match);
+    }
 }

@@ -33,7 +33,7 @@ internal static class WindowLoop
     }
 
     /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
-    public static void Run(GameHost host, AppOptions options, WindowBenchmark? bench = null)
+    public static void Run(GameHost host, AppOptions options, RunChecks? checks = null, WindowBenchmark? bench = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -45,7 +45,7 @@ internal static class WindowLoop
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, renderer, fps, bench);
+            Loop(host, options, renderer, fps, checks, bench);
         }
         finally
         {
@@ -53,7 +53,7 @@ internal static class WindowLoop
         }
     }
 
-    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, WindowBenchmark? bench)
+    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks, WindowBenchmark? bench)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
@@ -75,6 +75,7 @@ internal static class WindowLoop
             last = now;
             input.Read(host);
             host.Step(MathF.Min(real, MaxFrameTime), real);
+            checks?.AfterStep(host);
             if (host.time.frameCount == 1 && options.autostart)
             {
                 MatchRun.AutoStart(host);

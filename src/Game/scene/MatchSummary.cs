@@ -14,6 +14,11 @@ public sealed record MatchSummary(
     BlocksSummary blocks,
     RespawnSummary respawns)
 {
+    private static readonly IReadOnlyDictionary<string, int> NoViolations = new Dictionary<string, int>();
+
+    /// <summary>Violations of the match's rules by kind (see <see cref="MatchInvariants"/>); empty when none were found or the run did not check.</summary>
+    public IReadOnlyDictionary<string, int> invariantViolations { get; init; } = NoViolations;
+
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
     {
@@ -109,6 +114,3 @@ public sealed record BlocksSummary(int spawned, int onGround, int inBeds, int in
         return new BlocksSummary(blocks.Count, ground, beds, flight, slots);
     }
 }
-
-/// <summary>Cars put back on their platform, by cause.</summary>
-public sealed record RespawnSummary(int water, int overturned, int stuck, int other);

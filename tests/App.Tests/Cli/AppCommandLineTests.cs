@@ -17,6 +17,13 @@ public class AppCommandLineTests
             ["--bench-window", "--players", "8", "--autostart", "--frames", "300"],
             new AppOptions(frames: 300, autostart: true, players: 8, benchWindow: true)
         },
+        { ["--headless", "--frames", "60", "--check-invariants"], new AppOptions(headless: true, frames: 60, checkInvariants: true) },
+        // A sweep needs neither --headless nor a limit: it runs headless with a default limit.
+        { ["--matches", "200", "--seed", "1"], new AppOptions(seed: 1, matches: 200) },
+        {
+            ["--matches", "12", "--jobs", "3", "--players", "4", "--max-game-seconds", "600", "--check-invariants", "--report", "s.json"],
+            new AppOptions(report: "s.json", players: 4, maxGameSeconds: 600, matches: 12, jobs: 3, checkInvariants: true)
+        },
     };
 
     [Theory]
@@ -42,6 +49,10 @@ public class AppCommandLineTests
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
     [InlineData("--headless --frames 5 --bench-window", "--bench-window")]
+    [InlineData("--matches 0", "--matches")]
+    [InlineData("--matches 3 --jobs 0", "--jobs")]
+    [InlineData("--jobs 4", "--matches")]
+    [InlineData("--matches 3 --screenshot a.png", "--screenshot")]
     public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
     {
         var result = AppCommandLine.Parse(line.Split(' '));

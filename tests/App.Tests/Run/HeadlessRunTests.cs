@@ -19,7 +19,30 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns"], report.Select(p => p.Key));
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations"],
+            report.Select(p => p.Key));
+        // Not checked: the field is there all the same, an empty object.
+        Assert.Equal("{}", report["invariantViolations"]!.ToJsonString());
+        Assert.Equal(["water", "overturn", "stuck", "other", "total"], report["respawns"]!.AsObject().Select(p => p.Key));
+    }
+
+    [Fact]
+    public void Checking_the_rules_and_counting_respawns_leave_the_match_as_it_plays_unwatched()
+    {
+        const int seed = 21;
+        var options = new AppOptions(seed: seed, headless: true, frames: 2400, autostart: true, checkInvariants: true);
+        var watched = MatchRun.CreateHost(seed, null, false, null);
+        var checks = new RunChecks(checkInvariants: true);
+        HeadlessLoop.Run(watched, options.frames, null, autostart: true, checks);
+        var unwatched = MatchRun.CreateHost(seed, null, false, null);
+        HeadlessLoop.Run(unwatched, options.frames, null, autostart: true);
+
+        var a = ReportWriter.ToNode(RunReport.Capture(watched, seed, 0, checks));
+        var b = ReportWriter.ToNode(RunReport.Capture(unwatched, seed, 0));
+        // Forty seconds of play: cars have fallen into the water, and no rule was broken.
+        Assert.True(a["respawns"]!["water"]!.GetValue<int>() > 0);
+        Assert.Equal("{}", a["invariantViolations"]!.ToJsonString());
+        Assert.Equal(b.ToJsonString(), a.ToJsonString());
     }
 
     [Fact]

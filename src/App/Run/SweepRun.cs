@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using BlockHaulers.App.Cli;
+using Spectre.Console;
+
+namespace BlockHaulers.App.Run;
+
+/// <summary>A balance sweep: many headless matches with consecutive seeds, run side by side, then added up.</summary>
+/// <remarks>
+/// <para>Match k gets seed S + k and its own <see cref="GameHost"/>; every match is pressed off from the start control
+/// on its first frame and runs until it ends or reaches the time limit, exactly as a single headless run with the same
+/// options does, so its report line is the single run's report. Nothing in the engine or the game is shared between
+/// hosts except read-only tables and the engine's locked reflection caches, so matches on different threads do not
+/// meet.</para>
+/// <para>J worker threads take the next seed as they finish one. On a terminal a progress bar shows how far the sweep
+/// is; with the output redirected, each finished match prints a plain line instead. Each match's warning and error
+/// lines are kept and printed, under its seed, once every match is done; then comes the table of
+/// <see cref="SweepTable"/>, and the JSON of <c>--report</c> lists every match's report and the aggregate.</para>
+/// </remarks>
+internal static class SweepRun
+{
+    /// <summary>Warning and error lines kept per match; further ones are only counted.</summary>
+    public const int MaxLogLinesKept = 50;
+
+    /// <summary>Runs the sweep <paramref name="options"/> describe and returns 0 once it ran, whatever the matches did.</summary>
+    public static int Execute(AppOptions options, TextWriter output, TextWriter errors)
+    {
+        var count = options.matches ?? 1;
+        var first = options.seed ?? MatchRun.SeedFromClock();
+        var jobs = Math.Clamp(options.jobs ?? Environment.ProcessorCount, 1, count);
+        var perMatch = MatchOptions(options);
+        output.WriteLine($"seeds: {first} to {first + count - 1}, {jobs} at a time, limit {Limit(perMatch)}"
+            + (options.checkInvariants ? ", checking invariants" : ""));
+
+        var clock = Stopwatch.StartNew();
+        SweepMatch[] results;
+        if (IsTerminal(output))
+        {
+            results = RunWithProgressBar(first, count, jobs, perMatch);
+        }
+        else
+        {
+            var done = 0;
+            var gate = new object();
+            results = RunMatches(first, count, jobs, perMatch, m =>
+            {
+                lock (gate)
+                {
+                    done++;
+                    output.WriteLine($"[{done}/{count}] {Line(m)}");
+                }
+            });
+        }
+        var wall = clock.Elapsed.TotalSeconds;
+
+        foreach (var m in results)
+        {
+            foreach (var line in m.logLines)
+            {
+                errors.WriteLine($"seed {m.seed}: {line}");
+            }
+            if (m.logLinesDropped > 0)
+            {
+                errors.WriteLine($"seed {m.seed}: ... and {m.logLinesDropped} more warning or error lines");
+            }
+            if (m.failure is not null)
+            {
+                errors.WriteLine($"seed {m.seed}: error: the match could not run: {m.failure}");
+            }
+        }
+        var aggregate = SweepAggregate.From(results, first, perMatch.maxGameSeconds);
+        SweepTable.Write(output, aggregate, options.checkInvariants, wall, IsTerminal(output));
+        if (options.report is not null)
+        {
+            ReportWriter.WriteText(options.report, ToJson(results, aggregate));
+        }
+        return 0;
+    }
+
+    /// <summary>The options each match of the sweep runs with: headless, started at once, limited in game time.</summary>
+    public static AppOptions MatchOptions(AppOptions options) => options with
+    {
+        headless = true,
+        autostart = true,
+        maxGameSeconds = options.maxGameSeconds ?? (options.frames is null ? AppCommandLine.DefaultSweepGameSeconds : null),
+        matches = null,
+        jobs = null,
+        report = null,
+        screenshot = null,
+    };
+
+    /// <summary>
+    /// Runs <paramref name="count"/> matches with seeds from <paramref name="firstSeed"/> on <paramref name="jobs"/>
+    /// threads and returns them in seed order; <paramref name="finished"/> hears each one on its worker thread.
+    /// </summary>
+    public static SweepMatch[] RunMatches(int firstSeed, int count, int jobs, AppOptions options, Action<SweepMatch>? finished = null)
+    {
+        var results = new SweepMatch[count];
+        var next = -1;
+        void Work()
+        {
+            int k;
+            while ((k = Interlocked.Increment(ref next)) < count)
+            {
+                results[k] = RunOne(firstSeed + k, options);
+                finished?.Invoke(results[k]);
+            }
+        }
+        var workers = new Thread[Math.Clamp(jobs, 1, Math.Max(1, count))];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(Work) { IsBackground = true, Name = $"sweep-{i}" };
+            workers[i].Start();
+        }
+        foreach (var w in workers)
+        {
+            w.Join();
+        }
+        return results;
+    }
+
+    /// <summary>One headless match as a single run with <paramref name="options"/> plays it; an exception that escapes the host becomes a failure.</summary>
+    public static SweepMatch RunOne(int seed, AppOptions options)
+    {
+        var lines = new List<string>();
+        var dropped = 0;
+        try
+        {
+            var host = MatchRun.CreateHost(seed, options.players, options.autopilot, line =>
+            {
+                if (line.level == LogLevel.Info)
+                {
+                    return;
+                }
+                if (lines.Count < MaxLogLinesKept)
+                {
+                    lines.Add(line.ToString());
+                }
+                else
+                {
+                    dropped++;
+                }
+            });
+            var checks = new RunChecks(options.checkInvariants);
+            var clock = Stopwatch.StartNew();
+            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks);
+            var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks);
+            return new SweepMatch(seed, report, lines, dropped, null);
+        }
+        catch (Exception e)
+        {
+            return new SweepMatch(seed, null, lines, dropped, e.ToString());
+        }
+    }
+
+    /// <summary>The sweep's JSON: every match's report as a single run writes it, then the aggregate.</summary>
+    public static string ToJson(IReadOnlyList<SweepMatch> results, SweepAggregate aggregate)
+    {
+        var matches = new JsonArray();
+        foreach (var m in results)
+        {
+            matches.Add(m.report is { } r
+                ? ReportWriter.ToNode(r)
+                : new JsonObject { ["seed"] = m.seed, ["failure"] = m.failure });
+        }
+        var root = new JsonObject
+        {
+            ["matches"] = matches,
+            ["aggregate"] = ReportWriter.ToNode(aggregate),
+        };
+        return ReportWriter.Format(root);
+    }
+
+    private static SweepMatch[] RunWithProgressBar(int first, int count, int jobs, AppOptions options)
+    {
+        SweepMatch[] results = [];
+        var done = 0;
+        var violations = 0;
+        var errors = 0;
+        AnsiConsole.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask("matches", maxValue: count);
+                var sweep = new Thread(() => results = RunMatches(first, count, jobs, options, m =>
+                {
+                    if (m.report is { } r)
+                    {
+                        Interlocked.Add(ref violations, Total(r.match.invariantViolations));
+                        Interlocked.Add(ref errors, r.errors);
+                    }
+                    else
+                    {
+                        Interlocked.Increment(ref errors);
+                    }
+                    Interlocked.Increment(ref done);
+                }))
+                { IsBackground = true, Name = "sweep" };
+                sweep.Start();
+                while (!sweep.Join(100))
+                {
+                    Show(task, Volatile.Read(ref done), count, Volatile.Read(ref violations), Volatile.Read(ref errors));
+                    ctx.Refresh();
+                }
+                Show(task, done, count, violations, errors);
+            });
+        return results;
+    }
+
+    private static void Show(ProgressTask task, int done, int count, int violations, int errors)
+    {
+        task.Value = done;
+        task.Description = $"{done}/{count} matches, {errors} errors, {violations} violations";
+    }
+
+    private static int Total(IReadOnlyDictionary<string, int> counts)
+    {
+        var n = 0;
+        foreach (var (_, c) in counts)
+        {
+            n += c;
+        }
+        return n;
+    }
+
+    private static string Line(SweepMatch m)
+    {
+        if (m.report is not { } r)
+        {
+            return $"seed {m.seed}: could not run";
+        }
+        var winner = r.match.winner is { } w ? $"won by player #{w.playerIndex}" : "no winner";
+        var extra = r.errors > 0 ? $", {r.errors} errors" : "";
+        var broken = Total(r.match.invariantViolations);
+        if (broken > 0)
+        {
+            extra += $", {broken} invariant violations";
+        }
+        return FormattableString.Invariant($"seed {m.seed}: {r.match.state}, {winner}, {r.gameSeconds:F1} s of game time in {r.wallSeconds:F1} s{extra}");
+    }
+
+    private static string Limit(AppOptions o)
+    {
+        var parts = new List<string>();
+        if (o.maxGameSeconds is { } s)
+        {
+            parts.Add(FormattableString.Invariant($"{s:0.#} game seconds"));
+        }
+        if (o.frames is { } f)
+        {
+            parts.Add($"{f} frames");
+        }
+        return string.Join(" or ", parts);
+    }
+
+    /// <summary>A live progress bar only where someone watches it: the process's own console, not redirected.</summary>
+    private static bool IsTerminal(TextWriter output) =>
+        ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
+}
