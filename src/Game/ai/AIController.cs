@@ -35,6 +35,14 @@ public sealed class AIController : Behaviour, IFrameUpdate
     /// </summary>
     public bool steerByPointer;
 
+    /// <summary>
+    /// Seconds a driver may sit still at full throttle before its car is put back (scene-set): a car pinned against a
+    /// ramp's side or left on another car's roof has no wheel on the ground and no other check frees it.
+    /// </summary>
+    public float stuckRespawnDelay;
+
+    private float _stillTime;
+
     private readonly List<Collider> _overlaps = [];
     private readonly List<BlockScript> _blocks = [];
     private readonly List<float> _angles = [];
@@ -56,6 +64,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
         {
             return;
         }
+        WatchForBeingStuck();
         if (steerByPointer)
         {
             TakeOverRampWhenBuilt();
@@ -72,6 +81,17 @@ public sealed class AIController : Behaviour, IFrameUpdate
         else
         {
             Moving();
+        }
+    }
+
+    private void WatchForBeingStuck()
+    {
+        // Squared speed below a quarter: under half a world unit per second.
+        _stillTime = carController.currentSpeed < 0.25f ? _stillTime + time.deltaTime : 0f;
+        if (stuckRespawnDelay > 0f && _stillTime > stuckRespawnDelay)
+        {
+            _stillTime = 0f;
+            carController.carSpawner.RespawnCar(carController, RespawnCause.Stuck);
         }
     }
 

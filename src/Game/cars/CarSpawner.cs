@@ -40,6 +40,9 @@ public sealed class CarSpawner : Behaviour
     /// <summary>Scene-set for attract mode and test runs: the human's car gets a driver that steers through the joystick.</summary>
     public bool humanAutopilot;
 
+    /// <summary>Scene-set: how long a computer-driven car may sit still before it is put back.</summary>
+    public float aiStuckRespawnDelay;
+
     protected override void OnCreate()
     {
         gameManager.gameStarted.AddListener(OnGameStarted);
@@ -82,7 +85,7 @@ public sealed class CarSpawner : Behaviour
         car.nickName.text = playerController.playerNickName;
         if (isEnemy || humanAutopilot)
         {
-            var ai = car.sceneObject.AddComponent(new AIController { steerByPointer = !isEnemy });
+            var ai = car.sceneObject.AddComponent(new AIController { steerByPointer = !isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
             ai.aiProps = enemyAICarProperties;
             ai.targetBlockValue = (int)random.Range(enemyAICarProperties.targetBlocksRange.X, enemyAICarProperties.targetBlocksRange.Y);
         }

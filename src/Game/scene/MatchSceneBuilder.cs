@@ -158,6 +158,7 @@ public sealed class MatchSceneBuilder
         spawner.enemyCarProperties = t.computer;
         spawner.enemyAICarProperties = _tuning.ai;
         spawner.humanAutopilot = _tuning.humanAutopilot;
+        spawner.aiStuckRespawnDelay = _tuning.aiStuckRespawnDelay;
     }
 
     private T AddManager<T>(SceneObject parent, string name) where T : Behaviour, new()

@@ -38,6 +38,9 @@ public sealed class MatchTuning
     public Vec3 sunEuler;
     public float sunIntensity;
 
+    /// <summary>Seconds a computer-driven car may sit still at full throttle before it is put back.</summary>
+    public float aiStuckRespawnDelay = 5f;
+
     /// <summary>The human's car drives itself (attract mode, test runs).</summary>
     public bool humanAutopilot;
 

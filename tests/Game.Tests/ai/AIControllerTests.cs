@@ -189,4 +189,21 @@ public class AIControllerTests
         Assert.True(float.IsFinite(ai.targetPos.X) && float.IsFinite(ai.targetPos.Z));
         Assert.Equal(0, match.host.errorCount);
     }
+
+    [Fact]
+    public void A_driver_that_cannot_move_for_the_delay_is_put_back()
+    {
+        var (match, car, ai) = Computer();
+        match.refs.gameManager.StartGame();
+        // Wedged: full throttle, but the body goes nowhere.
+        car.rigidbody.isKinematic = true;
+        var stuck = (int)RespawnCause.Stuck;
+
+        match.RunSeconds(ai.stuckRespawnDelay * 0.8f);
+        Assert.Equal(0, match.refs.carSpawner.respawns[stuck]);
+
+        match.RunSeconds(ai.stuckRespawnDelay * 0.4f);
+        Assert.Equal(1, match.refs.carSpawner.respawns[stuck]);
+        Assert.True(ai.stuckRespawnDelay > 0f);
+    }
 }
