@@ -5,8 +5,9 @@ namespace BlockHaulers.App.Run;
 /// <summary>Steps a run without a window: every frame is exactly 1/60 s of game and real time.</summary>
 /// <remarks>
 /// Nothing here reads a clock, so the same seed and options replay the same match frame for frame. The start control
-/// is pressed once the first frame has run (every behaviour has started by then). The run stops after
-/// <c>frames</c> frames, once <c>maxGameSeconds</c> of game time have passed, or once the match has ended. The run's
+/// is pressed once the first frame has run (every behaviour has started by then). The run stops after exactly
+/// <c>frames</c> frames when they are given; otherwise once the match has ended. Either way it stops once
+/// <c>maxGameSeconds</c> of game time have passed. The run's
 /// checks look at each frame right after it is stepped, before the start control is pressed on the first.
 /// </remarks>
 internal static class HeadlessLoop
@@ -27,7 +28,7 @@ internal static class HeadlessLoop
             {
                 return;
             }
-            if (MatchScene.RefsOf(host.scene) is { } refs && refs.gameManager.state == "Ended")
+            if (frames is null && MatchScene.RefsOf(host.scene) is { } refs && refs.gameManager.state == "Ended")
             {
                 return;
             }
