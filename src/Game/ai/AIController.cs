@@ -65,10 +65,6 @@ public sealed class AIController : Behaviour, IFrameUpdate
             return;
         }
         WatchForBeingStuck();
-        if (steerByPointer)
-        {
-            TakeOverRampWhenBuilt();
-        }
         if (isNextMove)
         {
             MakeNextMove();
@@ -93,30 +89,6 @@ public sealed class AIController : Behaviour, IFrameUpdate
             _stillTime = 0f;
             carController.carSpawner.RespawnCar(carController, RespawnCause.Stuck);
         }
-    }
-
-    /// <summary>
-    /// The human's site hands no ramp to a driver when it completes; the autopilot sees its ramp rise and lines up,
-    /// as a computer player is told to.
-    /// </summary>
-    private void TakeOverRampWhenBuilt()
-    {
-        if (aiState is AIState.PreparingToJump or AIState.GoingToRump)
-        {
-            return;
-        }
-        var player = carController.playerController;
-        var buildings = carController.carSpawner.buildingsController;
-        var platform = player.platformIndex;
-        if (platform >= buildings.dictBuildingRamps.Count || !buildings.dictBuildingRamps[platform].TryGetValue(player, out var ramp)
-            || ramp is null || !ramp.activeSelf)
-        {
-            return;
-        }
-        // The targets are measured flat, so the sinking building's height does not matter.
-        rampPos = buildings.buildings[platform][player].transform.position;
-        aiState = AIState.PreparingToJump;
-        MakeNextMove();
     }
 
     /// <summary>Holds the pointer on the joystick circle in the direction that turns the car's heading toward the target.</summary>

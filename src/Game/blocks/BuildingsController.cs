@@ -186,18 +186,19 @@ public sealed class BuildingsController : Behaviour
             .Join(building.transform.TweenLocalMove(new Vec3(local.X, local.Y - 1.05f * h, local.Z), rampBuildingTime))
             .Join(ramp.transform.TweenLocalMove(new Vec3(rampLocal.X, rampLocal.Y + 1.05f * h, rampLocal.Z), rampBuildingTime))
             .Join(ramp.transform.TweenScale(Vec3.One, rampBuildingTime));
-        if (playerController.playerIndex > 0)
+        // Whoever drives the player's car by plan (a computer player, or the human's autopilot) lines up for the jump;
+        // a person at the joystick needs no hand-off.
+        foreach (var car in carSpawner.aliveCars)
         {
-            foreach (var car in carSpawner.aliveCars)
+            if (car.playerController == playerController)
             {
-                if (car.playerController == playerController)
+                if (car.aiController is { } ai)
                 {
-                    var ai = car.aiController!;
                     ai.rampPos = building.transform.position;
                     ai.aiState = Ai.AIState.PreparingToJump;
                     ai.MakeNextMove();
-                    break;
                 }
+                break;
             }
         }
         yield return Wait.For(sequence);

@@ -158,7 +158,8 @@ public sealed class CarSpawner : Behaviour
         }
         car.rigidbody.velocity = Vec3.Zero;
         car.rigidbody.angularVelocity = Vec3.Zero;
-        if ((car.playerController.playerIndex > 0 || car.aiController?.steerByPointer == true) && car.aiController is { } ai)
+        // Only a car driven by plan has a driver to adjust: every computer player, and the human's under the autopilot.
+        if (car.aiController is { } ai)
         {
             switch (ai.aiState)
             {
