@@ -30,9 +30,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TranslucentDraw> _translucent = [];
     private readonly EngineMesh _spriteQuad = MeshFactory.Quad(Vector2.One);
     private readonly DebugPainter _debug = new();
-    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private readonly Dictionary<EngineMesh, MeshBounds> _bounds = new(ReferenceEqualityComparer.Instance);
     private readonly UiPainter _ui;
     private readonly WorldLabelPainter _labels;
+    private Matrix4x4[] _run = new Matrix4x4[16];
     private Scene? _scene;
 
     public SceneRenderer(DebugLog? log)
@@ -57,6 +58,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Opaque instanced calls in the last frame (for checks and tuning).</summary>
     public int lastOpaqueCalls { get; private set; }
 
+    /// <summary>See-through instanced calls in the last frame (runs of alike draws share one).</summary>
+    public int lastTranslucentCalls { get; private set; }
+
+    /// <summary>Meshes and sprites left out of the last frame because they lay wholly outside the camera's view.</summary>
+    public int culled { get; private set; }
+
+    /// <summary>Mesh instances drawn in the last frame, opaque and see-through (for the window benchmark).</summary>
+    public int lastInstances { get; private set; }
+
+    /// <summary>Triangles sent in the last frame's 3D pass, trails and debug lines aside (for the window benchmark).</summary>
+    public long lastTriangles { get; private set; }
+
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameHost host)
     {
@@ -70,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _gpu.Release();
             _opaque.Reset();
+            _bounds.Clear();
             _scene = scene;
         }
         var size = host.input.screenSize;
@@ -79,9 +93,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var aspect = size.Y > 0f ? size.X / size.Y : 1f;
             var view = camera.worldToCameraMatrix;
-            Begin3D(view, camera.ProjectionMatrix(aspect));
+            var projection = camera.ProjectionMatrix(aspect);
+            Begin3D(view, projection);
             SetLight(scene.render.mainLight);
-            Collect(scene, view);
+            Collect(scene, view, ViewFrustum.From(view, projection));
             DrawOpaque();
             TrailPainter.Draw(scene.render.trailRenderers, host.time.time);
             DrawTranslucent();
@@ -142,8 +157,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetLight(light.direction, light.color, light.intensity, light.ambient);
     }
 
-    private void Collect(Scene scene, Matrix4x4 view)
+    /// <summary>Gathers what the camera sees; meshes and sprites wholly outside its view are left out.</summary>
+    private void Collect(Scene scene, Matrix4x4 view, in ViewFrustum frustum)
     {
+        culled = 0;
         _opaque.BeginFrame();
         _translucent.Clear();
         var meshes = scene.render.meshRenderers;
@@ -156,6 +173,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var material = r.material;
             var world = r.transform.localToWorld;
+            if (!frustum.Sees(world, BoundsOf(r.mesh)))
+            {
+                culled++;
+                continue;
+            }
             var texture = material.texture;
             var seeThrough = material.color.a < 0.999f || (texture is not null && _gpu.GetTexture(texture).translucent);
             if (seeThrough)
@@ -178,9 +200,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var size = s.sprite.worldSize;
             var world = Matrix4x4.CreateScale(size.X, size.Y, 1f) * s.transform.localToWorld;
+            if (!frustum.Sees(world, BoundsOf(_spriteQuad)))
+            {
+                culled++;
+                continue;
+            }
             var depth = Vector3.Transform(world.Translation, view).Z;
             _translucent.Add(new TranslucentDraw(_spriteQuad, s.sprite.texture, s.color, RaylibConvert.ToRaylib(world), depth, true, _translucent.Count));
         }
+    }
+
+    private MeshBounds BoundsOf(EngineMesh mesh)
+    {
+        if (!_bounds.TryGetValue(mesh, out var b))
+        {
+            b = MeshBounds.Of(mesh);
+            _bounds.Add(mesh, b);
+        }
+        return b;
     }
 
     private void DrawOpaque()
@@ -189,6 +226,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         var calls = 0;
+        var instances = 0;
+        long triangles = 0;
         var batches = _opaque.batches;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -200,27 +239,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetMaterial(b.key.material.texture, b.key.material.color);
             DrawMeshInstanced(mesh, _material, b.transforms, b.count);
             calls++;
+            instances += b.count;
+            triangles += (long)b.count * (b.key.mesh.triangles.Length / 3);
         }
         Rlgl.SetCullFace(CullBack);
         lastOpaqueCalls = calls;
+        lastInstances = instances;
+        lastTriangles = triangles;
     }
 
     private void DrawTranslucent()
     {
+        lastTranslucentCalls = 0;
         if (_translucent.Count == 0)
         {
             return;
         }
         _translucent.Sort(TranslucentDraw.FarToNear);
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < _translucent.Count; i++)
+        var i = 0;
+        while (i < _translucent.Count)
         {
-            var d = _translucent[i];
-            if (!_gpu.TryGetMesh(d.mesh, out var mesh))
+            // A run of neighbours in the far-to-near order that look alike goes out as one instanced call: instances
+            // are drawn in order, so the picture is the one the single draws would give.
+            var first = _translucent[i];
+            var run = 0;
+            do
+            {
+                if (run == _run.Length)
+                {
+                    Array.Resize(ref _run, _run.Length * 2);
+                }
+                _run[run++] = _translucent[i++].transform;
+            }
+            while (i < _translucent.Count && first.DrawsLike(_translucent[i]));
+            if (!_gpu.TryGetMesh(first.mesh, out var mesh))
             {
                 continue;
             }
-            if (d.sprite)
+            if (first.sprite)
             {
                 Rlgl.DisableBackfaceCulling();
             }
@@ -229,10 +286,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.SetCullFace(CullFront);
             }
-            _shader.SetUnlit(d.sprite);
-            SetMaterial(d.texture, d.color);
-            _one[0] = d.transform;
-            DrawMeshInstanced(mesh, _material, _one, 1);
+            _shader.SetUnlit(first.sprite);
+            SetMaterial(first.texture, first.color);
+            DrawMeshInstanced(mesh, _material, _run, run);
+            lastTranslucentCalls++;
+            lastInstances += run;
+            lastTriangles += (long)run * (first.mesh.triangles.Length / 3);
         }
         _shader.SetUnlit(false);
         Rlgl.EnableBackfaceCulling();

@@ -19,4 +19,8 @@ internal readonly record struct TranslucentDraw(EngineMesh mesh, EngineTexture? 
         var byDepth = b.depth.CompareTo(a.depth);
         return byDepth != 0 ? byDepth : a.order.CompareTo(b.order);
     }
+
+    /// <summary>True when <paramref name="other"/> needs no state change after this one: same mesh, texture, colour and kind.</summary>
+    public bool DrawsLike(in TranslucentDraw other) =>
+        ReferenceEquals(mesh, other.mesh) && ReferenceEquals(texture, other.texture) && color == other.color && sprite == other.sprite;
 }

@@ -5,7 +5,8 @@ namespace BlockHaulers.App.Rendering;
 /// <summary>Draws world-space labels (names over cars, percentages over sites) at their projected positions, facing the screen.</summary>
 /// <remarks>
 /// A label's position is projected with the camera's own maths, as the meshes are; its font size in world units
-/// becomes pixels at the label's depth. Labels behind the camera are skipped; farther labels are drawn first.
+/// becomes pixels at the label's depth. Labels behind the camera or wholly off screen are skipped; farther labels are
+/// drawn first.
 /// </remarks>
 internal sealed class WorldLabelPainter
 {
@@ -40,10 +41,28 @@ internal sealed class WorldLabelPainter
             var perUnit = PixelsPerWorldUnit(camera, d.screen.Z, screenSize.Y);
             var x = d.screen.X;
             var y = screenSize.Y - d.screen.Y;
+            var pixelSize = l.scaledFontSize * perUnit;
+            var outline = l.scaledOutlineWidth * perUnit;
+            if (!MayShow(l.text.Length, pixelSize, outline, x, y, screenSize))
+            {
+                continue;
+            }
             // Aligned about the anchor point: left-aligned text starts there, right-aligned text ends there.
-            _text.Draw(l.text, l.scaledFontSize * perUnit, x, x, y, l.alignment, l.color, l.scaledOutlineWidth * perUnit, l.outlineColor);
+            _text.Draw(l.text, pixelSize, x, x, y, l.alignment, l.color, outline, l.outlineColor);
         }
         _draws.Clear();
+    }
+
+    /// <summary>
+    /// False when a label anchored at (<paramref name="x"/>, <paramref name="y"/>) cannot reach the screen: no glyph is
+    /// wider than the font's pixel size, so a line of <paramref name="length"/> characters spans at most that many
+    /// sizes on either side of its anchor, whatever its alignment.
+    /// </summary>
+    public static bool MayShow(int length, float pixelSize, float outline, float x, float y, Vector2 screenSize)
+    {
+        var across = (pixelSize * length) + outline;
+        var high = pixelSize + outline;
+        return x + across >= 0f && x - across <= screenSize.X && y + high >= 0f && y - high <= screenSize.Y;
     }
 
     /// <summary>Screen pixels one world unit spans at <paramref name="depth"/> in front of the camera.</summary>

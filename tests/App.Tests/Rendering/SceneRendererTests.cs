@@ -109,6 +109,42 @@ public class SceneRendererTests
         Assert.InRange(cy - (image.height - p.Y), -4, 4);
     }
 
+    [WindowFact]
+    public void A_mesh_whose_centre_is_out_of_view_but_whose_body_reaches_in_is_still_drawn()
+    {
+        var (image, _) = OffscreenRender.Render(scene =>
+        {
+            AddCamera(scene, Vector3.Zero, Quaternion.Identity);
+            // The view spans x from -6.7 to 6.7; this bar runs from 5 to 15.
+            AddBox(scene, new Vector3(10, 0, 10), new Rgba(1, 0, 0)).transform.localScale = new Vector3(10, 1, 1);
+        });
+
+        var (r, g, b) = image[image.width - 3, image.height / 2];
+        Assert.True(r > 60 && g < 20 && b < 20, $"the bar's end is not drawn at the right edge ({r}, {g}, {b})");
+    }
+
+    [WindowFact]
+    public void See_through_meshes_blend_far_to_near_even_when_alike_ones_share_a_call()
+    {
+        var (image, _) = OffscreenRender.Render(scene =>
+        {
+            AddCamera(scene, Vector3.Zero, Quaternion.Identity);
+            var red = new Material("red", new Rgba(1, 0, 0, 0.5f));
+            var green = new Material("green", new Rgba(0, 1, 0, 0.5f));
+            // Two alike reds far away (one call), green in front of them, a third red nearest: red must win.
+            foreach (var (z, material) in new[] { (14f, red), (13f, red), (12f, green), (11f, red) })
+            {
+                var o = scene.CreateObject("glass");
+                o.transform.position = new Vector3(0, 0, z);
+                o.AddComponent(new MeshRenderer { mesh = MeshFactory.Box(new Vector3(4f)), material = material });
+            }
+        });
+
+        // Blended in the wrong order (all reds first) green would come out on top.
+        var (r, g, _) = image[image.width / 2, image.height / 2];
+        Assert.True(r > g + 40, $"the nearest red does not cover the green ({r}, {g})");
+    }
+
     private static (int, int, int) Rgb((byte r, byte g, byte b) c) => (c.r, c.g, c.b);
 
     private static void AddImage(Scene scene, Transform canvas, Vector2 corner, Vector2 size, Rgba color)

@@ -1,0 +1,30 @@
+using EngineMesh = BlockHaulers.Engine.Mesh;
+
+namespace BlockHaulers.App.Rendering;
+
+/// <summary>A sphere around a mesh's vertices in its own space: the centre of their box and the farthest vertex from it.</summary>
+internal readonly record struct MeshBounds(Vector3 center, float radius)
+{
+    public static MeshBounds Of(EngineMesh mesh)
+    {
+        var vertices = mesh.vertices;
+        if (vertices.Length == 0)
+        {
+            return new MeshBounds(Vector3.Zero, 0f);
+        }
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var center = (min + max) * 0.5f;
+        var farthest = 0f;
+        foreach (var v in vertices)
+        {
+            farthest = MathF.Max(farthest, Vector3.DistanceSquared(v, center));
+        }
+        return new MeshBounds(center, MathF.Sqrt(farthest));
+    }
+}
