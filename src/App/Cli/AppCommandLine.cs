@@ -49,16 +49,24 @@ internal static class AppCommandLine
             Description = "Check the match's rules after every frame; warn at the first violation of each kind and count them in the report.",
         };
 
+        var msaa = new Option<string>("--msaa")
+        {
+            Description = "4x multisampling of the window: auto (on, unless OpenGL renders in software), on or off.",
+            HelpName = "auto|on|off",
+            DefaultValueFactory = _ => "auto",
+        };
+        msaa.AcceptOnlyFromAmong("auto", "on", "off");
+
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
-            matches, jobs, checkInvariants,
+            matches, jobs, checkInvariants, msaa,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            return new CommandLineResult(null, UsageExitCode, result.Errors[0].Message, usage);
+            return new CommandLineResult(null, UsageExitCode, OneLine(result.Errors[0].Message), usage);
         }
         if (result.Action is HelpAction)
         {
@@ -83,7 +91,8 @@ internal static class AppCommandLine
             benchWindow: result.GetValue(benchWindow),
             matches: ValueOrNull(result, matches),
             jobs: ValueOrNull(result, jobs),
-            checkInvariants: result.GetValue(checkInvariants));
+            checkInvariants: result.GetValue(checkInvariants),
+            msaa: Enum.Parse<MsaaMode>(result.GetValue(msaa)!, ignoreCase: true));
         var problem = Check(options);
         if (problem is not null)
         {
@@ -91,6 +100,10 @@ internal static class AppCommandLine
         }
         return new CommandLineResult(options, 0, null, usage);
     }
+
+    /// <summary>The parser's message on one line: some of its messages list choices on lines of their own.</summary>
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     /// <summary>Rules that tie options together, checked once every value parsed.</summary>
     private static string? Check(AppOptions o)

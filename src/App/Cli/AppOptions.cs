@@ -16,6 +16,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="matches">Run this many headless matches (a sweep) with seeds seed, seed + 1, ...; null runs one match.</param>
 /// <param name="jobs">Worker threads of a sweep; null uses one per core.</param>
 /// <param name="checkInvariants">Check the match's rules after every frame and report the violations.</param>
+/// <param name="msaa">Multisampling of the window (window only).</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -30,4 +31,5 @@ public sealed record AppOptions(
     bool benchWindow = false,
     int? matches = null,
     int? jobs = null,
-    bool checkInvariants = false);
+    bool checkInvariants = false,
+    MsaaMode msaa = MsaaMode.Auto);

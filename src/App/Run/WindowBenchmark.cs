@@ -26,6 +26,9 @@ internal sealed class WindowBenchmark
     private readonly double[] _update;
     private readonly double[] _draw;
     private readonly double[] _present;
+    private readonly double[] _calls;
+    private readonly double[] _instances;
+    private readonly double[] _triangles;
     private double _firstStart = -1;
     private int _width;
     private int _height;
@@ -34,6 +37,8 @@ internal sealed class WindowBenchmark
     private double _updated;
     private double _submitted;
     private bool _timing;
+    private string? _renderer;
+    private bool _msaa;
 
     public WindowBenchmark(int frames)
     {
@@ -43,6 +48,9 @@ internal sealed class WindowBenchmark
         _update = new double[frames];
         _draw = new double[frames];
         _present = new double[frames];
+        _calls = new double[frames];
+        _instances = new double[frames];
+        _triangles = new double[frames];
     }
 
     /// <summary>Frames to time after the warm-up.</summary>
@@ -53,6 +61,13 @@ internal sealed class WindowBenchmark
 
     /// <summary>True once every frame to time has been timed: the loop ends the run.</summary>
     public bool done => timed >= frames;
+
+    /// <summary>What draws the window: the GL renderer's name (null when unknown) and whether 4x multisampling is on.</summary>
+    public void SetDisplay(string? renderer, bool msaa)
+    {
+        _renderer = renderer;
+        _msaa = msaa;
+    }
 
     /// <summary>A frame begins (before input is read).</summary>
     public void FrameStart()
@@ -83,7 +98,11 @@ internal sealed class WindowBenchmark
     public void Submitted() => _submitted = Now();
 
     /// <summary>The draw is done and the frame shown; what follows is the wait for the next frame at <paramref name="fps"/>.</summary>
-    public void Drawn(int fps)
+    /// <param name="fps">The frame rate cap in force.</param>
+    /// <param name="calls">Instanced draw calls the frame made for meshes and sprites.</param>
+    /// <param name="instances">Mesh instances it drew.</param>
+    /// <param name="triangles">Triangles it sent.</param>
+    public void Drawn(int fps, int calls, int instances, long triangles)
     {
         if (!_timing || timed >= frames)
         {
@@ -97,6 +116,9 @@ internal sealed class WindowBenchmark
         _draw[timed] = _submitted - _updated;
         _present[timed] = now - _submitted;
         _work[timed] = now - _start;
+        _calls[timed] = calls;
+        _instances[timed] = instances;
+        _triangles[timed] = triangles;
     }
 
     /// <summary>Waits out the rest of the frame's share of a second at <paramref name="fps"/>, as raylib's cap would.</summary>
@@ -113,10 +135,11 @@ internal sealed class WindowBenchmark
     public Result Summarise(int players)
     {
         var n = timed;
-        return new Result(n, WarmUpSeconds, players, _width, _height, _fps,
+        return new Result(n, WarmUpSeconds, players, _width, _height, _fps, _renderer ?? "unknown", _msaa,
             Percentile(_frame, n, 50), Percentile(_frame, n, 95),
             Percentile(_work, n, 50), Percentile(_work, n, 95),
-            Percentile(_update, n, 50), Percentile(_draw, n, 50), Percentile(_present, n, 50));
+            Percentile(_update, n, 50), Percentile(_draw, n, 50), Percentile(_present, n, 50),
+            Percentile(_calls, n, 50), Percentile(_instances, n, 50), Percentile(_triangles, n, 50));
     }
 
     private double Now() => _clock.Elapsed.TotalMilliseconds;
@@ -143,19 +166,26 @@ internal sealed class WindowBenchmark
         int width,
         int height,
         int targetFps,
+        string renderer,
+        bool msaa,
         double frameMedianMs,
         double frameP95Ms,
         double workMedianMs,
         double workP95Ms,
         double updateMedianMs,
         double drawMedianMs,
-        double presentMedianMs)
+        double presentMedianMs,
+        double callsMedian,
+        double instancesMedian,
+        double trianglesMedian)
     {
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
             $"window benchmark: {frames} frames after {warmUpSeconds:F0} s, {width}x{height}, {players} players, cap {targetFps} fps\n" +
+            $"  renderer: {renderer}, 4x MSAA {(msaa ? "on" : "off")}\n" +
             $"  frame time:                  median {frameMedianMs:F2} ms, 95th percentile {frameP95Ms:F2} ms\n" +
             $"  work (update + draw):        median {workMedianMs:F2} ms, 95th percentile {workP95Ms:F2} ms\n" +
-            $"  medians: update {updateMedianMs:F2} ms, draw calls {drawMedianMs:F2} ms, end of frame and swap {presentMedianMs:F2} ms");
+            $"  medians: update {updateMedianMs:F2} ms, draw calls {drawMedianMs:F2} ms, end of frame and swap {presentMedianMs:F2} ms\n" +
+            $"  drawn per frame (medians):   {callsMedian:F0} mesh calls, {instancesMedian:F0} mesh instances, {trianglesMedian:F0} triangles");
 
         /// <summary>The figures as the report's <c>windowBenchmark</c> object.</summary>
         public JsonObject ToJson() => new()
@@ -166,6 +196,8 @@ internal sealed class WindowBenchmark
             ["width"] = width,
             ["height"] = height,
             ["targetFps"] = targetFps,
+            ["renderer"] = renderer,
+            ["msaa"] = msaa,
             ["frameMedianMs"] = Math.Round(frameMedianMs, 3),
             ["frameP95Ms"] = Math.Round(frameP95Ms, 3),
             ["workMedianMs"] = Math.Round(workMedianMs, 3),
@@ -173,6 +205,9 @@ internal sealed class WindowBenchmark
             ["updateMedianMs"] = Math.Round(updateMedianMs, 3),
             ["drawMedianMs"] = Math.Round(drawMedianMs, 3),
             ["presentMedianMs"] = Math.Round(presentMedianMs, 3),
+            ["meshCallsMedian"] = callsMedian,
+            ["instancesMedian"] = instancesMedian,
+            ["trianglesMedian"] = trianglesMedian,
         };
     }
 }

@@ -36,8 +36,9 @@ internal static class WindowLoop
     public static void Run(GameHost host, AppOptions options, RunChecks? checks = null, WindowBenchmark? bench = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (glRenderer, msaa) = OpenWindow(options.msaa);
+        host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({options.msaa.ToString().ToLowerInvariant()})");
+        bench?.SetDisplay(glRenderer, msaa);
         SetExitKey(KeyboardKey.Escape);
         var fps = TargetFrameRate(host);
         // A benchmark keeps the cap itself, so that the wait falls outside the work it times.
@@ -51,6 +52,41 @@ internal static class WindowLoop
         {
             CloseWindow();
         }
+    }
+
+    /// <summary>Opens the window, with 4x multisampling as <paramref name="mode"/> asks; returns the GL renderer's name and whether it is on.</summary>
+    /// <remarks>
+    /// Multisampling is a property of the window, chosen before it opens, while the renderer is only known once a
+    /// window is open. So <see cref="MsaaMode.Auto"/> first opens a hidden window without it and reads the renderer: a
+    /// software rasteriser keeps that window (shown now); anything else gets it reopened with multisampling, still
+    /// hidden until it is ready, so no window flashes up. (raylib adds config flags to the ones set before.)
+    /// </remarks>
+    private static (string? renderer, bool msaa) OpenWindow(MsaaMode mode)
+    {
+        switch (mode)
+        {
+            case MsaaMode.On:
+                SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+                InitWindow(DefaultWidth, DefaultHeight, Title);
+                return (GlRenderer.Name(), true);
+            case MsaaMode.Off:
+                SetConfigFlags(ConfigFlags.ResizableWindow);
+                InitWindow(DefaultWidth, DefaultHeight, Title);
+                return (GlRenderer.Name(), false);
+        }
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        InitWindow(DefaultWidth, DefaultHeight, Title);
+        var renderer = GlRenderer.Name();
+        var msaa = !GlRenderer.IsSoftware(renderer);
+        if (msaa)
+        {
+            CloseWindow();
+            SetConfigFlags(ConfigFlags.Msaa4xHint);
+            InitWindow(DefaultWidth, DefaultHeight, Title);
+            renderer = GlRenderer.Name() ?? renderer;
+        }
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        return (renderer, msaa);
     }
 
     private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks, WindowBenchmark? bench)
@@ -97,7 +133,7 @@ internal static class WindowLoop
             }
             if (bench is not null)
             {
-                bench.Drawn(fps);
+                bench.Drawn(fps, renderer.lastOpaqueCalls + renderer.lastTranslucentCalls, renderer.lastInstances, renderer.lastTriangles);
                 bench.WaitForNextFrame(fps);
             }
         }

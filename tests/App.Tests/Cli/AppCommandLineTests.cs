@@ -24,6 +24,8 @@ public class AppCommandLineTests
             ["--matches", "12", "--jobs", "3", "--players", "4", "--max-game-seconds", "600", "--check-invariants", "--report", "s.json"],
             new AppOptions(report: "s.json", players: 4, maxGameSeconds: 600, matches: 12, jobs: 3, checkInvariants: true)
         },
+        { ["--msaa", "off"], new AppOptions(msaa: MsaaMode.Off) },
+        { ["--msaa", "on", "--bench-window"], new AppOptions(benchWindow: true, msaa: MsaaMode.On) },
     };
 
     [Theory]
@@ -53,6 +55,7 @@ public class AppCommandLineTests
     [InlineData("--matches 3 --jobs 0", "--jobs")]
     [InlineData("--jobs 4", "--matches")]
     [InlineData("--matches 3 --screenshot a.png", "--screenshot")]
+    [InlineData("--msaa 8x", "8x")]
     public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
     {
         var result = AppCommandLine.Parse(line.Split(' '));
