@@ -16,8 +16,12 @@ internal sealed class InstanceBatch
     /// <summary>Frames in a row this batch had nothing to draw.</summary>
     public int idleFrames { get; set; }
 
-    public void Add(in Matrix4x4 transform)
+    /// <summary>The largest reach of this frame's instances (the radius of a sphere round each, in world units).</summary>
+    public float largest { get; private set; }
+
+    public void Add(in Matrix4x4 transform, float reach = 0f)
     {
+        largest = count == 0 ? reach : MathF.Max(largest, reach);
         if (count == _transforms.Length)
         {
             Array.Resize(ref _transforms, _transforms.Length * 2);

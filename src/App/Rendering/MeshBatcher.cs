@@ -11,6 +11,7 @@ internal sealed class MeshBatcher
 
     private readonly Dictionary<BatchKey, InstanceBatch> _byKey = [];
     private readonly List<InstanceBatch> _batches = [];
+    private readonly List<InstanceBatch> _bySize = [];
 
     /// <summary>Every kept batch, empty ones included; draw those with a count.</summary>
     public IReadOnlyList<InstanceBatch> batches => _batches;
@@ -31,7 +32,8 @@ internal sealed class MeshBatcher
         }
     }
 
-    public void Add(in BatchKey key, in Matrix4x4 transform)
+    /// <summary>Adds one instance; <paramref name="reach"/> is the radius of a sphere round it in world units.</summary>
+    public void Add(in BatchKey key, in Matrix4x4 transform, float reach = 0f)
     {
         if (!_byKey.TryGetValue(key, out var batch))
         {
@@ -39,7 +41,31 @@ internal sealed class MeshBatcher
             _byKey.Add(key, batch);
             _batches.Add(batch);
         }
-        batch.Add(transform);
+        batch.Add(transform, reach);
+    }
+
+    /// <summary>
+    /// This frame's groups, those with the smallest largest instance first (first appearance breaks ties). Seen from
+    /// above, small things stand on big ones: drawn first, they leave the ground less to shade.
+    /// </summary>
+    public IReadOnlyList<InstanceBatch> SmallestFirst()
+    {
+        _bySize.Clear();
+        foreach (var b in _batches)
+        {
+            if (b.count == 0)
+            {
+                continue;
+            }
+            // Insertion sort: a few dozen groups, nearly in order from frame to frame, and stable.
+            var i = _bySize.Count;
+            while (i > 0 && _bySize[i - 1].largest > b.largest)
+            {
+                i--;
+            }
+            _bySize.Insert(i, b);
+        }
+        return _bySize;
     }
 
     /// <summary>Forgets every batch (a new scene).</summary>
@@ -47,5 +73,6 @@ internal sealed class MeshBatcher
     {
         _byKey.Clear();
         _batches.Clear();
+        _bySize.Clear();
     }
 }

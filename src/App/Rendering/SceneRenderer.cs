@@ -8,7 +8,8 @@ namespace BlockHaulers.App.Rendering;
 
 /// <summary>Draws the loaded scene through its main camera: the 3D pass, then world labels, then the screen UI.</summary>
 /// <remarks>
-/// <para>3D pass: opaque meshes batched by mesh and material (one instanced call each); trails; see-through meshes
+/// <para>3D pass: opaque meshes batched by mesh and material (one instanced call each), groups of small things first,
+/// so the large ground and water behind them fail the depth test instead of being shaded and then covered; trails; see-through meshes
 /// and sprites from far to near without depth writes; debug lines on top. The camera's own matrices drive it, so
 /// <see cref="EngineCamera.WorldToScreenPoint"/> agrees with what is drawn.</para>
 /// <para>Meshes, in the game's winding, look clockwise on screen: the pass culls the faces Raylib calls front.</para>
@@ -173,7 +174,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var material = r.material;
             var world = r.transform.localToWorld;
-            if (!frustum.Sees(world, BoundsOf(r.mesh)))
+            BoundsOf(r.mesh).Place(world, out var center, out var radius);
+            if (!frustum.Sees(center, radius))
             {
                 culled++;
                 continue;
@@ -187,7 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                _opaque.Add(new BatchKey(r.mesh, material), RaylibConvert.ToRaylib(world));
+                _opaque.Add(new BatchKey(r.mesh, material), RaylibConvert.ToRaylib(world), radius);
             }
         }
         var sprites = scene.render.spriteRenderers;
@@ -228,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var calls = 0;
         var instances = 0;
         long triangles = 0;
-        var batches = _opaque.batches;
+        var batches = _opaque.SmallestFirst();
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];

@@ -42,13 +42,8 @@ internal readonly struct ViewFrustum
     /// <summary>True unless the mesh with <paramref name="bounds"/>, placed by <paramref name="world"/>, lies wholly outside.</summary>
     public bool Sees(in Matrix4x4 world, in MeshBounds bounds)
     {
-        var center = Vector3.Transform(bounds.center, world);
-        // The longest of the matrix's axes bounds how far any scale or shear stretches the sphere.
-        var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        var stretch = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return Sees(center, bounds.radius * stretch);
+        bounds.Place(world, out var center, out var radius);
+        return Sees(center, radius);
     }
 
     private static bool Reaches(Vector4 plane, Vector3 p, float radius) =>

@@ -31,4 +31,27 @@ public class MeshBatcherTests
         batcher.BeginFrame();
         Assert.Equal([alsoRed], batcher.batches.Select(b => b.key.material));
     }
+
+    [Fact]
+    public void Groups_are_drawn_smallest_largest_instance_first_and_ties_keep_their_first_appearance()
+    {
+        var cube = MeshFactory.Box(Vector3.One);
+        Material Named(string name) => new(name, Rgba.White);
+        var (water, car, block, slot) = (Named("water"), Named("car"), Named("block"), Named("slot"));
+        var batcher = new MeshBatcher();
+
+        batcher.BeginFrame();
+        batcher.Add(new BatchKey(cube, water), Matrix4x4.Identity, 500f);
+        batcher.Add(new BatchKey(cube, car), Matrix4x4.Identity, 1.5f);
+        batcher.Add(new BatchKey(cube, block), Matrix4x4.Identity, 0.9f);
+        batcher.Add(new BatchKey(cube, car), Matrix4x4.Identity, 3f); // the group's largest counts
+        batcher.Add(new BatchKey(cube, slot), Matrix4x4.Identity, 0.9f);
+        Assert.Equal([block, slot, car, water], batcher.SmallestFirst().Select(b => b.key.material));
+
+        // A new frame starts each group's size afresh, and empty groups are left out.
+        batcher.BeginFrame();
+        batcher.Add(new BatchKey(cube, car), Matrix4x4.Identity, 1f);
+        batcher.Add(new BatchKey(cube, water), Matrix4x4.Identity, 0.5f);
+        Assert.Equal([water, car], batcher.SmallestFirst().Select(b => b.key.material));
+    }
 }
