@@ -52,21 +52,23 @@ public static class BlockTemplateBuilder
     }
 
     /// <summary>A unit cube in a darker grey with a white plate inset on each face but the bottom.</summary>
+    /// <remarks>
+    /// A plate is one quad facing out, a hair proud of its face so it never flickers against the body: hundreds of
+    /// blocks are in view, and the sides and backs of thin plate boxes would only add vertices nobody sees.
+    /// </remarks>
     public static Mesh CubeMesh(BlockTuning tuning)
     {
         var body = new Rgba(tuning.edgeShade, tuning.edgeShade, tuning.edgeShade);
-        var plate = 1f - 2f * tuning.edgeWidth;
-        // Plates stand a hair proud of the faces, so they never flicker against the body.
-        const float thickness = 0.02f;
+        var plate = MeshFactory.Quad(new Vec2(1f - 2f * tuning.edgeWidth));
+        const float proud = 0.51f;
         var c = new MeshComposer();
         c.Add(MeshFactory.Box(Vec3.One), Vec3.Zero, body);
-        c.Add(MeshFactory.Box(new Vec3(plate, thickness, plate)), new Vec3(0, 0.5f, 0), Rgba.White);
-        var sideX = MeshFactory.Box(new Vec3(thickness, plate, plate));
-        c.Add(sideX, new Vec3(0.5f, 0, 0), Rgba.White);
-        c.Add(sideX, new Vec3(-0.5f, 0, 0), Rgba.White);
-        var sideZ = MeshFactory.Box(new Vec3(plate, plate, thickness));
-        c.Add(sideZ, new Vec3(0, 0, 0.5f), Rgba.White);
-        c.Add(sideZ, new Vec3(0, 0, -0.5f), Rgba.White);
+        // The quad faces -z; each turn points it out of one face.
+        c.Add(plate, new Vec3(0, proud, 0), Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f), Rgba.White);
+        c.Add(plate, new Vec3(proud, 0, 0), Quat.CreateFromAxisAngle(Vec3.UnitY, -MathF.PI / 2f), Rgba.White);
+        c.Add(plate, new Vec3(-proud, 0, 0), Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f), Rgba.White);
+        c.Add(plate, new Vec3(0, 0, proud), Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI), Rgba.White);
+        c.Add(plate, new Vec3(0, 0, -proud), Quat.Identity, Rgba.White);
         return c.Build("BlockCube");
     }
 }
