@@ -139,6 +139,7 @@ internal sealed class WindowBenchmark
             Percentile(_frame, n, 50), Percentile(_frame, n, 95),
             Percentile(_work, n, 50), Percentile(_work, n, 95),
             Percentile(_update, n, 50), Percentile(_draw, n, 50), Percentile(_present, n, 50),
+            Percentile(_update, n, 95), Percentile(_draw, n, 95), Percentile(_present, n, 95),
             Percentile(_calls, n, 50), Percentile(_instances, n, 50), Percentile(_triangles, n, 50));
     }
 
@@ -175,6 +176,9 @@ internal sealed class WindowBenchmark
         double updateMedianMs,
         double drawMedianMs,
         double presentMedianMs,
+        double updateP95Ms,
+        double drawP95Ms,
+        double presentP95Ms,
         double callsMedian,
         double instancesMedian,
         double trianglesMedian)
@@ -185,6 +189,7 @@ internal sealed class WindowBenchmark
             $"  frame time:                  median {frameMedianMs:F2} ms, 95th percentile {frameP95Ms:F2} ms\n" +
             $"  work (update + draw):        median {workMedianMs:F2} ms, 95th percentile {workP95Ms:F2} ms\n" +
             $"  medians: update {updateMedianMs:F2} ms, draw calls {drawMedianMs:F2} ms, end of frame and swap {presentMedianMs:F2} ms\n" +
+            $"  95th percentiles:            update {updateP95Ms:F2} ms, draw calls {drawP95Ms:F2} ms, end of frame and swap {presentP95Ms:F2} ms\n" +
             $"  drawn per frame (medians):   {callsMedian:F0} mesh calls, {instancesMedian:F0} mesh instances, {trianglesMedian:F0} triangles");
 
         /// <summary>The figures as the report's <c>windowBenchmark</c> object.</summary>
@@ -205,6 +210,9 @@ internal sealed class WindowBenchmark
             ["updateMedianMs"] = Math.Round(updateMedianMs, 3),
             ["drawMedianMs"] = Math.Round(drawMedianMs, 3),
             ["presentMedianMs"] = Math.Round(presentMedianMs, 3),
+            ["updateP95Ms"] = Math.Round(updateP95Ms, 3),
+            ["drawP95Ms"] = Math.Round(drawP95Ms, 3),
+            ["presentP95Ms"] = Math.Round(presentP95Ms, 3),
             ["meshCallsMedian"] = callsMedian,
             ["instancesMedian"] = instancesMedian,
             ["trianglesMedian"] = trianglesMedian,
