@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace BlockHaulers.Engine;
 
@@ -8,7 +6,7 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// <para>Overlaps are tested after the world has stepped and the bodies' poses are final, so a pair describes where
 /// things are now. Candidates: every collider riding on a body against the static colliders found in the world's
-/// tree (by the body's bounds), and against the colliders of every other body. Two static colliders never pair,
+/// index (by the body's bounds), and against the colliders of every other body. Two static colliders never pair,
 /// nor do two colliders of one body, nor two solids. Each candidate pair is then tested exactly (oriented boxes).</para>
 /// <para>This step's pairs, sorted by collider ids, are merged with the last step's: pairs only in the last are
 /// leaves, only in this one enters, in both stays. Events go out in that order, each group by pair key, each pair to
@@ -18,7 +16,7 @@ namespace BlockHaulers.Engine;
 internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld _physics;
-    private readonly List<IDynamicTreeProxy> _proxies = [];
+    private readonly List<int> _hits = [];
     private readonly List<TriggerPair> _leaves = [];
     private readonly List<int> _enters = [];
     private readonly List<int> _stays = [];
@@ -96,6 +94,7 @@ internal sealed class TriggerTracker
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         var now = CollectionsMarshal.AsSpan(_previous);
+        _physics.probe?.Mark(PhysicsStepMark.TriggersFound);
 
         for (var k = 0; k < _leaves.Count; k++)
         {
@@ -150,28 +149,28 @@ internal sealed class TriggerTracker
             var min = body.boundsMin;
             var max = body.boundsMax;
 
-            // Against static colliders near the body.
-            _proxies.Clear();
-            var sink = new ProxySink { list = _proxies };
-            var box = new JBoundingBox(min, max);
-            _physics.tree.Query(ref sink, in box);
-            for (var pi = 0; pi < _proxies.Count; pi++)
+            // Against static colliders near the body: the index reports those whose bounds meet the body's.
+            _hits.Clear();
+            var index = _physics.index;
+            index.Query(min, max, _hits);
+            for (var hi = 0; hi < _hits.Count; hi++)
             {
-                if (_proxies[pi] is not StaticBoxShape shape)
-                {
-                    continue;
-                }
-                var s = shape.collider;
+                var k = _hits[hi];
+                ref var slot = ref index[k];
+                var staticTrigger = slot.trigger;
+                var smin = slot.min;
+                var smax = slot.max;
                 for (var ci = 0; ci < list.Count; ci++)
                 {
                     var c = list[ci];
-                    if ((c.registeredTrigger || shape.trigger) && BoxGeometry.BoundsOverlap(in c.world, in s.world) &&
-                        BoxGeometry.BoxesOverlap(in c.world, in s.world))
+                    if ((staticTrigger || c.registeredTrigger) && BoxGeometry.BoundsOverlap(in c.world, smin, smax) &&
+                        BoxGeometry.BoxesOverlap(in c.world, in index.Box(k)))
                     {
-                        _current.Add(new TriggerPair(c, s));
+                        _current.Add(new TriggerPair(c, index[k].collider));
                     }
                 }
             }
+            _hits.Clear();
 
             // Against the colliders of later bodies (each body pair once).
             for (var bj = bi + 1; bj < bodies.Count; bj++)
