@@ -498,7 +498,8 @@ public sealed class Scene
 
     private void Deliver(SceneObject obj, TriggerPhase phase, Collider other)
     {
-        if (!obj.activeInHierarchy || obj.destroyed)
+        // Most trigger volumes (blocks, slots) have nobody listening: their components are not even looked at.
+        if (obj.triggerHandlerCount == 0 || !obj.activeInHierarchy || obj.destroyed)
         {
             return;
         }

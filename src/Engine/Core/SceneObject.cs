@@ -52,6 +52,19 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> components => _components;
 
+    /// <summary>How many of the components hear trigger events (components are never taken off an object).</summary>
+    internal int triggerHandlerCount { get; private set; }
+
+    /// <summary>Puts a component on the list; every addition, copies included, comes through here.</summary>
+    internal void AddToList(Component component)
+    {
+        _components.Add(component);
+        if (component is ITriggerHandler)
+        {
+            triggerHandlerCount++;
+        }
+    }
+
     /// <summary>Whether this object's layer is in <paramref name="layerMask"/>.</summary>
     public bool IsInLayerMask(int layerMask) => (layerMask & (1 << layer)) != 0;
 
@@ -68,7 +81,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("The component belongs to another object already.");
         }
         component.sceneObject = this;
-        _components.Add(component);
+        AddToList(component);
         if (!isTemplate)
         {
             scene.OnComponentAdded(component);

@@ -12,6 +12,12 @@ internal static class BoxGeometry
     // Guards the edge-by-edge axes when two edges are nearly parallel and their cross product nearly vanishes.
     private const float ParallelEpsilon = 1e-6f;
 
+    /// <summary>
+    /// How deep inside the other a box must lie, in metres on every face axis, to be taken as overlapping without the
+    /// remaining axes: far above the rounding of the tests, so the answer is the one they would give.
+    /// </summary>
+    private const float InsideMargin = 1e-3f;
+
     public static bool BoundsOverlap(in WorldBox a, in WorldBox b) =>
         a.min.X <= b.max.X && a.max.X >= b.min.X &&
         a.min.Y <= b.max.Y && a.max.Y >= b.min.Y &&
@@ -51,17 +57,35 @@ internal static class BoxGeometry
         {
             return false;
         }
-        if (MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20)) >= (a0 * q00) + (a1 * q10) + (a2 * q20) + b0 - TouchSlop)
+        // b deep inside a (a block in a wide zone): no axis can part them, as long as b is no sliver.
+        if (MathF.Abs(t0) + (b0 * q00) + (b1 * q01) + (b2 * q02) <= a0 - InsideMargin &&
+            MathF.Abs(t1) + (b0 * q10) + (b1 * q11) + (b2 * q12) <= a1 - InsideMargin &&
+            MathF.Abs(t2) + (b0 * q20) + (b1 * q21) + (b2 * q22) <= a2 - InsideMargin &&
+            b0 > InsideMargin && b1 > InsideMargin && b2 > InsideMargin)
+        {
+            return true;
+        }
+        // Each sum is grouped as the single expression it replaces, so every test rounds exactly as before.
+        float sa0 = (a0 * q00) + (a1 * q10) + (a2 * q20), e0 = MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20));
+        if (e0 >= sa0 + b0 - TouchSlop)
         {
             return false;
         }
-        if (MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21)) >= (a0 * q01) + (a1 * q11) + (a2 * q21) + b1 - TouchSlop)
+        float sa1 = (a0 * q01) + (a1 * q11) + (a2 * q21), e1 = MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21));
+        if (e1 >= sa1 + b1 - TouchSlop)
         {
             return false;
         }
-        if (MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22)) >= (a0 * q02) + (a1 * q12) + (a2 * q22) + b2 - TouchSlop)
+        float sa2 = (a0 * q02) + (a1 * q12) + (a2 * q22), e2 = MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22));
+        if (e2 >= sa2 + b2 - TouchSlop)
         {
             return false;
+        }
+        // a deep inside b (a car's volume on a wide platform zone), likewise.
+        if (e0 + sa0 <= b0 - InsideMargin && e1 + sa1 <= b1 - InsideMargin && e2 + sa2 <= b2 - InsideMargin &&
+            a0 > InsideMargin && a1 > InsideMargin && a2 > InsideMargin)
+        {
+            return true;
         }
 
         // Edge-by-edge axes (a_i x b_j).

@@ -59,7 +59,8 @@ public abstract class Collider : Component
     /// <summary>Half the box's world extent on each of its own axes.</summary>
     internal Vector3 halfExtents;
 
-    /// <summary>The box in world space as of the latest physics step or sync.</summary>
+    /// <summary>The box in world space as of the latest physics step or sync, while riding on a body.</summary>
+    /// <remarks>A static collider's box is kept in its slot of the world's index (<see cref="PhysicsWorld.StaticBox"/>).</remarks>
     internal WorldBox world;
 
     // The box settings a static collider was last synced from (its pose is kept in its slot).

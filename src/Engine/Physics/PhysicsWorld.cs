@@ -154,7 +154,7 @@ public sealed class PhysicsWorld
     /// <summary>The static colliders by place, for the trigger pass.</summary>
     internal StaticIndex index => _index;
 
-    /// <summary>A static collider's exact box as of the latest sync (its own <see cref="Collider.world"/> may lag).</summary>
+    /// <summary>A static collider's exact box as of the latest sync (kept in its slot, not in <see cref="Collider.world"/>).</summary>
     internal ref readonly WorldBox StaticBox(Collider c) => ref _index.Box(c.staticSlot);
 
     /// <summary>Trigger pairs overlapping as of the latest step.</summary>
@@ -650,6 +650,7 @@ public sealed class PhysicsWorld
         var t = slot.transform;
         slot.change = t.changeCount;
         slot.trigger = c.registeredTrigger;
+        slot.id = c.id;
         GetBox(c, out var center, out var size);
         RecordStatic(c, ref slot, t.position, t.rotation, t.lossyScale, center, size);
         _index.Place(i);
@@ -660,9 +661,9 @@ public sealed class PhysicsWorld
             jb.Friction = _staticFriction;
             jb.Restitution = _staticRestitution;
             jb.Tag = c;
-            jb.Orientation = c.world.rotation;
-            jb.Position = c.world.center;
-            var shape = new StaticBoxShape(c, FullSize(c.world.half));
+            jb.Orientation = slot.box.rotation;
+            jb.Position = slot.box.center;
+            var shape = new StaticBoxShape(c, FullSize(slot.box.half));
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = jb;
             c.staticShape = shape;
@@ -774,14 +775,9 @@ public sealed class PhysicsWorld
             {
                 return;
             }
-            // Only moved: the turned offset and the extents stay, so the box shifts exactly to where a rebuild puts it
-            // (the collider's own box follows when something looks at it).
-            var mid = pos + slot.offset;
+            // Only moved: the turned offset and the extents stay, so the box shifts exactly to where a rebuild puts it.
             slot.position = pos;
-            slot.center = mid;
-            slot.min = mid - slot.reach;
-            slot.max = mid + slot.reach;
-            slot.worldStale = true;
+            slot.box.MoveTo(pos + slot.offset);
         }
         else
         {
@@ -790,11 +786,11 @@ public sealed class PhysicsWorld
         if (c.staticBody is { } jb)
         {
             var shape = c.staticShape!;
-            jb.Orientation = slot.rotation;
-            jb.Position = slot.center;
+            jb.Orientation = slot.box.rotation;
+            jb.Position = slot.box.center;
             if (resized)
             {
-                shape.Size = FullSize(c.world.half);
+                shape.Size = FullSize(slot.box.half);
             }
             _world.DynamicTree.Update(shape);
         }
@@ -857,12 +853,7 @@ public sealed class PhysicsWorld
         slot.scale = scale;
         var offset = Vector3.Transform(center * scale, rot);
         slot.offset = offset;
-        c.world.Set(pos + offset, rot, Vector3.Abs(size * scale) * 0.5f);
-        slot.center = c.world.center;
-        slot.reach = c.world.reach;
-        slot.min = c.world.min;
-        slot.max = c.world.max;
-        slot.worldStale = false;
+        slot.box.Set(pos + offset, rot, Vector3.Abs(size * scale) * 0.5f);
     }
 
     private void SyncAttached(Collider c)

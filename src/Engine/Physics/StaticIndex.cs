@@ -50,18 +50,8 @@ internal sealed class StaticIndex
 
     public ref StaticSlot this[int index] => ref _slots[index];
 
-    /// <summary>The exact box of the collider in slot <paramref name="index"/>, brought up to the latest sync first.</summary>
-    public ref readonly WorldBox Box(int index)
-    {
-        ref var s = ref _slots[index];
-        var c = s.collider;
-        if (s.worldStale)
-        {
-            s.worldStale = false;
-            c.world.MoveTo(s.center);
-        }
-        return ref c.world;
-    }
+    /// <summary>The exact box of the collider in slot <paramref name="index"/>, as of the latest sync.</summary>
+    public ref readonly WorldBox Box(int index) => ref _slots[index].box;
 
     /// <summary>A new slot for a static collider; the caller fills in its values, then <see cref="Place"/>s it.</summary>
     public int Add(Collider c)
@@ -81,8 +71,8 @@ internal sealed class StaticIndex
     {
         ref var s = ref _slots[i];
         var slack = new Vector3(Slack);
-        s.placedMin = s.min - slack;
-        s.placedMax = s.max + slack;
+        s.placedMin = s.box.min - slack;
+        s.placedMax = s.box.max + slack;
         List(i);
     }
 
@@ -90,8 +80,9 @@ internal sealed class StaticIndex
     public void Follow(int i)
     {
         ref var s = ref _slots[i];
-        if (s.min.X >= s.placedMin.X && s.min.Y >= s.placedMin.Y && s.min.Z >= s.placedMin.Z &&
-            s.max.X <= s.placedMax.X && s.max.Y <= s.placedMax.Y && s.max.Z <= s.placedMax.Z)
+        ref readonly var b = ref s.box;
+        if (b.min.X >= s.placedMin.X && b.min.Y >= s.placedMin.Y && b.min.Z >= s.placedMin.Z &&
+            b.max.X <= s.placedMax.X && b.max.Y <= s.placedMax.Y && b.max.Z <= s.placedMax.Z)
         {
             return;
         }
@@ -224,7 +215,7 @@ internal sealed class StaticIndex
                             continue;
                         }
                         s.mark = stamp;
-                        if (BoxGeometry.RayHitsBounds(s.min, s.max, origin, dir, maxDistance))
+                        if (BoxGeometry.RayHitsBounds(s.box.min, s.box.max, origin, dir, maxDistance))
                         {
                             results.Add(i);
                         }
@@ -236,7 +227,7 @@ internal sealed class StaticIndex
         {
             var i = _big[k];
             ref var s = ref _slots[i];
-            if (BoxGeometry.RayHitsBounds(s.min, s.max, origin, dir, maxDistance))
+            if (BoxGeometry.RayHitsBounds(s.box.min, s.box.max, origin, dir, maxDistance))
             {
                 results.Add(i);
             }
@@ -244,9 +235,9 @@ internal sealed class StaticIndex
     }
 
     private static bool Meets(in StaticSlot s, Vector3 min, Vector3 max) =>
-        s.min.X <= max.X && s.max.X >= min.X &&
-        s.min.Y <= max.Y && s.max.Y >= min.Y &&
-        s.min.Z <= max.Z && s.max.Z >= min.Z;
+        s.box.min.X <= max.X && s.box.max.X >= min.X &&
+        s.box.min.Y <= max.Y && s.box.max.Y >= min.Y &&
+        s.box.min.Z <= max.Z && s.box.max.Z >= min.Z;
 
     /// <summary>The grid cells a box spans, clamped to the grid; false when it misses the grid or the grid is empty.</summary>
     private bool CellRange(float minX, float maxX, float minZ, float maxZ, out int x0, out int z0, out int x1, out int z1)

@@ -2,7 +2,8 @@ namespace BlockHaulers.Engine;
 
 /// <summary>
 /// What the world keeps of one static collider in the <see cref="StaticIndex"/>: the values it was last synced from,
-/// its exact bounds and where it sits in the index's grid, side by side so the per-step walk reads no collider.
+/// its exact box and where it sits in the index's grid, side by side, so neither the per-step walk nor the trigger
+/// pass reads the collider itself.
 /// </summary>
 internal struct StaticSlot
 {
@@ -18,6 +19,9 @@ internal struct StaticSlot
     /// <summary>Registered as a trigger (static triggers are in no Jitter world).</summary>
     public bool trigger;
 
+    /// <summary>The collider's registration number (<see cref="Collider.id"/>), for trigger pair keys.</summary>
+    public uint id;
+
     public Vector3 position;
     public Quaternion rotation;
     public Vector3 scale;
@@ -25,21 +29,8 @@ internal struct StaticSlot
     /// <summary>The box's centre less the transform's position; a move that only translates keeps it.</summary>
     public Vector3 offset;
 
-    /// <summary>The box's centre in the world, as of the latest sync.</summary>
-    public Vector3 center;
-
-    /// <summary>Half the size of the bounds (as <see cref="WorldBox.reach"/>): it only changes with turn or size.</summary>
-    public Vector3 reach;
-
-    /// <summary>The collider's exact world bounds.</summary>
-    public Vector3 min;
-    public Vector3 max;
-
-    /// <summary>
-    /// The collider's <see cref="Collider.world"/> lags <see cref="center"/>: a box that only moved is shifted there
-    /// when something looks at it (<see cref="StaticIndex.Box"/>), so the sync of a bobbing block touches only this slot.
-    /// </summary>
-    public bool worldStale;
+    /// <summary>The collider's exact box in the world as of the latest sync; static colliders keep theirs here.</summary>
+    public WorldBox box;
 
     /// <summary>The bounds grown by the slack, as placed in the grid: the exact bounds may drift inside them.</summary>
     public Vector3 placedMin;
