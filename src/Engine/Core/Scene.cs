@@ -498,16 +498,18 @@ public sealed class Scene
 
     private void Deliver(SceneObject obj, TriggerPhase phase, Collider other)
     {
-        // Most trigger volumes (blocks, slots) have nobody listening: their components are not even looked at.
-        if (obj.triggerHandlerCount == 0 || !obj.activeInHierarchy || obj.destroyed)
+        // Only the components that hear triggers are walked; most volumes (blocks, slots) have none.
+        var count = obj.triggerListenerCount;
+        if (count == 0 || !obj.activeInHierarchy || obj.destroyed)
         {
             return;
         }
-        var comps = obj._components;
-        var count = comps.Count;
-        for (var i = 0; i < count && i < comps.Count; i++)
+        // Listeners added by a callback wait for the next event, as components added during a delivery always did.
+        var listeners = obj.triggerListeners;
+        for (var i = 0; i < count; i++)
         {
-            if (comps[i] is not ITriggerHandler handler || !comps[i].isActiveAndEnabled)
+            var listener = listeners[i];
+            if (!listener.component.isActiveAndEnabled)
             {
                 continue;
             }
@@ -516,19 +518,19 @@ public sealed class Scene
                 switch (phase)
                 {
                     case TriggerPhase.Enter:
-                        handler.OnTriggerEnter(other);
+                        listener.handler.OnTriggerEnter(other);
                         break;
                     case TriggerPhase.Stay:
-                        handler.OnTriggerStay(other);
+                        listener.handler.OnTriggerStay(other);
                         break;
                     default:
-                        handler.OnTriggerLeave(other);
+                        listener.handler.OnTriggerLeave(other);
                         break;
                 }
             }
             catch (Exception e) when (!host.rethrowErrors)
             {
-                host.ReportError(e, comps[i]);
+                host.ReportError(e, listener.component);
             }
         }
     }

@@ -52,16 +52,26 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> components => _components;
 
-    /// <summary>How many of the components hear trigger events (components are never taken off an object).</summary>
-    internal int triggerHandlerCount { get; private set; }
+    /// <summary>The components that hear trigger events, in component order (components are never taken off an object).</summary>
+    internal TriggerListener[] triggerListeners = [];
+
+    /// <summary>How many of <see cref="triggerListeners"/> are in use.</summary>
+    internal int triggerListenerCount;
 
     /// <summary>Puts a component on the list; every addition, copies included, comes through here.</summary>
     internal void AddToList(Component component)
     {
         _components.Add(component);
-        if (component is ITriggerHandler)
+        if (component is ITriggerHandler handler)
         {
-            triggerHandlerCount++;
+            if (triggerListenerCount == triggerListeners.Length)
+            {
+                // A new array, so a delivery walking the old one is not disturbed.
+                var grown = new TriggerListener[Math.Max(2, triggerListenerCount * 2)];
+                Array.Copy(triggerListeners, grown, triggerListenerCount);
+                triggerListeners = grown;
+            }
+            triggerListeners[triggerListenerCount++] = new TriggerListener(component, handler);
         }
     }
 

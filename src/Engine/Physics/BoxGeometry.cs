@@ -31,28 +31,30 @@ internal static class BoxGeometry
     /// <summary>Separating-axis test of two oriented boxes (15 axes).</summary>
     public static bool BoxesOverlap(in WorldBox a, in WorldBox b)
     {
-        // Rotation of b in a's frame, and its absolute value padded against parallel edges.
-        float r00 = Vector3.Dot(a.axisX, b.axisX), r01 = Vector3.Dot(a.axisX, b.axisY), r02 = Vector3.Dot(a.axisX, b.axisZ);
-        float r10 = Vector3.Dot(a.axisY, b.axisX), r11 = Vector3.Dot(a.axisY, b.axisY), r12 = Vector3.Dot(a.axisY, b.axisZ);
-        float r20 = Vector3.Dot(a.axisZ, b.axisX), r21 = Vector3.Dot(a.axisZ, b.axisY), r22 = Vector3.Dot(a.axisZ, b.axisZ);
-        float q00 = MathF.Abs(r00) + ParallelEpsilon, q01 = MathF.Abs(r01) + ParallelEpsilon, q02 = MathF.Abs(r02) + ParallelEpsilon;
-        float q10 = MathF.Abs(r10) + ParallelEpsilon, q11 = MathF.Abs(r11) + ParallelEpsilon, q12 = MathF.Abs(r12) + ParallelEpsilon;
-        float q20 = MathF.Abs(r20) + ParallelEpsilon, q21 = MathF.Abs(r21) + ParallelEpsilon, q22 = MathF.Abs(r22) + ParallelEpsilon;
-
+        // Rotation of b in a's frame, and its absolute value padded against parallel edges: a row at a time, as each
+        // of a's face axes needs one, so a pair parted on an early axis computes little.
         var d = b.center - a.center;
-        float t0 = Vector3.Dot(d, a.axisX), t1 = Vector3.Dot(d, a.axisY), t2 = Vector3.Dot(d, a.axisZ);
         float a0 = a.half.X, a1 = a.half.Y, a2 = a.half.Z;
         float b0 = b.half.X, b1 = b.half.Y, b2 = b.half.Z;
 
         // Face axes of a and b: touching faces are not an overlap.
+        var t0 = Vector3.Dot(d, a.axisX);
+        float r00 = Vector3.Dot(a.axisX, b.axisX), r01 = Vector3.Dot(a.axisX, b.axisY), r02 = Vector3.Dot(a.axisX, b.axisZ);
+        float q00 = MathF.Abs(r00) + ParallelEpsilon, q01 = MathF.Abs(r01) + ParallelEpsilon, q02 = MathF.Abs(r02) + ParallelEpsilon;
         if (MathF.Abs(t0) >= a0 + (b0 * q00) + (b1 * q01) + (b2 * q02) - TouchSlop)
         {
             return false;
         }
+        var t1 = Vector3.Dot(d, a.axisY);
+        float r10 = Vector3.Dot(a.axisY, b.axisX), r11 = Vector3.Dot(a.axisY, b.axisY), r12 = Vector3.Dot(a.axisY, b.axisZ);
+        float q10 = MathF.Abs(r10) + ParallelEpsilon, q11 = MathF.Abs(r11) + ParallelEpsilon, q12 = MathF.Abs(r12) + ParallelEpsilon;
         if (MathF.Abs(t1) >= a1 + (b0 * q10) + (b1 * q11) + (b2 * q12) - TouchSlop)
         {
             return false;
         }
+        var t2 = Vector3.Dot(d, a.axisZ);
+        float r20 = Vector3.Dot(a.axisZ, b.axisX), r21 = Vector3.Dot(a.axisZ, b.axisY), r22 = Vector3.Dot(a.axisZ, b.axisZ);
+        float q20 = MathF.Abs(r20) + ParallelEpsilon, q21 = MathF.Abs(r21) + ParallelEpsilon, q22 = MathF.Abs(r22) + ParallelEpsilon;
         if (MathF.Abs(t2) >= a2 + (b0 * q20) + (b1 * q21) + (b2 * q22) - TouchSlop)
         {
             return false;

@@ -233,7 +233,11 @@ public sealed class PhysicsWorld
                 RecomputeMass(b);
             }
             TeleportIfWritten(b);
-            UpdateAttachedWorld(b);
+            // The boxes are where the last step (or placement) left them unless something here moved the body or a box.
+            if (b.worldBoxesStale)
+            {
+                UpdateAttachedWorld(b);
+            }
         }
     }
 
@@ -335,10 +339,16 @@ public sealed class PhysicsWorld
             _slotHits.Clear();
         }
 
+        // The box the ray sweeps up to its nearest hit so far, a millimetre wider against rounding: most bodies are
+        // nowhere near it (a wheel's short ray).
+        var end = origin + (dir * best);
+        var pad = new Vector3(1e-3f);
+        var sweepMin = Vector3.Min(origin, end) - pad;
+        var sweepMax = Vector3.Max(origin, end) + pad;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
-            if (b == ignoreBody || b.colliders.Count == 0 ||
+            if (b == ignoreBody || b.colliders.Count == 0 || !BoundsMeet(b.boundsMin, b.boundsMax, sweepMin, sweepMax) ||
                 !BoxGeometry.RayHitsBounds(b.boundsMin, b.boundsMax, origin, dir, best))
             {
                 continue;
@@ -740,36 +750,24 @@ public sealed class PhysicsWorld
     // ---- Per-step sync ----
 
     /// <summary>A static collider whose transform changed, or whose box settings were touched.</summary>
+    /// <remarks>A transform that only moved is handled from the slot alone: the collider object is not read.</remarks>
     private void SyncStatic(int index)
     {
         ref var slot = ref _index[index];
-        var c = slot.collider;
         var t = slot.transform;
         var settingsTouched = slot.change == StaticIndex.Stale;
         slot.change = t.changeCount;
-        Vector3 center, size;
-        if (settingsTouched)
+        if (settingsTouched && slot.collider.isTrigger != slot.trigger)
         {
-            if (c.isTrigger != slot.trigger)
-            {
-                // Solid and trigger live in different places (the Jitter world, or only the index): once the walk is done.
-                _reregister.Add(c);
-                return;
-            }
-            GetBox(c, out center, out size);
-        }
-        else
-        {
-            // Only the transform changed: the box settings are the synced ones (setting them marks the slot stale).
-            center = c.syncedCenter;
-            size = c.syncedSize;
+            // Solid and trigger live in different places (the Jitter world, or only the index): once the walk is done.
+            _reregister.Add(slot.collider);
+            return;
         }
         var pos = t.position;
         var rot = t.rotation;
         var scale = t.lossyScale;
-        var resized = scale != slot.scale || size != c.syncedSize;
-        var sameShape = !resized && rot == slot.rotation && center == c.syncedCenter;
-        if (sameShape)
+        var resized = scale != slot.scale;
+        if (!settingsTouched && !resized && rot == slot.rotation)
         {
             if (pos == slot.position)
             {
@@ -781,10 +779,28 @@ public sealed class PhysicsWorld
         }
         else
         {
+            var c = slot.collider;
+            Vector3 center, size;
+            if (settingsTouched)
+            {
+                GetBox(c, out center, out size);
+                if (!resized && rot == slot.rotation && pos == slot.position && center == c.syncedCenter && size == c.syncedSize)
+                {
+                    return;
+                }
+                resized |= size != c.syncedSize;
+            }
+            else
+            {
+                center = c.syncedCenter;
+                size = c.syncedSize;
+            }
             RecordStatic(c, ref slot, pos, rot, scale, center, size);
         }
-        if (c.staticBody is { } jb)
+        if (!slot.trigger)
         {
+            var c = slot.collider;
+            var jb = c.staticBody!;
             var shape = c.staticShape!;
             jb.Orientation = slot.box.rotation;
             jb.Position = slot.box.center;
@@ -868,6 +884,7 @@ public sealed class PhysicsWorld
         c.relPosition = pos;
         c.relRotation = rot;
         c.halfExtents = half;
+        b.worldBoxesStale = true;
         if (trigger != c.registeredTrigger)
         {
             c.registeredTrigger = trigger;
@@ -901,6 +918,7 @@ public sealed class PhysicsWorld
         b.writtenPosition = p;
         b.writtenRotation = r;
         b.hasMoveTarget = false;
+        b.worldBoxesStale = true;
         var jb = b.jitterBody!;
         jb.Orientation = r;
         jb.Position = p + Vector3.Transform(b.comOffset, r);
@@ -1024,6 +1042,7 @@ public sealed class PhysicsWorld
         }
         b.boundsMin = min;
         b.boundsMax = max;
+        b.worldBoxesStale = false;
     }
 
     // ---- Shapes and mass ----
@@ -1107,6 +1126,7 @@ public sealed class PhysicsWorld
 
         if (com != b.comOffset)
         {
+            b.worldBoxesStale = true;
             Quaternion r = jb.Orientation;
             var origin = (Vector3)jb.Position - Vector3.Transform(b.comOffset, r);
             b.comOffset = com;
