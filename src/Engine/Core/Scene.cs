@@ -498,18 +498,20 @@ public sealed class Scene
 
     private void Deliver(SceneObject obj, TriggerPhase phase, Collider other)
     {
-        // Only the components that hear triggers are walked; most volumes (blocks, slots) have none.
-        var count = obj.triggerListenerCount;
-        if (count == 0 || !obj.activeInHierarchy || obj.destroyed)
+        // Only the components that hear triggers are walked, and only those that answer this event themselves (the
+        // interface's defaults do nothing); most volumes (blocks, slots) have none at all.
+        var bit = TriggerListener.Bit(phase);
+        if ((obj.triggerPhasesHeard & bit) == 0 || !obj.activeInHierarchy || obj.destroyed)
         {
             return;
         }
         // Listeners added by a callback wait for the next event, as components added during a delivery always did.
+        var count = obj.triggerListenerCount;
         var listeners = obj.triggerListeners;
         for (var i = 0; i < count; i++)
         {
             var listener = listeners[i];
-            if (!listener.component.isActiveAndEnabled)
+            if ((listener.phases & bit) == 0 || !listener.component.isActiveAndEnabled)
             {
                 continue;
             }

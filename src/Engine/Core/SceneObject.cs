@@ -58,6 +58,9 @@ public sealed class SceneObject
     /// <summary>How many of <see cref="triggerListeners"/> are in use.</summary>
     internal int triggerListenerCount;
 
+    /// <summary>Bit <c>1 &lt;&lt; (int)phase</c> is set when some listener answers that <see cref="TriggerPhase"/> itself.</summary>
+    internal byte triggerPhasesHeard;
+
     /// <summary>Puts a component on the list; every addition, copies included, comes through here.</summary>
     internal void AddToList(Component component)
     {
@@ -71,7 +74,9 @@ public sealed class SceneObject
                 Array.Copy(triggerListeners, grown, triggerListenerCount);
                 triggerListeners = grown;
             }
-            triggerListeners[triggerListenerCount++] = new TriggerListener(component, handler);
+            var listener = new TriggerListener(component, handler);
+            triggerListeners[triggerListenerCount++] = listener;
+            triggerPhasesHeard |= listener.phases;
         }
     }
 
