@@ -31,13 +31,16 @@ namespace BlockHaulers.Engine;
 /// follows a moved collider only once it leaves that margin. The index only proposes candidates: every test that
 /// decides (trigger pairs, overlaps, rays) uses the collider's exact box.</para>
 /// <para><b>Sync cost.</b> A static collider whose transform has not changed since it was last synced (its
-/// <see cref="Transform.changeCount"/> is the one it kept) and whose box settings are the same is passed over with
-/// a few compares; one that only moved (a bobbing block) shifts its kept box to the new place.</para>
+/// <see cref="Transform.changeCount"/> is the one its slot kept) and whose box settings were not set since (setting
+/// them marks the slot) is passed over with one compare; one that only moved (a bobbing block) shifts its kept box
+/// to the new place, reading nothing but its slot and its transform. A body rebuilds its colliders' world boxes in
+/// the sync only when it was teleported or a box changed; otherwise they stand as the last step left them.</para>
 /// <para><b>Triggers</b> are found after each step by our own pass, not by Jitter contacts (which have no trigger
 /// notion): each body's colliders are tested against the static colliders the index finds within the body's bounds
 /// and against the colliders of the other bodies, exactly, as oriented boxes. A body moved inside a trigger callback
 /// (a respawn) is teleported right after the events of the step, and anything else moved there is synced at the
-/// start of the next step, before anything is tested: a respawned car never hears a stay for the water it left.</para>
+/// start of the next step, before anything is tested: a respawned car never hears a stay for the water it left.
+/// Static colliders' exact boxes live in their slots of the index, not in <see cref="Collider.world"/>.</para>
 /// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static solids through Jitter's
 /// tree (rays) or the index, static triggers through the index, and colliders on bodies by testing each body's
 /// bounds and boxes directly, as of the latest step or <see cref="SyncTransforms"/>. They allocate nothing once

@@ -233,35 +233,44 @@ internal sealed class TriggerTracker
             {
                 a++;
             }
-            int i;
-            bool silent;
             if (a < _count && (b >= fresh || _keys[a] < _newKeys[b]))
             {
-                i = _matchedBy[a];
-                _nextKeys[q] = _keys[a];
-                silent = _silent[a];
-                a++;
+                // A run of pairs found again, up to the next new one: moved over in one copy each.
+                var start = a;
+                while (a < _count && _matchedBy[a] >= 0 && (b >= fresh || _keys[a] < _newKeys[b]))
+                {
+                    a++;
+                }
+                var length = a - start;
+                Array.Copy(_keys, start, _nextKeys, q, length);
+                Array.Copy(_pairs, start, _nextPairs, q, length);
+                for (var k = 0; k < length; k++)
+                {
+                    var i = _matchedBy[start + k];
+                    _nextFoundAt[q] = i;
+                    _rankOf[i] = q;
+                    _nextSilent[q] = false;
+                    // A pair whose enter was never heard gets it now that both sides are back.
+                    if (_silent[start + k])
+                    {
+                        _enters.Add(q);
+                    }
+                    else
+                    {
+                        _stays.Add(q);
+                    }
+                    q++;
+                }
+                continue;
             }
-            else
-            {
-                i = _newFound[b];
-                _nextKeys[q] = _newKeys[b];
-                // Enters like a pair heard before but silent since: its enter goes out now.
-                silent = true;
-                b++;
-            }
-            _nextPairs[q] = _found[i];
-            _nextFoundAt[q] = i;
-            _rankOf[i] = q;
+            var found = _newFound[b];
+            _nextKeys[q] = _newKeys[b];
+            _nextPairs[q] = _found[found];
+            _nextFoundAt[q] = found;
+            _rankOf[found] = q;
             _nextSilent[q] = false;
-            if (silent)
-            {
-                _enters.Add(q);
-            }
-            else
-            {
-                _stays.Add(q);
-            }
+            _enters.Add(q);
+            b++;
             q++;
         }
 
