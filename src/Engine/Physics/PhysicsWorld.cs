@@ -41,10 +41,10 @@ namespace BlockHaulers.Engine;
 /// (a respawn) is teleported right after the events of the step, and anything else moved there is synced at the
 /// start of the next step, before anything is tested: a respawned car never hears a stay for the water it left.
 /// Static colliders' exact boxes live in their slots of the index, not in <see cref="Collider.world"/>.</para>
-/// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static solids through Jitter's
-/// tree (rays) or the index, static triggers through the index, and colliders on bodies by testing each body's
-/// bounds and boxes directly, as of the latest step or <see cref="SyncTransforms"/>. They allocate nothing once
-/// their lists have grown.</para>
+/// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static colliders through the index
+/// (a static solid's ray hit is Jitter's own ray test of its shape, as a ray cast through Jitter's tree would give
+/// it) and colliders on bodies by testing each body's bounds and boxes directly, as of the latest step or
+/// <see cref="SyncTransforms"/>. They allocate nothing once their lists have grown.</para>
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -64,13 +64,11 @@ public sealed class PhysicsWorld
     private readonly List<int> _slotHits = [];
     private readonly List<Collider> _dormant = [];
     private readonly List<Collider> _reregister = [];
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private float _staticFriction;
     private float _staticRestitution;
     private uint _nextId;
     private bool _preStepHoles;
     private bool _disposed;
-    private int _rayMask;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -85,7 +83,6 @@ public sealed class PhysicsWorld
             Gravity = Vector3.Zero,
         };
         _world.DynamicTree.Filter = PairFilter;
-        _rayFilter = RayFilter;
         _triggers = new TriggerTracker(this);
     }
 
@@ -312,25 +309,33 @@ public sealed class PhysicsWorld
         Collider? found = null;
         var normal = Vector3.Zero;
 
-        _rayMask = layerMask;
-        if (_world.DynamicTree.RayCast(origin, dir, best, _rayFilter, null, out var proxy, out var n, out var lambda) &&
-            proxy is StaticBoxShape shape)
+        // Static solids: the index proposes those whose bounds the ray meets, and each is tested by Jitter's own ray
+        // test of its shape, nearer hits only, so the answer is the one a ray cast through Jitter's tree gives.
+        _slotHits.Clear();
+        _index.QueryRay(origin, dir, best, triggers: false, _slotHits);
+        for (var i = 0; i < _slotHits.Count; i++)
         {
-            found = shape.collider;
-            best = lambda;
-            normal = n;
+            var c = _index[_slotHits[i]].collider;
+            JVector from = origin;
+            JVector along = dir;
+            if (c.sceneObject.IsInLayerMask(layerMask) &&
+                c.staticShape!.RayCast(in from, in along, out var n, out var lambda) && lambda < best)
+            {
+                found = c;
+                best = lambda;
+                normal = n;
+            }
         }
         if (includeTriggers)
         {
             // The index hands out static triggers in no set order, so equally near ones go to the earliest registered.
             _slotHits.Clear();
-            _index.QueryRay(origin, dir, best, _slotHits);
+            _index.QueryRay(origin, dir, best, triggers: true, _slotHits);
             for (var i = 0; i < _slotHits.Count; i++)
             {
                 var k = _slotHits[i];
-                ref var slot = ref _index[k];
-                var c = slot.collider;
-                if (slot.trigger && c.sceneObject.IsInLayerMask(layerMask) &&
+                var c = _index[k].collider;
+                if (c.sceneObject.IsInLayerMask(layerMask) &&
                     BoxGeometry.RayBox(in _index.Box(k), origin, dir, best, out var t, out var tn) &&
                     (found is null || t < best || (t == best && found.registeredTrigger && c.id < found.id)))
                 {
@@ -1218,10 +1223,4 @@ public sealed class PhysicsWorld
     /// <summary>Keeps pairs nobody handles out of Jitter's narrow phase: two statics, one body's shapes.</summary>
     private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         !(a is StaticBoxShape && b is StaticBoxShape) && World.DefaultDynamicTreeFilter(a, b);
-
-    /// <summary>
-    /// Jitter's ray cast sees static solids only: static triggers are not in its world, bodies' colliders are tested directly.
-    /// </summary>
-    private bool RayFilter(IDynamicTreeProxy proxy) =>
-        proxy is StaticBoxShape shape && shape.collider.sceneObject.IsInLayerMask(_rayMask);
 }

@@ -171,11 +171,13 @@ internal sealed class StaticIndex
     }
 
     /// <summary>
-    /// Appends the slots whose exact bounds the ray from <paramref name="origin"/> along the unit <paramref name="dir"/>
-    /// meets before <paramref name="maxDistance"/>.
+    /// Appends the slots of triggers (or of solids) whose bounds the ray from <paramref name="origin"/> along the unit
+    /// <paramref name="dir"/> meets before <paramref name="maxDistance"/>; the bounds are taken a millimetre wider, so a
+    /// ray grazing a box's edge is never lost to rounding.
     /// </summary>
-    public void QueryRay(Vector3 origin, Vector3 dir, float maxDistance, List<int> results)
+    public void QueryRay(Vector3 origin, Vector3 dir, float maxDistance, bool triggers, List<int> results)
     {
+        var graze = new Vector3(1e-3f);
         var stamp = ++_stamp;
         if (_cellsX > 0 && ClipToGrid(origin, dir, maxDistance, out var tEnter, out var tExit))
         {
@@ -210,12 +212,12 @@ internal sealed class StaticIndex
                     {
                         var i = list[k];
                         ref var s = ref _slots[i];
-                        if (s.mark == stamp)
+                        if (s.mark == stamp || s.trigger != triggers)
                         {
                             continue;
                         }
                         s.mark = stamp;
-                        if (BoxGeometry.RayHitsBounds(s.box.min, s.box.max, origin, dir, maxDistance))
+                        if (BoxGeometry.RayHitsBounds(s.box.min - graze, s.box.max + graze, origin, dir, maxDistance))
                         {
                             results.Add(i);
                         }
@@ -227,7 +229,7 @@ internal sealed class StaticIndex
         {
             var i = _big[k];
             ref var s = ref _slots[i];
-            if (BoxGeometry.RayHitsBounds(s.box.min, s.box.max, origin, dir, maxDistance))
+            if (s.trigger == triggers && BoxGeometry.RayHitsBounds(s.box.min - graze, s.box.max + graze, origin, dir, maxDistance))
             {
                 results.Add(i);
             }
