@@ -13,8 +13,9 @@ internal static class BoxGeometry
     private const float ParallelEpsilon = 1e-6f;
 
     /// <summary>
-    /// How deep inside the other a box must lie, in metres on every face axis, to be taken as overlapping without the
-    /// remaining axes: far above the rounding of the tests, so the answer is the one they would give.
+    /// How deep inside one box the other's centre must lie, in metres on each of its face axes, to take them as
+    /// overlapping without the remaining axes: above the touch slop and far above the tests' rounding, so the answer
+    /// is the one the remaining axes would give (a centre inside a box is a shared point no axis can part).
     /// </summary>
     private const float InsideMargin = 1e-3f;
 
@@ -59,11 +60,8 @@ internal static class BoxGeometry
         {
             return false;
         }
-        // b deep inside a (a block in a wide zone): no axis can part them, as long as b is no sliver.
-        if (MathF.Abs(t0) + (b0 * q00) + (b1 * q01) + (b2 * q02) <= a0 - InsideMargin &&
-            MathF.Abs(t1) + (b0 * q10) + (b1 * q11) + (b2 * q12) <= a1 - InsideMargin &&
-            MathF.Abs(t2) + (b0 * q20) + (b1 * q21) + (b2 * q22) <= a2 - InsideMargin &&
-            b0 > InsideMargin && b1 > InsideMargin && b2 > InsideMargin)
+        // b's centre inside a (a block in a wide zone, a zone over a block's middle): nothing can part them.
+        if (MathF.Abs(t0) <= a0 - InsideMargin && MathF.Abs(t1) <= a1 - InsideMargin && MathF.Abs(t2) <= a2 - InsideMargin)
         {
             return true;
         }
@@ -83,9 +81,8 @@ internal static class BoxGeometry
         {
             return false;
         }
-        // a deep inside b (a car's volume on a wide platform zone), likewise.
-        if (e0 + sa0 <= b0 - InsideMargin && e1 + sa1 <= b1 - InsideMargin && e2 + sa2 <= b2 - InsideMargin &&
-            a0 > InsideMargin && a1 > InsideMargin && a2 > InsideMargin)
+        // a's centre inside b (a car's volume over a wide platform zone), likewise.
+        if (e0 <= b0 - InsideMargin && e1 <= b1 - InsideMargin && e2 <= b2 - InsideMargin)
         {
             return true;
         }
