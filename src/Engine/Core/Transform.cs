@@ -23,8 +23,8 @@ public sealed class Transform
     /// count from its last read can tell with one compare that nothing moved since.
     /// </summary>
     /// <remarks>
-    /// A transform counts once per change from fresh to stale; while it stays stale, further changes add nothing.
-    /// Read the world values before keeping the count, so the count is the one of a fresh transform.
+    /// A transform counts once per change from fresh to stale; while it stays stale, further changes add nothing. So
+    /// a reader keeps the count only together with a read of the world values (which makes the transform fresh).
     /// </remarks>
     internal int changeCount { get; private set; }
 

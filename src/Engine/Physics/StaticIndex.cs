@@ -128,7 +128,7 @@ internal sealed class StaticIndex
     /// <summary>Appends the slots whose exact bounds meet the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public void Query(Vector3 min, Vector3 max, List<int> results)
     {
-        var stamp = ++_stamp;
+        var stamp = NextStamp();
         if (CellRange(min.X, max.X, min.Z, max.Z, out var x0, out var z0, out var x1, out var z1))
         {
             for (var z = z0; z <= z1; z++)
@@ -178,7 +178,7 @@ internal sealed class StaticIndex
     public void QueryRay(Vector3 origin, Vector3 dir, float maxDistance, bool triggers, List<int> results)
     {
         var graze = new Vector3(1e-3f);
-        var stamp = ++_stamp;
+        var stamp = NextStamp();
         if (_cellsX > 0 && ClipToGrid(origin, dir, maxDistance, out var tEnter, out var tExit))
         {
             // A slot's exact bounds sit at least the slack inside its cells, so half of it as a margin here absorbs rounding.
@@ -234,6 +234,20 @@ internal sealed class StaticIndex
                 results.Add(i);
             }
         }
+    }
+
+    /// <summary>A stamp no slot carries yet: after the count wraps, every mark is cleared once.</summary>
+    private int NextStamp()
+    {
+        if (++_stamp == 0)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                _slots[i].mark = 0;
+            }
+            _stamp = 1;
+        }
+        return _stamp;
     }
 
     private static bool Meets(in StaticSlot s, Vector3 min, Vector3 max) =>
