@@ -69,14 +69,15 @@ internal sealed class BareWorld : IDisposable
             {
                 continue;
             }
-            var src = c.staticBody!;
+            // Static triggers have no body of their own in the engine's world; they would take the static settings.
             var jb = world.CreateRigidBody();
             jb.MotionType = MotionType.Static;
-            jb.Friction = src.Friction;
-            jb.Restitution = src.Restitution;
-            jb.Orientation = c.world.rotation;
-            jb.Position = c.world.center;
-            var box = new BoxShape(Vector3.Max(c.world.half * 2f, new Vector3(1e-4f)));
+            jb.Friction = c.staticBody?.Friction ?? physics.staticFriction;
+            jb.Restitution = c.staticBody?.Restitution ?? physics.staticRestitution;
+            ref readonly var w = ref physics.StaticBox(c);
+            jb.Orientation = w.rotation;
+            jb.Position = w.center;
+            var box = new BoxShape(Vector3.Max(w.half * 2f, new Vector3(1e-4f)));
             jb.AddShape(box, MassInertiaUpdateMode.Preserve);
             if (c.registeredTrigger)
             {

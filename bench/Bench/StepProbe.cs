@@ -6,10 +6,10 @@ namespace BlockHaulers.Bench;
 /// <remarks>Storage is set aside up front, so the probe itself allocates nothing while it records.</remarks>
 internal sealed class StepProbe : IPhysicsStepProbe
 {
-    /// <summary>Parts of a step, between consecutive marks: sync, wheels, world, write-back, triggers.</summary>
+    /// <summary>Parts of a step, between consecutive marks: sync, wheels, world, write-back, trigger pairs, trigger events.</summary>
     public const int PartCount = (int)PhysicsStepMark.End;
 
-    public static readonly string[] PartNames = ["sync", "wheels (pre-step)", "forces + Jitter step", "write-back", "triggers"];
+    public static readonly string[] PartNames = ["sync", "wheels (pre-step)", "forces + Jitter step", "write-back", "trigger pairs (found, sorted, merged)", "trigger events (delivered)"];
 
     private readonly long[] _ticks;
     private readonly long[] _bytes;

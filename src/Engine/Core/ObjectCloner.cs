@@ -50,7 +50,7 @@ internal static class ObjectCloner
         {
             var copy = c.CloneForInstance();
             copy.sceneObject = dst;
-            dst._components.Add(copy);
+            dst.AddToList(copy);
             map[c] = copy;
             pairs.Add((c, copy));
         }

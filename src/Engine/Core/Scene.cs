@@ -498,15 +498,20 @@ public sealed class Scene
 
     private void Deliver(SceneObject obj, TriggerPhase phase, Collider other)
     {
-        if (!obj.activeInHierarchy || obj.destroyed)
+        // Only the components that hear triggers are walked, and only those that answer this event themselves (the
+        // interface's defaults do nothing); most volumes (blocks, slots) have none at all.
+        var bit = TriggerListener.Bit(phase);
+        if ((obj.triggerPhasesHeard & bit) == 0 || !obj.activeInHierarchy || obj.destroyed)
         {
             return;
         }
-        var comps = obj._components;
-        var count = comps.Count;
-        for (var i = 0; i < count && i < comps.Count; i++)
+        // Listeners added by a callback wait for the next event, as components added during a delivery always did.
+        var count = obj.triggerListenerCount;
+        var listeners = obj.triggerListeners;
+        for (var i = 0; i < count; i++)
         {
-            if (comps[i] is not ITriggerHandler handler || !comps[i].isActiveAndEnabled)
+            var listener = listeners[i];
+            if ((listener.phases & bit) == 0 || !listener.component.isActiveAndEnabled)
             {
                 continue;
             }
@@ -515,19 +520,19 @@ public sealed class Scene
                 switch (phase)
                 {
                     case TriggerPhase.Enter:
-                        handler.OnTriggerEnter(other);
+                        listener.handler.OnTriggerEnter(other);
                         break;
                     case TriggerPhase.Stay:
-                        handler.OnTriggerStay(other);
+                        listener.handler.OnTriggerStay(other);
                         break;
                     default:
-                        handler.OnTriggerLeave(other);
+                        listener.handler.OnTriggerLeave(other);
                         break;
                 }
             }
             catch (Exception e) when (!host.rethrowErrors)
             {
-                host.ReportError(e, comps[i]);
+                host.ReportError(e, listener.component);
             }
         }
     }

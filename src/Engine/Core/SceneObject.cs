@@ -52,6 +52,34 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> components => _components;
 
+    /// <summary>The components that hear trigger events, in component order (components are never taken off an object).</summary>
+    internal TriggerListener[] triggerListeners = [];
+
+    /// <summary>How many of <see cref="triggerListeners"/> are in use.</summary>
+    internal int triggerListenerCount;
+
+    /// <summary>Bit <c>1 &lt;&lt; (int)phase</c> is set when some listener answers that <see cref="TriggerPhase"/> itself.</summary>
+    internal byte triggerPhasesHeard;
+
+    /// <summary>Puts a component on the list; every addition, copies included, comes through here.</summary>
+    internal void AddToList(Component component)
+    {
+        _components.Add(component);
+        if (component is ITriggerHandler handler)
+        {
+            if (triggerListenerCount == triggerListeners.Length)
+            {
+                // A new array, so a delivery walking the old one is not disturbed.
+                var grown = new TriggerListener[Math.Max(2, triggerListenerCount * 2)];
+                Array.Copy(triggerListeners, grown, triggerListenerCount);
+                triggerListeners = grown;
+            }
+            var listener = new TriggerListener(component, handler);
+            triggerListeners[triggerListenerCount++] = listener;
+            triggerPhasesHeard |= listener.phases;
+        }
+    }
+
     /// <summary>Whether this object's layer is in <paramref name="layerMask"/>.</summary>
     public bool IsInLayerMask(int layerMask) => (layerMask & (1 << layer)) != 0;
 
@@ -68,7 +96,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("The component belongs to another object already.");
         }
         component.sceneObject = this;
-        _components.Add(component);
+        AddToList(component);
         if (!isTemplate)
         {
             scene.OnComponentAdded(component);

@@ -18,6 +18,16 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
+    /// <summary>
+    /// Bumped each time the world values go stale (this transform or an ancestor changed), so a reader that kept the
+    /// count from its last read can tell with one compare that nothing moved since.
+    /// </summary>
+    /// <remarks>
+    /// A transform counts once per change from fresh to stale; while it stays stale, further changes add nothing. So
+    /// a reader keeps the count only together with a read of the world values (which makes the transform fresh).
+    /// </remarks>
+    internal int changeCount { get; private set; }
+
     /// <summary>The object this transform belongs to.</summary>
     public SceneObject sceneObject { get; }
 
@@ -257,6 +267,7 @@ public sealed class Transform
             return;
         }
         _dirty = true;
+        changeCount++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

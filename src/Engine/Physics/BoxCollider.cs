@@ -7,15 +7,40 @@ namespace BlockHaulers.Engine;
 /// </remarks>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
+
     /// <summary>Full size in local units; default one unit on each side.</summary>
-    public Vector3 size = Vector3.One;
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            if (_size != value)
+            {
+                _size = value;
+                OnShapeSettingChanged();
+            }
+        }
+    }
 
     /// <summary>Centre of the box in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            if (_center != value)
+            {
+                _center = value;
+                OnShapeSettingChanged();
+            }
+        }
+    }
 
     internal override void GetLocalBox(out Vector3 boxCenter, out Vector3 boxSize)
     {
-        boxCenter = center;
-        boxSize = size;
+        boxCenter = _center;
+        boxSize = _size;
     }
 }

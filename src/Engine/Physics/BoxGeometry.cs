@@ -12,6 +12,13 @@ internal static class BoxGeometry
     // Guards the edge-by-edge axes when two edges are nearly parallel and their cross product nearly vanishes.
     private const float ParallelEpsilon = 1e-6f;
 
+    /// <summary>
+    /// How deep inside one box the other's centre must lie, in metres on each of its face axes, to take them as
+    /// overlapping without the remaining axes: above the touch slop and far above the tests' rounding, so the answer
+    /// is the one the remaining axes would give (a centre inside a box is a shared point no axis can part).
+    /// </summary>
+    private const float InsideMargin = 1e-3f;
+
     public static bool BoundsOverlap(in WorldBox a, in WorldBox b) =>
         a.min.X <= b.max.X && a.max.X >= b.min.X &&
         a.min.Y <= b.max.Y && a.max.Y >= b.min.Y &&
@@ -25,43 +32,59 @@ internal static class BoxGeometry
     /// <summary>Separating-axis test of two oriented boxes (15 axes).</summary>
     public static bool BoxesOverlap(in WorldBox a, in WorldBox b)
     {
-        // Rotation of b in a's frame, and its absolute value padded against parallel edges.
-        float r00 = Vector3.Dot(a.axisX, b.axisX), r01 = Vector3.Dot(a.axisX, b.axisY), r02 = Vector3.Dot(a.axisX, b.axisZ);
-        float r10 = Vector3.Dot(a.axisY, b.axisX), r11 = Vector3.Dot(a.axisY, b.axisY), r12 = Vector3.Dot(a.axisY, b.axisZ);
-        float r20 = Vector3.Dot(a.axisZ, b.axisX), r21 = Vector3.Dot(a.axisZ, b.axisY), r22 = Vector3.Dot(a.axisZ, b.axisZ);
-        float q00 = MathF.Abs(r00) + ParallelEpsilon, q01 = MathF.Abs(r01) + ParallelEpsilon, q02 = MathF.Abs(r02) + ParallelEpsilon;
-        float q10 = MathF.Abs(r10) + ParallelEpsilon, q11 = MathF.Abs(r11) + ParallelEpsilon, q12 = MathF.Abs(r12) + ParallelEpsilon;
-        float q20 = MathF.Abs(r20) + ParallelEpsilon, q21 = MathF.Abs(r21) + ParallelEpsilon, q22 = MathF.Abs(r22) + ParallelEpsilon;
-
+        // Rotation of b in a's frame, and its absolute value padded against parallel edges: a row at a time, as each
+        // of a's face axes needs one, so a pair parted on an early axis computes little.
         var d = b.center - a.center;
-        float t0 = Vector3.Dot(d, a.axisX), t1 = Vector3.Dot(d, a.axisY), t2 = Vector3.Dot(d, a.axisZ);
         float a0 = a.half.X, a1 = a.half.Y, a2 = a.half.Z;
         float b0 = b.half.X, b1 = b.half.Y, b2 = b.half.Z;
 
         // Face axes of a and b: touching faces are not an overlap.
+        var t0 = Vector3.Dot(d, a.axisX);
+        float r00 = Vector3.Dot(a.axisX, b.axisX), r01 = Vector3.Dot(a.axisX, b.axisY), r02 = Vector3.Dot(a.axisX, b.axisZ);
+        float q00 = MathF.Abs(r00) + ParallelEpsilon, q01 = MathF.Abs(r01) + ParallelEpsilon, q02 = MathF.Abs(r02) + ParallelEpsilon;
         if (MathF.Abs(t0) >= a0 + (b0 * q00) + (b1 * q01) + (b2 * q02) - TouchSlop)
         {
             return false;
         }
+        var t1 = Vector3.Dot(d, a.axisY);
+        float r10 = Vector3.Dot(a.axisY, b.axisX), r11 = Vector3.Dot(a.axisY, b.axisY), r12 = Vector3.Dot(a.axisY, b.axisZ);
+        float q10 = MathF.Abs(r10) + ParallelEpsilon, q11 = MathF.Abs(r11) + ParallelEpsilon, q12 = MathF.Abs(r12) + ParallelEpsilon;
         if (MathF.Abs(t1) >= a1 + (b0 * q10) + (b1 * q11) + (b2 * q12) - TouchSlop)
         {
             return false;
         }
+        var t2 = Vector3.Dot(d, a.axisZ);
+        float r20 = Vector3.Dot(a.axisZ, b.axisX), r21 = Vector3.Dot(a.axisZ, b.axisY), r22 = Vector3.Dot(a.axisZ, b.axisZ);
+        float q20 = MathF.Abs(r20) + ParallelEpsilon, q21 = MathF.Abs(r21) + ParallelEpsilon, q22 = MathF.Abs(r22) + ParallelEpsilon;
         if (MathF.Abs(t2) >= a2 + (b0 * q20) + (b1 * q21) + (b2 * q22) - TouchSlop)
         {
             return false;
         }
-        if (MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20)) >= (a0 * q00) + (a1 * q10) + (a2 * q20) + b0 - TouchSlop)
+        // b's centre inside a (a block in a wide zone, a zone over a block's middle): nothing can part them.
+        if (MathF.Abs(t0) <= a0 - InsideMargin && MathF.Abs(t1) <= a1 - InsideMargin && MathF.Abs(t2) <= a2 - InsideMargin)
+        {
+            return true;
+        }
+        // Each sum is grouped as the single expression it replaces, so every test rounds exactly as before.
+        float sa0 = (a0 * q00) + (a1 * q10) + (a2 * q20), e0 = MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20));
+        if (e0 >= sa0 + b0 - TouchSlop)
         {
             return false;
         }
-        if (MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21)) >= (a0 * q01) + (a1 * q11) + (a2 * q21) + b1 - TouchSlop)
+        float sa1 = (a0 * q01) + (a1 * q11) + (a2 * q21), e1 = MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21));
+        if (e1 >= sa1 + b1 - TouchSlop)
         {
             return false;
         }
-        if (MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22)) >= (a0 * q02) + (a1 * q12) + (a2 * q22) + b2 - TouchSlop)
+        float sa2 = (a0 * q02) + (a1 * q12) + (a2 * q22), e2 = MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22));
+        if (e2 >= sa2 + b2 - TouchSlop)
         {
             return false;
+        }
+        // a's centre inside b (a car's volume over a wide platform zone), likewise.
+        if (e0 <= b0 - InsideMargin && e1 <= b1 - InsideMargin && e2 <= b2 - InsideMargin)
+        {
+            return true;
         }
 
         // Edge-by-edge axes (a_i x b_j).

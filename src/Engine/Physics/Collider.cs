@@ -10,8 +10,21 @@ namespace BlockHaulers.Engine;
 /// </remarks>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+
     /// <summary>A trigger reports overlaps (see <see cref="ITriggerHandler"/>) and never pushes anything.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                OnShapeSettingChanged();
+            }
+        }
+    }
 
     // ---- Engine state, owned by PhysicsWorld ----
     internal ColliderState state;
@@ -22,10 +35,16 @@ public abstract class Collider : Component
     /// <summary>The body this collider rides on (attached) or waits for (dormant).</summary>
     internal RigidBody? body;
 
-    /// <summary>The static body standing for this collider, when static.</summary>
+    /// <summary>The static body standing for this collider, when static and solid (static triggers are not in the Jitter world).</summary>
     internal Jitter2.Dynamics.RigidBody? staticBody;
 
     internal StaticBoxShape? staticShape;
+
+    /// <summary>This collider's slot in the world's index of static colliders, when static; otherwise -1.</summary>
+    internal int staticSlot = -1;
+
+    /// <summary>Whether the world's list of dormant colliders holds it (it leaves the list lazily).</summary>
+    internal bool listedDormant;
 
     /// <summary>This collider's shape on its body, when attached and solid.</summary>
     internal BodyBoxShape? bodyShape;
@@ -40,17 +59,11 @@ public abstract class Collider : Component
     /// <summary>Half the box's world extent on each of its own axes.</summary>
     internal Vector3 halfExtents;
 
-    /// <summary>The box in world space as of the latest physics step or sync.</summary>
+    /// <summary>The box in world space as of the latest physics step or sync, while riding on a body.</summary>
+    /// <remarks>A static collider's box is kept in its slot of the world's index (<see cref="PhysicsWorld.StaticBox"/>).</remarks>
     internal WorldBox world;
 
-    /// <summary>Where a static collider's shape sits in the tree (a trigger's lags its box within the slack).</summary>
-    internal Vector3 treeCenter;
-    internal Quaternion treeRotation = Quaternion.Identity;
-
-    // What a static collider was last synced from.
-    internal Vector3 syncedPosition;
-    internal Quaternion syncedRotation;
-    internal Vector3 syncedScale;
+    // The box settings a static collider was last synced from (its pose is kept in its slot).
     internal Vector3 syncedCenter;
     internal Vector3 syncedSize;
 
@@ -102,6 +115,18 @@ public abstract class Collider : Component
         box.Set(t.TransformPoint(c), t.rotation, Vector3.Abs(size * scale) * 0.5f);
     }
 
+    /// <summary>
+    /// A setting that shapes the box (size, centre, trigger flag) changed: a static collider is looked at again at the
+    /// next sync, which otherwise passes over statics whose transforms did not change.
+    /// </summary>
+    internal void OnShapeSettingChanged()
+    {
+        if (state == ColliderState.Static && staticSlot >= 0)
+        {
+            scene.physics.index[staticSlot].change = StaticIndex.Stale;
+        }
+    }
+
     /// <summary>True while the collider has a presence in the world (static or on a live body).</summary>
     internal bool isPresent => state == ColliderState.Static || (state == ColliderState.Attached && body?.jitterBody is not null);
 
@@ -124,14 +149,14 @@ public abstract class Collider : Component
         body = null;
         staticBody = null;
         staticShape = null;
+        staticSlot = -1;
+        listedDormant = false;
         bodyShape = null;
         registeredTrigger = false;
         relPosition = default;
         relRotation = Quaternion.Identity;
         halfExtents = default;
         world = default;
-        treeCenter = default;
-        treeRotation = Quaternion.Identity;
         _cachedBody = null;
         _cachedVersion = -1;
     }

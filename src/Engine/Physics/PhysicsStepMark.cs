@@ -18,6 +18,9 @@ internal enum PhysicsStepMark
     /// <summary>Bodies have written their poses to their transforms.</summary>
     WrittenBack,
 
+    /// <summary>This step's trigger pairs are found and told apart into leaves, enters and stays.</summary>
+    TriggersFound,
+
     /// <summary>Trigger events are delivered (and respawns teleported): the step is over.</summary>
     End,
 }

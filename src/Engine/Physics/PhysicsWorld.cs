@@ -23,31 +23,32 @@ namespace BlockHaulers.Engine;
 /// <item>Every body writes its pose (less its centre-of-mass offset) to its object's transform.</item>
 /// <item>Trigger overlaps of the new poses: leaves, then enters, then stays (see <see cref="TriggerTracker"/>).</item>
 /// </list>
-/// <para><b>What lives in the Jitter world.</b> Each static collider is its own static body; each rigid body is a
-/// Jitter body whose shapes are its solid colliders. Trigger colliders on bodies are not Jitter shapes at all (they
-/// add no mass and push nothing). Static trigger shapes stay in Jitter's tree so that queries and the trigger pass can
-/// find them, but the tree's pair filter drops every pair with a trigger in it (and pairs of two statics), so they
-/// never reach the narrow phase and never push. Their boxes in the tree are <see cref="TriggerSlack"/> larger on every
-/// side and follow a moved trigger only once it leaves that margin: the tree only proposes candidates, and every
-/// test that decides (trigger pairs, overlaps, rays) uses the collider's exact box.</para>
+/// <para><b>What lives in the Jitter world.</b> Each static solid collider is its own static body; each rigid body
+/// is a Jitter body whose shapes are its solid colliders. Triggers are not in the Jitter world at all: on bodies they
+/// add no mass and push nothing, and static ones would only make Jitter's broad phase walk past them every step.
+/// Every static collider, solid or trigger, has an entry in our own <see cref="StaticIndex"/>, read only by the
+/// trigger pass and the queries; an entry is the collider's bounds grown by <see cref="StaticIndex.Slack"/> and
+/// follows a moved collider only once it leaves that margin. The index only proposes candidates: every test that
+/// decides (trigger pairs, overlaps, rays) uses the collider's exact box.</para>
+/// <para><b>Sync cost.</b> A static collider whose transform has not changed since it was last synced (its
+/// <see cref="Transform.changeCount"/> is the one its slot kept) and whose box settings were not set since (setting
+/// them marks the slot) is passed over with one compare; one that only moved (a bobbing block) shifts its kept box
+/// to the new place, reading nothing but its slot and its transform. A body rebuilds its colliders' world boxes in
+/// the sync only when it was teleported or a box changed; otherwise they stand as the last step left them.</para>
 /// <para><b>Triggers</b> are found after each step by our own pass, not by Jitter contacts (which have no trigger
-/// notion): each body's colliders are tested against the static colliders the tree finds within the body's bounds
+/// notion): each body's colliders are tested against the static colliders the index finds within the body's bounds
 /// and against the colliders of the other bodies, exactly, as oriented boxes. A body moved inside a trigger callback
 /// (a respawn) is teleported right after the events of the step, and anything else moved there is synced at the
-/// start of the next step, before anything is tested: a respawned car never hears a stay for the water it left.</para>
-/// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static colliders through the tree
-/// and colliders on bodies by testing each body's bounds and boxes directly, as of the latest step or
+/// start of the next step, before anything is tested: a respawned car never hears a stay for the water it left.
+/// Static colliders' exact boxes live in their slots of the index, not in <see cref="Collider.world"/>.</para>
+/// <para><b>Queries</b> (<see cref="Raycast"/>, <see cref="OverlapSphere"/>) see static colliders through the index
+/// (a static solid's ray hit is Jitter's own ray test of its shape, as a ray cast through Jitter's tree would give
+/// it) and colliders on bodies by testing each body's bounds and boxes directly, as of the latest step or
 /// <see cref="SyncTransforms"/>. They allocate nothing once their lists have grown.</para>
 /// </remarks>
 public sealed class PhysicsWorld
 {
     private const float MinExtent = 1e-4f;
-
-    /// <summary>
-    /// How far a static trigger may move, in metres along each of its axes, before its box in the tree is moved: the
-    /// tree's box is this much larger on every side. Bobbing blocks stay inside it, so they never touch the tree.
-    /// </summary>
-    private const float TriggerSlack = 0.25f;
 
     private readonly Scene _scene;
     private readonly World _world;
@@ -55,18 +56,19 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> _bodies = [];
     private readonly List<IPhysicsPreStep?> _preSteps = [];
     private readonly TriggerTracker _triggers;
+    private readonly StaticIndex _index = new();
     private readonly List<Collider> _adopt = [];
     private readonly List<Collider> _orphans = [];
     private readonly List<SceneObject> _rehomeRoots = [];
     private readonly List<Collider> _rehomeScratch = [];
-    private readonly List<IDynamicTreeProxy> _queryProxies = [];
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly List<int> _slotHits = [];
+    private readonly List<Collider> _dormant = [];
+    private readonly List<Collider> _reregister = [];
     private float _staticFriction;
     private float _staticRestitution;
     private uint _nextId;
     private bool _preStepHoles;
     private bool _disposed;
-    private int _rayMask;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -81,7 +83,6 @@ public sealed class PhysicsWorld
             Gravity = Vector3.Zero,
         };
         _world.DynamicTree.Filter = PairFilter;
-        _rayFilter = RayFilter;
         _triggers = new TriggerTracker(this);
     }
 
@@ -150,7 +151,11 @@ public sealed class PhysicsWorld
 
     internal List<RigidBody> bodies => _bodies;
 
-    internal DynamicTree tree => _world.DynamicTree;
+    /// <summary>The static colliders by place, for the trigger pass.</summary>
+    internal StaticIndex index => _index;
+
+    /// <summary>A static collider's exact box as of the latest sync (kept in its slot, not in <see cref="Collider.world"/>).</summary>
+    internal ref readonly WorldBox StaticBox(Collider c) => ref _index.Box(c.staticSlot);
 
     /// <summary>Trigger pairs overlapping as of the latest step.</summary>
     internal IReadOnlyList<TriggerPair> triggerPairs => _triggers.pairs;
@@ -185,23 +190,39 @@ public sealed class PhysicsWorld
                 b.massDirty = true;
             }
         }
-        for (var i = 0; i < _colliders.Count; i++)
+
+        // Statics whose transform kept its change count and whose box settings were not touched stay as they are.
+        var slots = _index.slots;
+        for (var i = 0; i < slots.Length; i++)
         {
-            var c = _colliders[i];
-            switch (c.state)
+            ref var slot = ref slots[i];
+            if (slot.transform.changeCount != slot.change)
             {
-                case ColliderState.Static:
-                    SyncStatic(c);
-                    break;
-                case ColliderState.Attached:
-                    SyncAttached(c);
-                    break;
-                case ColliderState.Dormant:
-                    if (c.isActiveAndEnabled && (c.body is null || !c.body.isActiveAndEnabled))
-                    {
-                        Place(c);
-                    }
-                    break;
+                SyncStatic(i);
+            }
+        }
+        if (_reregister.Count > 0)
+        {
+            foreach (var c in _reregister)
+            {
+                if (c.state == ColliderState.Static)
+                {
+                    RemovePresence(c);
+                    MakeStatic(c);
+                }
+            }
+            _reregister.Clear();
+        }
+        if (_dormant.Count > 0)
+        {
+            SyncDormant();
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var list = _bodies[i].colliders;
+            for (var k = 0; k < list.Count; k++)
+            {
+                SyncAttached(list[k]);
             }
         }
         for (var i = 0; i < _bodies.Count; i++)
@@ -212,7 +233,11 @@ public sealed class PhysicsWorld
                 RecomputeMass(b);
             }
             TeleportIfWritten(b);
-            UpdateAttachedWorld(b);
+            // The boxes are where the last step (or placement) left them unless something here moved the body or a box.
+            if (b.worldBoxesStale)
+            {
+                UpdateAttachedWorld(b);
+            }
         }
     }
 
@@ -230,23 +255,18 @@ public sealed class PhysicsWorld
         var r = new Vector3(radius);
         var min = center - r;
         var max = center + r;
-        _queryProxies.Clear();
-        var sink = new ProxySink { list = _queryProxies };
-        var box = new JBoundingBox(min, max);
-        _world.DynamicTree.Query(ref sink, in box);
-        for (var i = 0; i < _queryProxies.Count; i++)
+        _slotHits.Clear();
+        _index.Query(min, max, _slotHits);
+        for (var i = 0; i < _slotHits.Count; i++)
         {
-            if (_queryProxies[i] is StaticBoxShape shape)
+            var k = _slotHits[i];
+            var c = _index[k].collider;
+            if (c.sceneObject.IsInLayerMask(layerMask) && BoxGeometry.SphereOverlaps(in _index.Box(k), center, radius))
             {
-                var c = shape.collider;
-                if (c.state == ColliderState.Static && c.sceneObject.IsInLayerMask(layerMask) &&
-                    BoxGeometry.SphereOverlaps(in c.world, center, radius))
-                {
-                    results.Add(c);
-                }
+                results.Add(c);
             }
         }
-        _queryProxies.Clear();
+        _slotHits.Clear();
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
@@ -289,41 +309,54 @@ public sealed class PhysicsWorld
         Collider? found = null;
         var normal = Vector3.Zero;
 
-        _rayMask = layerMask;
-        if (_world.DynamicTree.RayCast(origin, dir, best, _rayFilter, null, out var proxy, out var n, out var lambda) &&
-            proxy is StaticBoxShape shape)
+        // Static solids: the index proposes those whose bounds the ray meets, and each is tested by Jitter's own ray
+        // test of its shape, nearer hits only, so the answer is the one a ray cast through Jitter's tree gives.
+        _slotHits.Clear();
+        _index.QueryRay(origin, dir, best, triggers: false, _slotHits);
+        for (var i = 0; i < _slotHits.Count; i++)
         {
-            found = shape.collider;
-            best = lambda;
-            normal = n;
+            var c = _index[_slotHits[i]].collider;
+            JVector from = origin;
+            JVector along = dir;
+            if (c.sceneObject.IsInLayerMask(layerMask) &&
+                c.staticShape!.RayCast(in from, in along, out var n, out var lambda) && lambda < best)
+            {
+                found = c;
+                best = lambda;
+                normal = n;
+            }
         }
         if (includeTriggers)
         {
-            // Static triggers' tree boxes carry slack, so their hits come from their exact boxes.
-            _queryProxies.Clear();
-            var sink = new ProxySink { list = _queryProxies };
-            JVector from = origin;
-            JVector along = dir;
-            _world.DynamicTree.Query(ref sink, in from, in along);
-            for (var i = 0; i < _queryProxies.Count; i++)
+            // The index hands out static triggers in no set order, so equally near ones go to the earliest registered.
+            _slotHits.Clear();
+            _index.QueryRay(origin, dir, best, triggers: true, _slotHits);
+            for (var i = 0; i < _slotHits.Count; i++)
             {
-                if (_queryProxies[i] is StaticBoxShape { trigger: true } candidate &&
-                    candidate.collider.sceneObject.IsInLayerMask(layerMask) &&
-                    BoxGeometry.RayBox(in candidate.collider.world, origin, dir, best, out var t, out var tn) &&
-                    (found is null || t < best))
+                var k = _slotHits[i];
+                var c = _index[k].collider;
+                if (c.sceneObject.IsInLayerMask(layerMask) &&
+                    BoxGeometry.RayBox(in _index.Box(k), origin, dir, best, out var t, out var tn) &&
+                    (found is null || t < best || (t == best && found.registeredTrigger && c.id < found.id)))
                 {
-                    found = candidate.collider;
+                    found = c;
                     best = t;
                     normal = tn;
                 }
             }
-            _queryProxies.Clear();
+            _slotHits.Clear();
         }
 
+        // The box the ray sweeps up to its nearest hit so far, a millimetre wider against rounding: most bodies are
+        // nowhere near it (a wheel's short ray).
+        var end = origin + (dir * best);
+        var pad = new Vector3(1e-3f);
+        var sweepMin = Vector3.Min(origin, end) - pad;
+        var sweepMax = Vector3.Max(origin, end) + pad;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
-            if (b == ignoreBody || b.colliders.Count == 0 ||
+            if (b == ignoreBody || b.colliders.Count == 0 || !BoundsMeet(b.boundsMin, b.boundsMax, sweepMin, sweepMax) ||
                 !BoxGeometry.RayHitsBounds(b.boundsMin, b.boundsMax, origin, dir, best))
             {
                 continue;
@@ -499,7 +532,7 @@ public sealed class PhysicsWorld
         {
             c.bodyShape = null;
             c.body = null;
-            c.state = ColliderState.Dormant;
+            SetDormant(c);
         }
         if (!_disposed)
         {
@@ -569,8 +602,11 @@ public sealed class PhysicsWorld
             c.staticShape = null;
             c.bodyShape = null;
         }
+        _index.Clear();
         _bodies.Clear();
         _colliders.Clear();
+        _dormant.Clear();
+        _reregister.Clear();
         _rehomeRoots.Clear();
         _preSteps.Clear();
         _triggers.Clear();
@@ -592,7 +628,7 @@ public sealed class PhysicsWorld
             else
             {
                 // The body activates later in the same cascade and adopts this collider.
-                c.state = ColliderState.Dormant;
+                SetDormant(c);
                 c.body = b;
             }
             return;
@@ -626,23 +662,30 @@ public sealed class PhysicsWorld
     {
         c.state = ColliderState.Static;
         c.body = null;
-        var t = c.transform;
-        c.GetLocalBox(out var center, out var size);
-        RecordStatic(c, t.position, t.rotation, t.lossyScale, center, size);
         c.registeredTrigger = c.isTrigger;
-        var jb = _world.CreateRigidBody();
-        jb.MotionType = MotionType.Static;
-        jb.Friction = _staticFriction;
-        jb.Restitution = _staticRestitution;
-        jb.Tag = c;
-        jb.Orientation = c.world.rotation;
-        jb.Position = c.world.center;
-        c.treeCenter = c.world.center;
-        c.treeRotation = c.world.rotation;
-        var shape = new StaticBoxShape(c, TreeSize(c), c.registeredTrigger);
-        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c.staticBody = jb;
-        c.staticShape = shape;
+        var i = _index.Add(c);
+        ref var slot = ref _index[i];
+        var t = slot.transform;
+        slot.change = t.changeCount;
+        slot.trigger = c.registeredTrigger;
+        slot.id = c.id;
+        GetBox(c, out var center, out var size);
+        RecordStatic(c, ref slot, t.position, t.rotation, t.lossyScale, center, size);
+        _index.Place(i);
+        if (!c.registeredTrigger)
+        {
+            var jb = _world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            jb.Friction = _staticFriction;
+            jb.Restitution = _staticRestitution;
+            jb.Tag = c;
+            jb.Orientation = slot.box.rotation;
+            jb.Position = slot.box.center;
+            var shape = new StaticBoxShape(c, FullSize(slot.box.half));
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.staticBody = jb;
+            c.staticShape = shape;
+        }
     }
 
     /// <summary>Takes a collider out of the world (its static body or its body shape); it stays registered, dormant.</summary>
@@ -657,6 +700,7 @@ public sealed class PhysicsWorld
                 }
                 c.staticBody = null;
                 c.staticShape = null;
+                _index.Remove(c);
                 break;
             case ColliderState.Attached:
                 var b = c.body!;
@@ -677,7 +721,7 @@ public sealed class PhysicsWorld
                 break;
         }
         c.body = null;
-        c.state = ColliderState.Dormant;
+        SetDormant(c);
     }
 
     /// <summary>Moves the colliders below reparented objects whose body changed.</summary>
@@ -713,64 +757,127 @@ public sealed class PhysicsWorld
 
     // ---- Per-step sync ----
 
-    private void SyncStatic(Collider c)
+    /// <summary>A static collider whose transform changed, or whose box settings were touched.</summary>
+    /// <remarks>A transform that only moved is handled from the slot alone: the collider object is not read.</remarks>
+    private void SyncStatic(int index)
     {
-        if (c.isTrigger != c.registeredTrigger)
+        ref var slot = ref _index[index];
+        var t = slot.transform;
+        var settingsTouched = slot.change == StaticIndex.Stale;
+        slot.change = t.changeCount;
+        if (settingsTouched && slot.collider.isTrigger != slot.trigger)
         {
-            // A new shape, so that the tree's pair filter sees the new kind.
-            RemovePresence(c);
-            MakeStatic(c);
+            // Solid and trigger live in different places (the Jitter world, or only the index): once the walk is done.
+            _reregister.Add(slot.collider);
             return;
         }
-        var t = c.transform;
-        c.GetLocalBox(out var center, out var size);
         var pos = t.position;
         var rot = t.rotation;
         var scale = t.lossyScale;
-        if (pos == c.syncedPosition && rot == c.syncedRotation && scale == c.syncedScale && center == c.syncedCenter && size == c.syncedSize)
+        var resized = scale != slot.scale;
+        if (!settingsTouched && !resized && rot == slot.rotation)
         {
-            return;
+            if (pos == slot.position)
+            {
+                return;
+            }
+            // Only moved: the turned offset and the extents stay, so the box shifts exactly to where a rebuild puts it.
+            slot.position = pos;
+            slot.box.MoveTo(pos + slot.offset);
         }
-        var resized = scale != c.syncedScale || size != c.syncedSize;
-        RecordStatic(c, pos, rot, scale, center, size);
-        var jb = c.staticBody!;
-        var shape = c.staticShape!;
-        if (shape.trigger && !resized && c.treeRotation == c.world.rotation &&
-            WithinSlack(c.world.center - c.treeCenter, c.world.rotation))
+        else
         {
-            return;
+            var c = slot.collider;
+            Vector3 center, size;
+            if (settingsTouched)
+            {
+                GetBox(c, out center, out size);
+                if (!resized && rot == slot.rotation && pos == slot.position && center == c.syncedCenter && size == c.syncedSize)
+                {
+                    return;
+                }
+                resized |= size != c.syncedSize;
+            }
+            else
+            {
+                center = c.syncedCenter;
+                size = c.syncedSize;
+            }
+            RecordStatic(c, ref slot, pos, rot, scale, center, size);
         }
-        jb.Orientation = c.world.rotation;
-        jb.Position = c.world.center;
-        c.treeCenter = c.world.center;
-        c.treeRotation = c.world.rotation;
-        if (resized)
+        if (!slot.trigger)
         {
-            shape.Size = TreeSize(c);
+            var c = slot.collider;
+            var jb = c.staticBody!;
+            var shape = c.staticShape!;
+            jb.Orientation = slot.box.rotation;
+            jb.Position = slot.box.center;
+            if (resized)
+            {
+                shape.Size = FullSize(slot.box.half);
+            }
+            _world.DynamicTree.Update(shape);
         }
-        _world.DynamicTree.Update(shape);
+        _index.Follow(index);
     }
 
-    /// <summary>The size of a static collider's shape: its box, with the slack on every side for a trigger.</summary>
-    private static Vector3 TreeSize(Collider c) =>
-        FullSize(c.world.half) + (c.registeredTrigger ? new Vector3(2f * TriggerSlack) : Vector3.Zero);
-
-    /// <summary>True when a box moved by <paramref name="offset"/> (world) stays inside its slack, measured on its own axes.</summary>
-    private static bool WithinSlack(Vector3 offset, Quaternion rotation)
+    /// <summary>Registered colliders waiting for their body, or for a body switched off: placed once they can be.</summary>
+    private void SyncDormant()
     {
-        var local = Vector3.Transform(offset, Quaternion.Conjugate(rotation));
-        return MathF.Abs(local.X) <= TriggerSlack && MathF.Abs(local.Y) <= TriggerSlack && MathF.Abs(local.Z) <= TriggerSlack;
+        var n = 0;
+        for (var i = 0; i < _dormant.Count; i++)
+        {
+            var c = _dormant[i];
+            if (c.state != ColliderState.Dormant)
+            {
+                c.listedDormant = false;
+                continue;
+            }
+            _dormant[n++] = c;
+        }
+        _dormant.RemoveRange(n, _dormant.Count - n);
+        for (var i = 0; i < _dormant.Count; i++)
+        {
+            var c = _dormant[i];
+            if (c.state == ColliderState.Dormant && c.isActiveAndEnabled && (c.body is null || !c.body.isActiveAndEnabled))
+            {
+                Place(c);
+            }
+        }
     }
 
-    private static void RecordStatic(Collider c, Vector3 pos, Quaternion rot, Vector3 scale, Vector3 center, Vector3 size)
+    private void SetDormant(Collider c)
     {
-        c.syncedPosition = pos;
-        c.syncedRotation = rot;
-        c.syncedScale = scale;
+        c.state = ColliderState.Dormant;
+        if (!c.listedDormant)
+        {
+            c.listedDormant = true;
+            _dormant.Add(c);
+        }
+    }
+
+    /// <summary>A collider's local box, read straight from the fields where it is a box collider (the usual case).</summary>
+    private static void GetBox(Collider c, out Vector3 center, out Vector3 size)
+    {
+        if (c is BoxCollider box)
+        {
+            center = box.center;
+            size = box.size;
+            return;
+        }
+        c.GetLocalBox(out center, out size);
+    }
+
+    private static void RecordStatic(Collider c, ref StaticSlot slot, Vector3 pos, Quaternion rot, Vector3 scale, Vector3 center, Vector3 size)
+    {
         c.syncedCenter = center;
         c.syncedSize = size;
-        var worldCenter = pos + Vector3.Transform(center * scale, rot);
-        c.world.Set(worldCenter, rot, Vector3.Abs(size * scale) * 0.5f);
+        slot.position = pos;
+        slot.rotation = rot;
+        slot.scale = scale;
+        var offset = Vector3.Transform(center * scale, rot);
+        slot.offset = offset;
+        slot.box.Set(pos + offset, rot, Vector3.Abs(size * scale) * 0.5f);
     }
 
     private void SyncAttached(Collider c)
@@ -785,6 +892,7 @@ public sealed class PhysicsWorld
         c.relPosition = pos;
         c.relRotation = rot;
         c.halfExtents = half;
+        b.worldBoxesStale = true;
         if (trigger != c.registeredTrigger)
         {
             c.registeredTrigger = trigger;
@@ -818,6 +926,7 @@ public sealed class PhysicsWorld
         b.writtenPosition = p;
         b.writtenRotation = r;
         b.hasMoveTarget = false;
+        b.worldBoxesStale = true;
         var jb = b.jitterBody!;
         jb.Orientation = r;
         jb.Position = p + Vector3.Transform(b.comOffset, r);
@@ -941,6 +1050,7 @@ public sealed class PhysicsWorld
         }
         b.boundsMin = min;
         b.boundsMax = max;
+        b.worldBoxesStale = false;
     }
 
     // ---- Shapes and mass ----
@@ -1024,6 +1134,7 @@ public sealed class PhysicsWorld
 
         if (com != b.comOffset)
         {
+            b.worldBoxesStale = true;
             Quaternion r = jb.Orientation;
             var origin = (Vector3)jb.Position - Vector3.Transform(b.comOffset, r);
             b.comOffset = com;
@@ -1109,23 +1220,7 @@ public sealed class PhysicsWorld
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    /// <summary>Keeps pairs nobody handles out of Jitter's narrow phase: triggers (our own pass), statics, one body's shapes.</summary>
-    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-    {
-        if (a is StaticBoxShape sa && (sa.trigger || b is StaticBoxShape))
-        {
-            return false;
-        }
-        if (b is StaticBoxShape sb && sb.trigger)
-        {
-            return false;
-        }
-        return World.DefaultDynamicTreeFilter(a, b);
-    }
-
-    /// <summary>
-    /// Jitter's ray cast sees static solids only: static triggers are tested on their exact boxes, bodies' colliders directly.
-    /// </summary>
-    private bool RayFilter(IDynamicTreeProxy proxy) =>
-        proxy is StaticBoxShape shape && !shape.trigger && shape.collider.sceneObject.IsInLayerMask(_rayMask);
+    /// <summary>Keeps pairs nobody handles out of Jitter's narrow phase: two statics, one body's shapes.</summary>
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        !(a is StaticBoxShape && b is StaticBoxShape) && World.DefaultDynamicTreeFilter(a, b);
 }

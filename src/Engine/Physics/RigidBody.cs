@@ -62,6 +62,9 @@ public sealed class RigidBody : Component
     internal Vector3 boundsMin;
     internal Vector3 boundsMax;
 
+    /// <summary>The riding colliders' world boxes no longer match the body's pose (set by a teleport or a changed box).</summary>
+    internal bool worldBoxesStale;
+
     /// <summary>Mass in kilograms (greater than zero).</summary>
     public float mass
     {
@@ -448,6 +451,7 @@ public sealed class RigidBody : Component
         pendingAngularAcceleration = Vector3.Zero;
         hasMoveTarget = false;
         moveApplied = false;
+        worldBoxesStale = false;
     }
 
     /// <summary>Jitter's per-step damping factor for a drag per second: v / (1 + drag dt) each step.</summary>

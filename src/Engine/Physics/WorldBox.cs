@@ -12,6 +12,9 @@ internal struct WorldBox
     public Vector3 min;
     public Vector3 max;
 
+    /// <summary>Half the size of the bounds: what the turned half extents reach along each world axis.</summary>
+    public Vector3 reach;
+
     public void Set(Vector3 boxCenter, Quaternion boxRotation, Vector3 halfExtents)
     {
         center = boxCenter;
@@ -23,8 +26,17 @@ internal struct WorldBox
         axisY = new Vector3(m.M21, m.M22, m.M23);
         axisZ = new Vector3(m.M31, m.M32, m.M33);
         var e = (Vector3.Abs(axisX) * halfExtents.X) + (Vector3.Abs(axisY) * halfExtents.Y) + (Vector3.Abs(axisZ) * halfExtents.Z);
+        reach = e;
         min = boxCenter - e;
         max = boxCenter + e;
+    }
+
+    /// <summary>The same box moved to <paramref name="boxCenter"/>: exactly what <see cref="Set"/> gives there.</summary>
+    public void MoveTo(Vector3 boxCenter)
+    {
+        center = boxCenter;
+        min = boxCenter - reach;
+        max = boxCenter + reach;
     }
 
     public readonly Bounds bounds => new(min, max);

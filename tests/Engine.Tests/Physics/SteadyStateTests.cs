@@ -19,10 +19,11 @@ public class SteadyStateTests
     }
 
     [Fact]
-    public void A_busy_world_steps_and_answers_queries_without_allocating_after_warm_up()
+    public void A_busy_world_with_moving_blocks_steps_and_answers_queries_without_allocating_after_warm_up()
     {
         var counters = new List<Counter>();
         var bodies = new List<RigidBody>();
+        var blocks = new List<Transform>();
         var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
@@ -31,7 +32,7 @@ public class SteadyStateTests
             {
                 for (var z = 0; z < 20; z++)
                 {
-                    PhysicsKit.Box(scene, "Block", new Vector3((x * 2) - 20, 0.5f, (z * 2) - 20), Vector3.One, trigger: true, layer: 4);
+                    blocks.Add(PhysicsKit.Box(scene, "Block", new Vector3((x * 2) - 20, 0.5f, (z * 2) - 20), Vector3.One, trigger: true, layer: 4).transform);
                 }
             }
             // Eight cars, each a solid body box with six trigger boxes around it, driving across the field.
@@ -52,8 +53,20 @@ public class SteadyStateTests
         var physics = host.scene.physics;
         var results = new List<Collider>(64);
         var dt = host.time.fixedDeltaTime;
+        var frame = 0;
         void Frame()
         {
+            // A quarter of the blocks bob, as floating blocks do, and one hops between cells and back.
+            frame++;
+            for (var i = 0; i < blocks.Count; i += 4)
+            {
+                var p = blocks[i].position;
+                p.Y = 0.5f + (0.1f * MathF.Sin((frame * 0.3f) + i));
+                blocks[i].position = p;
+            }
+            var hop = blocks[1].position;
+            hop.X += frame % 2 == 0 ? 9f : -9f;
+            blocks[1].position = hop;
             physics.Step(dt);
             foreach (var car in bodies)
             {
