@@ -24,6 +24,9 @@ internal static class PhysicsBenchmark
         public double ratio => engineMedianUs / bareMedianUs;
 
         public double ratioWithWheels => engineMedianUs / bareWheelsMedianUs;
+
+        /// <summary>Against the bare world that holds every collider the engine's world does: wheels' rays and trigger boxes too.</summary>
+        public double ratioWithAllColliders => engineMedianUs / bareTriggerBoxesMedianUs;
     }
 
     public static Result Run(int players, int frames, int repeats)

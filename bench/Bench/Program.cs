@@ -6,7 +6,8 @@ namespace BlockHaulers.Bench;
 /// <summary>The benchmarks' entry point: <c>dotnet run -c Release --project bench/Bench -- &lt;what&gt;</c>.</summary>
 /// <remarks>
 /// The process pins itself to one core first, so the game, the JIT's background work and the collector share it as
-/// they would on a loaded machine and another helper's load on other cores does not leak into the figures.
+/// they would on a loaded machine and another helper's load on other cores does not leak into the figures. Then it
+/// plays a few seconds of matches (<see cref="JitWarmUp"/>) before anything is timed.
 /// </remarks>
 internal static class Program
 {
@@ -40,6 +41,11 @@ internal static class Program
             $"pinned to core {core?.ToString(CultureInfo.InvariantCulture) ?? "none"} of {Environment.ProcessorCount}, seed {MatchFixture.Seed}");
         var table = new SummaryTable();
         var all = what == "all";
+        // The headless benchmark alone keeps its first, cold run: a match started from the command line is one.
+        if (what is not ("census" or "headless"))
+        {
+            JitWarmUp.Run();
+        }
         if (what == "census" || all)
         {
             RunCensus();
@@ -104,8 +110,11 @@ internal static class Program
             }
             Console.WriteLine($"  - bare Jitter2 world, same bodies and solid boxes: median {r.bareMedianUs:F1} µs; ratio {r.ratio:F2}x");
             Console.WriteLine($"  - bare Jitter2 world with the wheels' rays and springs: median {r.bareWheelsMedianUs:F1} µs; ratio {r.ratioWithWheels:F2}x");
-            Console.WriteLine($"  - the same plus the static trigger boxes in the tree (filtered out of the narrow phase): median {r.bareTriggerBoxesMedianUs:F1} µs");
-            table.Add($"physics step, {n} players: engine / bare Jitter2 ({r.engineMedianUs:F0} µs / {r.bareMedianUs:F0} µs)", $"{r.ratio:F2}x", "at most 1.3x", r.ratio <= 1.3);
+            Console.WriteLine($"  - the same plus the static trigger boxes in the tree (filtered out of the narrow phase): median {r.bareTriggerBoxesMedianUs:F1} µs; ratio {r.ratioWithAllColliders:F2}x");
+            table.Add($"physics step, {n} players: engine / bare Jitter2 holding the same bodies and colliders ({r.engineMedianUs:F0} µs / {r.bareTriggerBoxesMedianUs:F0} µs)",
+                $"{r.ratioWithAllColliders:F2}x", "at most 1.3x", r.ratioWithAllColliders <= 1.3);
+            table.Add($"physics step, {n} players: engine / bare Jitter2 with the solid boxes only ({r.engineMedianUs:F0} µs / {r.bareMedianUs:F0} µs)",
+                $"{r.ratio:F2}x", "", null);
         }
     }
 
@@ -136,13 +145,13 @@ internal static class Program
         Console.WriteLine();
         Console.WriteLine($"## Headless speed (four players, start to end or {HeadlessBenchmark.MaxGameSeconds:F0} s)");
         var r = HeadlessBenchmark.Measure(4, repeats);
-        Console.WriteLine($"- first run (cold JIT): {r.cold.gameSeconds:F1} game s in {r.cold.wallSeconds:F2} s, {r.cold.speed:F1}x, match {r.cold.state}");
+        Console.WriteLine($"- first run (cold JIT when the headless benchmark runs alone): {r.cold.gameSeconds:F1} game s in {r.cold.wallSeconds:F2} s, {r.cold.speed:F1}x, match {r.cold.state}");
         foreach (var w in r.warm)
         {
             Console.WriteLine($"- warm run: {w.gameSeconds:F1} game s in {w.wallSeconds:F2} s, {w.speed:F1}x, match {w.state}");
         }
         table.Add("headless, four-player match, game s per wall s (warm median)", $"{r.warmMedianSpeed:F1}", "at least 100", r.warmMedianSpeed >= 100);
-        table.Add("headless, four-player match, game s per wall s (first run, cold)", $"{r.cold.speed:F1}", "", null);
+        table.Add("headless, four-player match, game s per wall s (first run; cold when run alone)", $"{r.cold.speed:F1}", "", null);
     }
 
     private static bool TryOptions(string[] args, out int? repeats, out int? frames)
