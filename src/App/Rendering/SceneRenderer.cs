@@ -34,12 +34,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<EngineMesh, MeshBounds> _bounds = new(ReferenceEqualityComparer.Instance);
     private readonly UiPainter _ui;
     private readonly WorldLabelPainter _labels;
+    private readonly MeshBounds _spriteQuadBounds;
     private Matrix4x4[] _run = new Matrix4x4[16];
+    private DrawCounts _counts;
     private Scene? _scene;
 
     public SceneRenderer(DebugLog? log)
     {
         _gpu = new GpuResources(log);
+        _spriteQuadBounds = MeshBounds.Of(_spriteQuad);
         _shader = new LitShader();
         if (!_shader.isValid)
         {
@@ -56,20 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public FontCache fonts { get; }
 
-    /// <summary>Opaque instanced calls in the last frame (for checks and tuning).</summary>
-    public int lastOpaqueCalls { get; private set; }
-
-    /// <summary>See-through instanced calls in the last frame (runs of alike draws share one).</summary>
-    public int lastTranslucentCalls { get; private set; }
-
-    /// <summary>Meshes and sprites left out of the last frame because they lay wholly outside the camera's view.</summary>
-    public int culled { get; private set; }
-
-    /// <summary>Mesh instances drawn in the last frame, opaque and see-through (for the window benchmark).</summary>
-    public int lastInstances { get; private set; }
-
-    /// <summary>Triangles sent in the last frame's 3D pass, trails and debug lines aside (for the window benchmark).</summary>
-    public long lastTriangles { get; private set; }
+    /// <summary>What the last frame's 3D pass drew, opaque and see-through (for the window benchmark).</summary>
+    public DrawCounts lastFrame => _counts;
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameHost host)
@@ -87,6 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _bounds.Clear();
             _scene = scene;
         }
+        _counts = default;
         var size = host.input.screenSize;
         var camera = ActiveCamera(scene);
         ClearBackground(RaylibConvert.ToColor(camera?.backgroundColor ?? DefaultBackground));
@@ -161,7 +153,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Gathers what the camera sees; meshes and sprites wholly outside its view are left out.</summary>
     private void Collect(Scene scene, Matrix4x4 view, in ViewFrustum frustum)
     {
-        culled = 0;
         _opaque.BeginFrame();
         _translucent.Clear();
         var meshes = scene.render.meshRenderers;
@@ -177,7 +168,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             BoundsOf(r.mesh).Place(world, out var center, out var radius);
             if (!frustum.Sees(center, radius))
             {
-                culled++;
                 continue;
             }
             var texture = material.texture;
@@ -202,9 +192,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var size = s.sprite.worldSize;
             var world = Matrix4x4.CreateScale(size.X, size.Y, 1f) * s.transform.localToWorld;
-            if (!frustum.Sees(world, BoundsOf(_spriteQuad)))
+            if (!frustum.Sees(world, _spriteQuadBounds))
             {
-                culled++;
                 continue;
             }
             var depth = Vector3.Transform(world.Translation, view).Z;
@@ -227,9 +216,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetUnlit(false);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        var calls = 0;
-        var instances = 0;
-        long triangles = 0;
         var batches = _opaque.SmallestFirst();
         for (var i = 0; i < batches.Count; i++)
         {
@@ -240,19 +226,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             SetMaterial(b.key.material.texture, b.key.material.color);
             DrawMeshInstanced(mesh, _material, b.transforms, b.count);
-            calls++;
-            instances += b.count;
-            triangles += (long)b.count * (b.key.mesh.triangles.Length / 3);
+            _counts.AddCall(b.key.mesh, b.count);
         }
         Rlgl.SetCullFace(CullBack);
-        lastOpaqueCalls = calls;
-        lastInstances = instances;
-        lastTriangles = triangles;
     }
 
     private void DrawTranslucent()
     {
-        lastTranslucentCalls = 0;
         if (_translucent.Count == 0)
         {
             return;
@@ -291,9 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetUnlit(first.sprite);
             SetMaterial(first.texture, first.color);
             DrawMeshInstanced(mesh, _material, _run, run);
-            lastTranslucentCalls++;
-            lastInstances += run;
-            lastTriangles += (long)run * (first.mesh.triangles.Length / 3);
+            _counts.AddCall(first.mesh, run);
         }
         _shader.SetUnlit(false);
         Rlgl.EnableBackfaceCulling();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using BlockHaulers.App.Rendering;
 
 namespace BlockHaulers.App.Run;
 
@@ -99,10 +100,8 @@ internal sealed class WindowBenchmark
 
     /// <summary>The draw is done and the frame shown; what follows is the wait for the next frame at <paramref name="fps"/>.</summary>
     /// <param name="fps">The frame rate cap in force.</param>
-    /// <param name="calls">Instanced draw calls the frame made for meshes and sprites.</param>
-    /// <param name="instances">Mesh instances it drew.</param>
-    /// <param name="triangles">Triangles it sent.</param>
-    public void Drawn(int fps, int calls, int instances, long triangles)
+    /// <param name="drawn">What the frame's 3D pass drew.</param>
+    public void Drawn(int fps, DrawCounts drawn)
     {
         if (!_timing || timed >= frames)
         {
@@ -116,9 +115,9 @@ internal sealed class WindowBenchmark
         _draw[timed] = _submitted - _updated;
         _present[timed] = now - _submitted;
         _work[timed] = now - _start;
-        _calls[timed] = calls;
-        _instances[timed] = instances;
-        _triangles[timed] = triangles;
+        _calls[timed] = drawn.calls;
+        _instances[timed] = drawn.instances;
+        _triangles[timed] = drawn.triangles;
     }
 
     /// <summary>Waits out the rest of the frame's share of a second at <paramref name="fps"/>, as raylib's cap would.</summary>

@@ -133,7 +133,7 @@ internal static class WindowLoop
             }
             if (bench is not null)
             {
-                bench.Drawn(fps, renderer.lastOpaqueCalls + renderer.lastTranslucentCalls, renderer.lastInstances, renderer.lastTriangles);
+                bench.Drawn(fps, renderer.lastFrame);
                 bench.WaitForNextFrame(fps);
             }
         }

@@ -203,10 +203,18 @@ internal static class BoxGeometry
     }
 
     /// <summary>Whether a ray (unit <paramref name="dir"/>) meets an axis-aligned box before <paramref name="maxDistance"/>.</summary>
-    public static bool RayHitsBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 dir, float maxDistance)
+    public static bool RayHitsBounds(Vector3 min, Vector3 max, Vector3 origin, Vector3 dir, float maxDistance) =>
+        ClipRay(min, max, origin, dir, maxDistance, out _, out _);
+
+    /// <summary>
+    /// The stretch of a ray (unit <paramref name="dir"/>, from 0 to <paramref name="maxDistance"/>) inside an
+    /// axis-aligned box, from <paramref name="tMin"/> to <paramref name="tMax"/>; false when there is none. A bound may
+    /// be infinite, to leave that axis open.
+    /// </summary>
+    public static bool ClipRay(Vector3 min, Vector3 max, Vector3 origin, Vector3 dir, float maxDistance, out float tMin, out float tMax)
     {
-        var tMin = 0f;
-        var tMax = maxDistance;
+        tMin = 0f;
+        tMax = maxDistance;
         for (var i = 0; i < 3; i++)
         {
             var o = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
@@ -229,7 +237,7 @@ internal static class BoxGeometry
             }
             tMin = MathF.Max(tMin, t1);
             tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax)
+            if (!(tMin <= tMax))
             {
                 return false;
             }

@@ -157,9 +157,6 @@ public sealed class PhysicsWorld
     /// <summary>A static collider's exact box as of the latest sync (kept in its slot, not in <see cref="Collider.world"/>).</summary>
     internal ref readonly WorldBox StaticBox(Collider c) => ref _index.Box(c.staticSlot);
 
-    /// <summary>Trigger pairs overlapping as of the latest step.</summary>
-    internal IReadOnlyList<TriggerPair> triggerPairs => _triggers.pairs;
-
     /// <summary>The Jitter world itself, for the benchmarks that compare it with a bare one.</summary>
     internal World jitterWorld => _world;
 
@@ -669,7 +666,7 @@ public sealed class PhysicsWorld
         slot.change = t.changeCount;
         slot.trigger = c.registeredTrigger;
         slot.id = c.id;
-        GetBox(c, out var center, out var size);
+        c.GetLocalBox(out var center, out var size);
         RecordStatic(c, ref slot, t.position, t.rotation, t.lossyScale, center, size);
         _index.Place(i);
         if (!c.registeredTrigger)
@@ -791,7 +788,7 @@ public sealed class PhysicsWorld
             Vector3 center, size;
             if (settingsTouched)
             {
-                GetBox(c, out center, out size);
+                c.GetLocalBox(out center, out size);
                 if (!resized && rot == slot.rotation && pos == slot.position && center == c.syncedCenter && size == c.syncedSize)
                 {
                     return;
@@ -854,18 +851,6 @@ public sealed class PhysicsWorld
             c.listedDormant = true;
             _dormant.Add(c);
         }
-    }
-
-    /// <summary>A collider's local box, read straight from the fields where it is a box collider (the usual case).</summary>
-    private static void GetBox(Collider c, out Vector3 center, out Vector3 size)
-    {
-        if (c is BoxCollider box)
-        {
-            center = box.center;
-            size = box.size;
-            return;
-        }
-        c.GetLocalBox(out center, out size);
     }
 
     private static void RecordStatic(Collider c, ref StaticSlot slot, Vector3 pos, Quaternion rot, Vector3 scale, Vector3 center, Vector3 size)

@@ -285,36 +285,9 @@ internal sealed class StaticIndex
     /// <summary>Where along the ray it is over the grid's area (any height); false when never.</summary>
     private bool ClipToGrid(Vector3 origin, Vector3 dir, float maxDistance, out float tEnter, out float tExit)
     {
-        tEnter = 0f;
-        tExit = maxDistance;
-        for (var axis = 0; axis < 2; axis++)
-        {
-            var o = axis == 0 ? origin.X : origin.Z;
-            var d = axis == 0 ? dir.X : dir.Z;
-            var lo = ((axis == 0 ? _originX : _originZ) * CellSize) - Slack;
-            var hi = lo + ((axis == 0 ? _cellsX : _cellsZ) * CellSize) + (2f * Slack);
-            if (MathF.Abs(d) < 1e-9f)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
-                continue;
-            }
-            var t1 = (lo - o) / d;
-            var t2 = (hi - o) / d;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-            }
-            tEnter = MathF.Max(tEnter, t1);
-            tExit = MathF.Min(tExit, t2);
-            if (!(tEnter <= tExit))
-            {
-                return false;
-            }
-        }
-        return true;
+        var min = new Vector3((_originX * CellSize) - Slack, float.NegativeInfinity, (_originZ * CellSize) - Slack);
+        var max = new Vector3(min.X + (_cellsX * CellSize) + (2f * Slack), float.PositiveInfinity, min.Z + (_cellsZ * CellSize) + (2f * Slack));
+        return BoxGeometry.ClipRay(min, max, origin, dir, maxDistance, out tEnter, out tExit);
     }
 
     /// <summary>Enters a placed slot in its cells, growing the grid if it lies outside; wide or far boxes go to the big list.</summary>

@@ -52,20 +52,6 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsWorld physics) => _physics = physics;
 
-    /// <summary>Pairs overlapping as of the latest step, by key (for tests and the overlay; a fresh list each call).</summary>
-    public List<TriggerPair> pairs
-    {
-        get
-        {
-            var list = new List<TriggerPair>(_count);
-            for (var i = 0; i < _count; i++)
-            {
-                list.Add(new TriggerPair(_pairs[i].a, _pairs[i].b) { silent = _silent[i] });
-            }
-            return list;
-        }
-    }
-
     /// <summary>Finds this step's pairs and raises their events; true when any event went out.</summary>
     public bool Update(Scene scene)
     {
@@ -76,18 +62,9 @@ internal sealed class TriggerTracker
         _leaveCount = 0;
         if (SameAsLastStep())
         {
-            // Every pair stays; a pair whose enter was never heard gets it now that both sides are back.
             for (var i = 0; i < _count; i++)
             {
-                if (_silent[i])
-                {
-                    _silent[i] = false;
-                    _enters.Add(i);
-                }
-                else
-                {
-                    _stays.Add(i);
-                }
+                Classify(i);
             }
         }
         else
@@ -215,7 +192,7 @@ internal sealed class TriggerTracker
                 var i = _matchedBy[p];
                 _foundAt[p] = i;
                 _rankOf[i] = p;
-                Classify(p, _silent[p]);
+                Classify(p);
             }
             return;
         }
@@ -284,9 +261,9 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>A pair of the current ones found again: it stays, or enters when its enter was never heard.</summary>
-    private void Classify(int p, bool silent)
+    private void Classify(int p)
     {
-        if (silent)
+        if (_silent[p])
         {
             _silent[p] = false;
             _enters.Add(p);
