@@ -14,28 +14,14 @@ public sealed class BoxCollider : Collider
     public Vector3 size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                OnShapeSettingChanged();
-            }
-        }
+        set => SetShapeSetting(ref _size, value);
     }
 
     /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                OnShapeSettingChanged();
-            }
-        }
+        set => SetShapeSetting(ref _center, value);
     }
 
     internal override void GetLocalBox(out Vector3 boxCenter, out Vector3 boxSize)

@@ -16,14 +16,7 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger != value)
-            {
-                _isTrigger = value;
-                OnShapeSettingChanged();
-            }
-        }
+        set => SetShapeSetting(ref _isTrigger, value);
     }
 
     // ---- Engine state, owned by PhysicsWorld ----
@@ -116,11 +109,16 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// A setting that shapes the box (size, centre, trigger flag) changed: a static collider is looked at again at the
-    /// next sync, which otherwise passes over statics whose transforms did not change.
+    /// Sets a value that shapes the box (size, centre, trigger flag). When it changes, a static collider is looked at
+    /// again at the next sync, which otherwise passes over statics whose transforms did not change.
     /// </summary>
-    internal void OnShapeSettingChanged()
+    private protected void SetShapeSetting<T>(ref T field, T value) where T : IEquatable<T>
     {
+        if (field.Equals(value))
+        {
+            return;
+        }
+        field = value;
         if (state == ColliderState.Static && staticSlot >= 0)
         {
             scene.physics.index[staticSlot].change = StaticIndex.Stale;
