@@ -1,3 +1,4 @@
+using BlockHaulers.Game.Match;
 using System.CommandLine;
 using System.CommandLine.Help;
 
@@ -56,11 +57,18 @@ internal static class AppCommandLine
             DefaultValueFactory = _ => "auto",
         };
         msaa.AcceptOnlyFromAmong("auto", "on", "off");
+        var difficulty = new Option<string>("--difficulty")
+        {
+            Description = "Level of the computer players and the police: easy, normal or hard.",
+            HelpName = "easy|normal|hard",
+            DefaultValueFactory = _ => "normal",
+        };
+        difficulty.AcceptOnlyFromAmong("easy", "normal", "hard");
 
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
-            matches, jobs, checkInvariants, msaa,
+            matches, jobs, checkInvariants, msaa, difficulty,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
@@ -92,7 +100,8 @@ internal static class AppCommandLine
             matches: ValueOrNull(result, matches),
             jobs: ValueOrNull(result, jobs),
             checkInvariants: result.GetValue(checkInvariants),
-            msaa: Enum.Parse<MsaaMode>(result.GetValue(msaa)!, ignoreCase: true));
+            msaa: Enum.Parse<MsaaMode>(result.GetValue(msaa)!, ignoreCase: true),
+            difficulty: Enum.Parse<Difficulty>(result.GetValue(difficulty)!, ignoreCase: true));
         var problem = Check(options);
         if (problem is not null)
         {

@@ -1,3 +1,6 @@
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Scene;
+
 namespace BlockHaulers.App.Cli;
 
 /// <summary>What the command line asked for.</summary>
@@ -17,6 +20,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="jobs">Worker threads of a sweep; null uses one per core.</param>
 /// <param name="checkInvariants">Check the match's rules after every frame and report the violations.</param>
 /// <param name="msaa">Multisampling of the window (window only).</param>
+/// <param name="difficulty">The computer players' and the police's level.</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -32,4 +36,9 @@ public sealed record AppOptions(
     int? matches = null,
     int? jobs = null,
     bool checkInvariants = false,
-    MsaaMode msaa = MsaaMode.Auto);
+    MsaaMode msaa = MsaaMode.Auto,
+    Difficulty difficulty = Difficulty.Normal)
+{
+    /// <summary>The options that shape the match scene itself.</summary>
+    public MatchOptions matchOptions => new() { playersCount = players, autopilot = autopilot, difficulty = difficulty };
+}

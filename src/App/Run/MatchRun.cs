@@ -49,7 +49,7 @@ internal static class MatchRun
     public static GameHost CreateHost(int seed, AppOptions options, TextWriter output, TextWriter errors)
     {
         var verbose = options.verbose;
-        return CreateHost(seed, options.players, options.autopilot, line =>
+        return CreateHost(seed, options.matchOptions, line =>
         {
             if (line.level != LogLevel.Info)
             {
@@ -62,12 +62,12 @@ internal static class MatchRun
         });
     }
 
-    /// <summary>A host with the match scene for <paramref name="players"/> players loaded; every log line goes to <paramref name="sink"/>.</summary>
-    public static GameHost CreateHost(int seed, int? players, bool autopilot, Action<LogLine>? sink)
+    /// <summary>A host with the match scene built as <paramref name="match"/> asks loaded; every log line goes to <paramref name="sink"/>.</summary>
+    public static GameHost CreateHost(int seed, MatchOptions match, Action<LogLine>? sink)
     {
         var host = new GameHost(seed);
         host.log.sink = sink;
-        MatchScene.Register(host, new MatchOptions { playersCount = players, autopilot = autopilot });
+        MatchScene.Register(host, match);
         host.LoadScene(MatchScene.BuildIndex);
         return host;
     }

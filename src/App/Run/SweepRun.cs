@@ -126,7 +126,7 @@ internal static class SweepRun
         var dropped = 0;
         try
         {
-            var host = MatchRun.CreateHost(seed, options.players, options.autopilot, line =>
+            var host = MatchRun.CreateHost(seed, options.matchOptions, line =>
             {
                 if (line.level == LogLevel.Info)
                 {

@@ -1,3 +1,5 @@
+using BlockHaulers.Game.Match;
+
 namespace BlockHaulers.Game.Scene;
 
 /// <summary>Values a run may override on the match scene (from the command line).</summary>
@@ -8,4 +10,7 @@ public sealed record MatchOptions
 
     /// <summary>The human's car drives itself through the joystick, by the computer players' plan.</summary>
     public bool autopilot { get; init; }
+
+    /// <summary>The computer players' and the police's level.</summary>
+    public Difficulty difficulty { get; init; } = Difficulty.Normal;
 }

@@ -31,10 +31,10 @@ public class HeadlessRunTests
     {
         const int seed = 21;
         var options = new AppOptions(seed: seed, headless: true, frames: 2400, autostart: true, checkInvariants: true);
-        var watched = MatchRun.CreateHost(seed, null, false, null);
+        var watched = MatchRun.CreateHost(seed, new MatchOptions(), null);
         var checks = new RunChecks(checkInvariants: true);
         HeadlessLoop.Run(watched, options.frames, null, autostart: true, checks);
-        var unwatched = MatchRun.CreateHost(seed, null, false, null);
+        var unwatched = MatchRun.CreateHost(seed, new MatchOptions(), null);
         HeadlessLoop.Run(unwatched, options.frames, null, autostart: true);
 
         var a = ReportWriter.ToNode(RunReport.Capture(watched, seed, 0, checks));
