@@ -22,12 +22,25 @@ public sealed class AIController : Behaviour, IFrameUpdate
     internal const int MaxRoamingTries = 64;
 
     public CarController carController = null!;
-    public AIState aiState;
+
+    /// <summary>What the driver is doing. Only the driver changes it; other parts tell it what happened through the intent methods (tests set it to set up a case).</summary>
+    public AIState aiState { get; internal set; }
+
     public bool isNextMove;
     public int targetBlockValue;
     public Vec3 rampPos;
     public Vec3 targetPos;
     public AICarProperties aiProps = null!;
+
+    /// <summary>What <see cref="targetPos"/> is (for the fall breakdown and the development overlay).</summary>
+    public AITargetKind targetKind { get; private set; }
+
+    /// <summary>
+    /// While set, the car heads for <see cref="detourPos"/> instead: the target lay inside its turning circle, where it
+    /// would only circle around it, so it drives on and comes back from further out.
+    /// </summary>
+    public bool detouring { get; private set; }
+    public Vec3 detourPos { get; private set; }
 
     /// <summary>
     /// Drives the human's car as a player would: through the joystick, by placing the primary pointer where a finger
@@ -69,6 +82,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
         {
             MakeNextMove();
         }
+        UpdateDetour();
         DrawTargetCircle();
         if (steerByPointer)
         {
@@ -95,7 +109,13 @@ public sealed class AIController : Behaviour, IFrameUpdate
     private void SteerByPointer()
     {
         var input = carController.carSpawner.inputManager;
-        var to = targetPos - transform.position;
+        if (PathLeavesPlatform(carController.horizontalInput))
+        {
+            // Letting go of the joystick is how a player lifts the throttle.
+            host.input.SetPointer(false, host.input.pointerPosition);
+            return;
+        }
+        var to = steeringPoint - transform.position;
         var wanted = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
         var h = Math.Clamp(MathEx.DeltaAngle(carController.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
         var range = MathF.Abs(input.inputAngleRange.X);
@@ -122,6 +142,12 @@ public sealed class AIController : Behaviour, IFrameUpdate
             // this platform's site completes and hands over its own ramp.
             aiState = AIState.CatchingBlocks;
         }
+        if (aiState == AIState.GoingToFoundation && carController.playerController.blocksInCar == 0)
+        {
+            // Every block it carried was taken by shoves: no placing will ever bring it back to collecting.
+            aiState = AIState.CatchingBlocks;
+            targetBlockValue = (int)random.Range(aiProps.targetBlocksRange.X, aiProps.targetBlocksRange.Y);
+        }
         switch (aiState)
         {
             case AIState.CatchingBlocks:
@@ -130,29 +156,183 @@ public sealed class AIController : Behaviour, IFrameUpdate
             case AIState.GoingToFoundation:
                 var slots = carController.carSpawner.buildingsController.dictBuildingSlots[platform][carController.playerController];
                 target = slots[random.Range(0, slots.Count)].transform.position;
+                targetKind = AITargetKind.Slot;
                 break;
             case AIState.PreparingToJump:
                 target = rampPos + new Vec3(-10f, 0f, 0f);
+                targetKind = AITargetKind.RampLineUp;
                 break;
             case AIState.GoingToRump:
                 target = rampPos + new Vec3(3f, 0f, 0f);
+                targetKind = AITargetKind.Ramp;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(aiState), aiState, "Unknown AI state.");
         }
         targetPos = target;
+        detouring = false;
         StartRoutine(WaitForTargetPos());
     }
 
-    /// <summary>Steers toward the target at full throttle.</summary>
+    /// <summary>The car was put back on its platform at <paramref name="point"/>.</summary>
+    /// <remarks>A car lining up starts its line-up again; one carrying blocks to its slots goes back to collecting, keeping its quota.</remarks>
+    public void OnRespawned(Vec3 point)
+    {
+        detouring = false;
+        switch (aiState)
+        {
+            case AIState.PreparingToJump:
+            case AIState.GoingToRump:
+                aiState = AIState.PreparingToJump;
+                break;
+            case AIState.CatchingBlocks:
+                targetPos = point;
+                targetKind = AITargetKind.RespawnPoint;
+                break;
+            case AIState.GoingToFoundation:
+                aiState = AIState.CatchingBlocks;
+                break;
+        }
+    }
+
+    /// <summary>The car entered the checker of a platform; the player's platform is now set to it, and was <paramref name="previousPlatform"/>.</summary>
+    public void OnLanded(int previousPlatform)
+    {
+        // A driver still lining up when it lands on another platform (it crossed its ramp on the way to the line-up
+        // point) would head back for the old ramp and fall into the water for ever: it has jumped too.
+        var landedWhileLiningUp = aiState == AIState.PreparingToJump && carController.playerController.platformIndex != previousPlatform;
+        if (aiState == AIState.GoingToRump || landedWhileLiningUp)
+        {
+            aiState = AIState.CatchingBlocks;
+            MakeNextMove();
+        }
+    }
+
+    /// <summary>The player's site on its platform is complete and its ramp rises at <paramref name="rampPosition"/>: line up for the jump now.</summary>
+    public void OnOwnSiteComplete(Vec3 rampPosition)
+    {
+        rampPos = rampPosition;
+        aiState = AIState.PreparingToJump;
+        MakeNextMove();
+    }
+
+    /// <summary>Where the car steers now: the detour point while detouring, else the target.</summary>
+    public Vec3 steeringPoint => detouring ? detourPos : targetPos;
+
+    /// <summary>Starts a detour when the target lies inside the car's turning circle, and ends it once the car is clear.</summary>
+    private void UpdateDetour()
+    {
+        var r = aiProps.turnRadius;
+        if (r <= 0f || aiState == AIState.GoingToRump)
+        {
+            detouring = false;
+            return;
+        }
+        var p = transform.position;
+        if (detouring)
+        {
+            // Clear once the target can be turned onto, or the detour point is reached.
+            if (!InsideTurningCircle(targetPos, 1.15f * r) || MathEx.FlatDistance(p, detourPos) < aiProps.distanceForNextMove)
+            {
+                detouring = false;
+            }
+            return;
+        }
+        if (MathEx.FlatDistance(p, targetPos) > aiProps.distanceForNextMove && InsideTurningCircle(targetPos, 0.95f * r))
+        {
+            var ahead = p + MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * aiProps.lineUpDistance;
+            detourPos = Map.ClampInside(ahead, aiProps.targetEdgeMargin, carController.playerController.platformIndex);
+            detouring = true;
+        }
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies within <paramref name="radius"/> of the centre of either of the car's turning circles.</summary>
+    private bool InsideTurningCircle(Vec3 point, float radius)
+    {
+        var p = transform.position;
+        var right = transform.right;
+        var side = new Vec3(right.X, 0f, right.Z);
+        side = MathEx.Normalized(side) * aiProps.turnRadius;
+        return MathEx.FlatDistance(point, p + side) < radius || MathEx.FlatDistance(point, p - side) < radius;
+    }
+
+    /// <summary>
+    /// Whether the car's path, followed along its arc at steering <paramref name="steering"/> for the look-ahead distance,
+    /// comes nearer the platform's edge than the guard's margin while closing on it. Never while driving for its ramp,
+    /// which leaves the platform on purpose.
+    /// </summary>
+    public bool PathLeavesPlatform(float steering)
+    {
+        var d = MathF.Sqrt(carController.currentSpeed) * aiProps.lookAheadTime + aiProps.lookAheadDistance;
+        if (d <= 0f || aiState == AIState.GoingToRump || aiProps.turnRadius <= 0f)
+        {
+            return false;
+        }
+        var map = Map;
+        var platform = carController.playerController.platformIndex;
+        var p = transform.position;
+        var now = map.EdgeDistance(p, platform);
+        if (now < 0f)
+        {
+            // Off the platform already (in the air over the water, or on the way down): nothing to save.
+            return false;
+        }
+        var f = transform.forward;
+        var yaw = MathF.Atan2(f.X, f.Z);
+        var k = steering / aiProps.turnRadius;
+        const int Samples = 4;
+        for (var i = 1; i <= Samples; i++)
+        {
+            var s = d * i / Samples;
+            Vec3 q;
+            if (MathF.Abs(k) < 1e-4f)
+            {
+                q = new Vec3(p.X + MathF.Sin(yaw) * s, p.Y, p.Z + MathF.Cos(yaw) * s);
+            }
+            else
+            {
+                var end = yaw + k * s;
+                q = new Vec3(p.X + (MathF.Cos(yaw) - MathF.Cos(end)) / k, p.Y, p.Z + (MathF.Sin(end) - MathF.Sin(yaw)) / k);
+            }
+            var e = map.EdgeDistance(q, platform);
+            if (e < aiProps.lookAheadEdgeMargin && e < now - 0.01f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Steers toward the target at full throttle; lifts the throttle while the path guard sees the car leaving its platform.</summary>
     public void Moving()
     {
         carController.canMove = true;
-        carController.verticalInput = 1f;
-        var a = MathEx.SignedAngle(targetPos - transform.position, transform.forward);
+        var h = Steering();
+        carController.horizontalInput = h;
+        carController.verticalInput = PathLeavesPlatform(h) ? 0f : 1f;
+    }
+
+    /// <summary>
+    /// The steering toward <see cref="steeringPoint"/>: the wheels point at it up to full lock. A point far behind is
+    /// turned toward by the side with more room on the platform, so the turn does not swing the car over the edge.
+    /// </summary>
+    public float Steering()
+    {
+        var a = MathEx.SignedAngle(steeringPoint - transform.position, transform.forward);
         var m = carController.carProperties.maxSteerAngle;
+        if (aiProps.roomyTurnAngle > 0f && MathF.Abs(a) > aiProps.roomyTurnAngle && aiProps.turnRadius > 0f)
+        {
+            var platform = carController.playerController.platformIndex;
+            var right = transform.right;
+            var side = MathEx.Normalized(new Vec3(right.X, 0f, right.Z)) * aiProps.turnRadius;
+            var p = transform.position;
+            // A right turn (negative angle here) circles about the point to the car's right.
+            var roomRight = Map.EdgeDistance(p + side, platform);
+            var roomLeft = Map.EdgeDistance(p - side, platform);
+            a = roomRight >= roomLeft ? -m : m;
+        }
         a = Math.Clamp(a, -m, m);
-        carController.horizontalInput = -a / m;
+        return -a / m;
     }
 
     /// <summary>The point at <paramref name="radius"/> and <paramref name="angle"/> degrees from the car, at height 0.</summary>
@@ -168,6 +348,10 @@ public sealed class AIController : Behaviour, IFrameUpdate
     {
         var c = transform.position;
         host.debug.Line(c, new Vec3(targetPos.X, c.Y, targetPos.Z), Rgba.Magenta);
+        if (detouring)
+        {
+            host.debug.Line(c, new Vec3(detourPos.X, c.Y, detourPos.Z), new Rgba(1f, 1f, 0f));
+        }
     }
 
     private Arena.MapController Map => carController.carSpawner.mapController;
@@ -186,6 +370,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
             yield break;
         }
         targetPos = rampPos + new Vec3(-6f, 0f, 0f);
+        targetKind = AITargetKind.RampLineUp;
         var platform = carController.playerController.platformIndex;
         while (MathEx.FlatDistance(transform.position, targetPos) > needDis)
         {
@@ -218,7 +403,9 @@ public sealed class AIController : Behaviour, IFrameUpdate
                     continue;
                 }
                 var block = c.GetComponent<BlockScript>();
-                if (block is not null && block.playerController == carController.playerController)
+                // The player has opening blocks on every platform: one across the water is out of reach.
+                if (block is not null && block.playerController == carController.playerController
+                    && Map.IsPosOnGround(block.transform.position, 0f, carController.playerController.platformIndex))
                 {
                     _blocks.Add(block);
                     _angles.Add(MathEx.SignedAngle(block.transform.position - car, forward));
@@ -226,8 +413,8 @@ public sealed class AIController : Behaviour, IFrameUpdate
             }
             if (_blocks.Count > 0 && ChooseBlock(out var chosen))
             {
-                var b = chosen.transform.position;
-                return car + MathEx.Normalized(b - car) * (MathEx.FlatDistance(b, car) + random.Range(-0.5f, 3f));
+                targetKind = AITargetKind.Block;
+                return BlockLinePoint(car, chosen.transform.position, random.Range(-0.5f, 3f));
             }
             if (radius > diagonal)
             {
@@ -237,6 +424,45 @@ public sealed class AIController : Behaviour, IFrameUpdate
         }
         log.Warning($"AI {carController.playerController}: no block target after {MaxSearchPasses} search passes; roaming");
         return RoamingPoint();
+    }
+
+    /// <summary>
+    /// The point on the line from the car through the block, <paramref name="beyond"/> past it; the part past the block
+    /// is cut short where it would leave the platform's margin, so driving through a block by the edge does not end
+    /// in the water.
+    /// </summary>
+    internal Vec3 BlockLinePoint(Vec3 car, Vec3 block, float beyond)
+    {
+        var dir = MathEx.Normalized(block - car);
+        var flat = MathEx.FlatDistance(block, car);
+        var target = car + dir * (flat + beyond);
+        if (beyond <= 0f)
+        {
+            return target;
+        }
+        var platform = carController.playerController.platformIndex;
+        var map = Map;
+        var margin = aiProps.targetEdgeMargin;
+        if (map.EdgeDistance(target, platform) >= margin)
+        {
+            return target;
+        }
+        // Walk back toward the block until the point is inside the margin, or the block itself is reached.
+        var lo = 0f;
+        var hi = beyond;
+        for (var i = 0; i < 12; i++)
+        {
+            var mid = 0.5f * (lo + hi);
+            if (map.EdgeDistance(car + dir * (flat + mid), platform) >= margin)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return car + dir * (flat + lo);
     }
 
     /// <summary>Weighted acceptance: blocks ahead are likelier than blocks behind.</summary>
@@ -284,11 +510,13 @@ public sealed class AIController : Behaviour, IFrameUpdate
             var p = GetPosFromRadiusAndAngle(r, angle);
             if (map.IsPosOnGround(p, aiProps.minDistanceFromEdge, platform))
             {
+                targetKind = AITargetKind.Roaming;
                 return p;
             }
         }
         log.Warning($"AI {carController.playerController}: no roaming point after {MaxRoamingTries} tries; heading for the platform's centre");
         var centre = map.GetPlatformPos(0.5f, 0.5f, platform);
+        targetKind = AITargetKind.Roaming;
         return new Vec3(centre.X, 0f, centre.Z);
     }
 

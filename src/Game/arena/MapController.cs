@@ -75,6 +75,27 @@ public sealed class MapController : Behaviour
         return MathF.Max(s.X, s.Z);
     }
 
+    /// <summary>How far <paramref name="pos"/> lies inside the platform's nearest edge (height ignored); negative outside it.</summary>
+    public float EdgeDistance(Vec3 pos, int platformIndex)
+    {
+        var s = GetPlatformSize(platformIndex);
+        var p = spawnedPlatforms[platformIndex].transform.position;
+        return MathF.Min(s.X / 2f - MathF.Abs(pos.X - p.X), s.Z / 2f - MathF.Abs(pos.Z - p.Z));
+    }
+
+    /// <summary>
+    /// <paramref name="pos"/> moved (along x and z only) onto the platform's footprint shrunk by <paramref name="margin"/>
+    /// on every side; the centre line when the platform is narrower than twice the margin.
+    /// </summary>
+    public Vec3 ClampInside(Vec3 pos, float margin, int platformIndex)
+    {
+        var s = GetPlatformSize(platformIndex);
+        var p = spawnedPlatforms[platformIndex].transform.position;
+        var hx = MathF.Max(0f, s.X / 2f - margin);
+        var hz = MathF.Max(0f, s.Z / 2f - margin);
+        return new Vec3(Math.Clamp(pos.X, p.X - hx, p.X + hx), pos.Y, Math.Clamp(pos.Z, p.Z - hz, p.Z + hz));
+    }
+
     /// <summary>Whether pos lies over the platform at least <paramref name="addThreshold"/> in from every edge (height ignored).</summary>
     public bool IsPosOnGround(Vec3 pos, float addThreshold, int platformIndex)
     {

@@ -192,12 +192,7 @@ public sealed class BuildingsController : Behaviour
         {
             if (car.playerController == playerController)
             {
-                if (car.aiController is { } ai)
-                {
-                    ai.rampPos = building.transform.position;
-                    ai.aiState = Ai.AIState.PreparingToJump;
-                    ai.MakeNextMove();
-                }
+                car.aiController?.OnOwnSiteComplete(building.transform.position);
                 break;
             }
         }

@@ -68,6 +68,17 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     public int pushesReceived;
     public int blocksStolen;
 
+    /// <summary>Distance the body has travelled (its speed over every physics step) and its highest speed, world units (for the run's report).</summary>
+    public float distanceDriven;
+    public float maxSpeedReached;
+
+    /// <summary>Respawns of this car by <see cref="RespawnCause"/> (for the run's report).</summary>
+    public readonly int[] respawnCounts = new int[Enum.GetValues<RespawnCause>().Length];
+
+    /// <summary>Game time of the last shove by another pickup's nose and of the last ram by a police car, to tell who sent a car into the water.</summary>
+    public float lastShovedAt = float.NegativeInfinity;
+    public float lastRammedAt = float.NegativeInfinity;
+
     /// <summary>The steer angle last given to the front wheels, degrees.</summary>
     public float steerAngle => currentSteerAngle;
 
@@ -135,15 +146,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         {
             var previous = playerController.platformIndex;
             playerController.platformIndex = other.GetComponentInParent<GroundScript>()!.index;
-            // A driver still lining up when it lands on another platform (it crossed its ramp on the way to the
-            // line-up point) would head back for the old ramp and fall into the water for ever: it has jumped too.
-            var landedWhileLiningUp = aiController is not null && aiController.aiState == AIState.PreparingToJump
-                && playerController.platformIndex != previous;
-            if (aiController is not null && (aiController.aiState == AIState.GoingToRump || landedWhileLiningUp))
-            {
-                aiController.aiState = AIState.CatchingBlocks;
-                aiController.MakeNextMove();
-            }
+            aiController?.OnLanded(previous);
         }
         if (!_onRamp && other.CompareTag(Tags.Ramp))
         {
@@ -201,6 +204,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         enemyCar.rigidbody.AddForce(MathEx.Normalized(dir) * carProperties.pushPower * (currentSpeed * 0.5f), ForceMode.Impulse);
         pushesGiven++;
         enemyCar.pushesReceived++;
+        enemyCar.lastShovedAt = time.time;
         blocksStolen += n;
     }
 
@@ -295,6 +299,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     {
         var velocity = rigidbody.velocity;
         currentSpeed = velocity.LengthSquared();
+        var speed = MathF.Sqrt(currentSpeed);
+        distanceDriven += speed * time.fixedDeltaTime;
+        maxSpeedReached = MathF.Max(maxSpeedReached, speed);
         var a = MathEx.SignedAngle(MathEx.Normalized(velocity), transform.forward);
         var torque = currentSpeed < carProperties.maxSpeed && MathF.Abs(a - 180f) > 20f
             ? verticalInput * carProperties.motorForce

@@ -46,6 +46,14 @@ public sealed class CarSideTrigger : Behaviour, ITriggerHandler
                 carController.MakePush(enemy);
             }
         }
+        if (carController.carType == CarType.Police && other.CompareTag(Tags.Car) && carTriggerType == CarTriggerType.Front)
+        {
+            var rammed = other.GetComponent<CarController>();
+            if (rammed is not null && rammed != carController)
+            {
+                rammed.lastRammedAt = time.time;
+            }
+        }
         if (!_stackedInFace && other.CompareTag(Tags.Ramp) && carTriggerType == CarTriggerType.Front)
         {
             _stackedInFace = true;

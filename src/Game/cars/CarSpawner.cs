@@ -133,7 +133,15 @@ public sealed class CarSpawner : Behaviour
     }
 
     /// <summary>Respawns so far, by <see cref="RespawnCause"/> (for the run's report).</summary>
-    public readonly int[] respawns = new int[4];
+    public readonly int[] respawns = new int[Enum.GetValues<RespawnCause>().Length];
+
+    /// <summary>Scene-set: a car that falls into the water within this many seconds of a shove or a ram is counted as sent there.</summary>
+    public float fallBlameSeconds;
+
+    /// <summary>Falls into the water of the computer players' cars, of the human's car and of the police cars.</summary>
+    public readonly FallTally computerFalls = new();
+    public readonly FallTally humanFalls = new();
+    public readonly FallTally policeFalls = new();
 
     /// <summary>Puts a car back, at rest and facing +z, in the middle of its platform (a police car on its own platform's centre).</summary>
     public void RespawnCar(CarController car) => RespawnCar(car, RespawnCause.Other);
@@ -142,6 +150,11 @@ public sealed class CarSpawner : Behaviour
     public void RespawnCar(CarController car, RespawnCause cause)
     {
         respawns[(int)cause]++;
+        car.respawnCounts[(int)cause]++;
+        if (cause == RespawnCause.Water)
+        {
+            CountFall(car);
+        }
         foreach (var trail in car.wheelsTrails)
         {
             trail.emitting = false;
@@ -158,25 +171,26 @@ public sealed class CarSpawner : Behaviour
         }
         car.rigidbody.velocity = Vec3.Zero;
         car.rigidbody.angularVelocity = Vec3.Zero;
-        // Only a car driven by plan has a driver to adjust: every computer player, and the human's under the autopilot.
-        if (car.aiController is { } ai)
-        {
-            switch (ai.aiState)
-            {
-                case AIState.PreparingToJump:
-                case AIState.GoingToRump:
-                    ai.aiState = AIState.PreparingToJump;
-                    break;
-                case AIState.CatchingBlocks:
-                    ai.targetPos = p + carSpawnOffset;
-                    break;
-                case AIState.GoingToFoundation:
-                    ai.aiState = AIState.CatchingBlocks;
-                    break;
-            }
-        }
+        // Only a car driven by plan has a driver to tell: every computer player, and the human's under the autopilot.
+        car.aiController?.OnRespawned(p + carSpawnOffset);
         car.transform.position = p + carSpawnOffset;
         car.transform.localRotation = Quat.Identity;
+    }
+
+    /// <summary>Counts a fall into the water under its driver's kind, with who sent the car there and what its driver was doing.</summary>
+    private void CountFall(CarController car)
+    {
+        var now = time.time;
+        var cause = now - car.lastRammedAt <= fallBlameSeconds ? FallCause.Police
+            : now - car.lastShovedAt <= fallBlameSeconds ? FallCause.Pushed
+            : FallCause.Own;
+        var ai = car.aiController;
+        var platform = car is PoliceCar police ? police.platformIndex : car.playerController.platformIndex;
+        var target = ai is not null ? ai.targetPos : car is PoliceCar { suspectCar: { } suspect } ? suspect.transform.position : car.transform.position;
+        var tally = car.carType == CarType.Police ? policeFalls
+            : car.playerController.playerIndex == 0 ? humanFalls
+            : computerFalls;
+        tally.Add(cause, ai?.aiState, ai?.targetKind ?? AITargetKind.None, mapController.EdgeDistance(target, platform), MathF.Sqrt(car.currentSpeed));
     }
 
     /// <summary>Removes a police car that reports its death; pickups are never removed.</summary>

@@ -11,4 +11,25 @@ public sealed class AICarProperties
     public Vec2 startRadiusRange;
     public Vec2 angleDecisionProbsRange;
     public int buildingBlockLayerMask;
+
+    /// <summary>How far inside the platform's edges every point the driver heads for is kept (a block nearer the edge is aimed at itself).</summary>
+    public float targetEdgeMargin;
+
+    /// <summary>Radius of the car's turning circle at full lock and driving speed: a target inside it cannot be reached in one turn.</summary>
+    public float turnRadius;
+
+    /// <summary>How far the car drives on before it comes back for a target that lay inside its turning circle.</summary>
+    public float lineUpDistance;
+
+    /// <summary>
+    /// The path guard: the car's path (its arc at the current steering) is followed for the distance the car covers in
+    /// <see cref="lookAheadTime"/> seconds plus <see cref="lookAheadDistance"/>; when it comes closer to the platform's
+    /// edge than <see cref="lookAheadEdgeMargin"/>, the throttle is lifted. Zero time and distance turn the guard off.
+    /// </summary>
+    public float lookAheadTime;
+    public float lookAheadDistance;
+    public float lookAheadEdgeMargin;
+
+    /// <summary>A target further than this many degrees off the nose is turned toward by the side with more room on the platform.</summary>
+    public float roomyTurnAngle;
 }

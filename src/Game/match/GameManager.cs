@@ -31,6 +31,9 @@ public sealed class GameManager : Behaviour
     public GameEvent gameEnded = new();
     public bool isGame;
 
+    /// <summary>Scene-set: the level the computer players and the police were tuned for.</summary>
+    public Difficulty difficulty = Difficulty.Normal;
+
     private bool _ended;
 
     /// <summary>The player passed to the latest <see cref="EndGame"/>, or null while nobody has won.</summary>

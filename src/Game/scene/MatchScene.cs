@@ -16,6 +16,7 @@ public static class MatchScene
                 tuning.SetPlayersCount(n);
             }
             tuning.humanAutopilot = options.autopilot;
+            tuning.ApplyDifficulty(options.difficulty);
             Remember(scene, MatchSceneBuilder.Build(scene, tuning));
         });
     }

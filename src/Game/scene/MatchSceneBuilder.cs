@@ -66,6 +66,7 @@ public sealed class MatchSceneBuilder
         var balance = _tuning.gameBalance;
         var gm = r.gameManager;
         gm.gameBalance = balance;
+        gm.difficulty = _tuning.difficulty;
         gm.mapController = r.mapController;
         gm.carSpawner = r.carSpawner;
         gm.buildingsController = r.buildingsController;
@@ -159,6 +160,7 @@ public sealed class MatchSceneBuilder
         spawner.enemyAICarProperties = _tuning.ai;
         spawner.humanAutopilot = _tuning.humanAutopilot;
         spawner.aiStuckRespawnDelay = _tuning.aiStuckRespawnDelay;
+        spawner.fallBlameSeconds = _tuning.fallBlameSeconds;
     }
 
     private T AddManager<T>(SceneObject parent, string name) where T : Behaviour, new()

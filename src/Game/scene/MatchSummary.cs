@@ -19,6 +19,12 @@ public sealed record MatchSummary(
     /// <summary>Violations of the match's rules by kind (see <see cref="MatchInvariants"/>); empty when none were found or the run did not check.</summary>
     public IReadOnlyDictionary<string, int> invariantViolations { get; init; } = NoViolations;
 
+    /// <summary>The level the computer players and the police were tuned for.</summary>
+    public string difficulty { get; init; } = "normal";
+
+    /// <summary>Falls into the water by kind of driver, with who caused them and what the driver was doing.</summary>
+    public FallsSummary falls { get; init; } = FallsSummary.None;
+
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
     {
@@ -46,19 +52,29 @@ public sealed record MatchSummary(
                 i, p.playerIndex, p.playerNickName, p.platformIndex, p.blocksInCar, car?.blocksCaught ?? 0, car?.blocksPlaced ?? 0, sites,
                 new JumpSummary(car?.jumps ?? 0, car?.landings ?? 0),
                 car?.pushesGiven ?? 0, car?.pushesReceived ?? 0, car?.blocksStolen ?? 0,
-                car?.aiController?.aiState.ToString()));
+                car?.aiController?.aiState.ToString())
+            {
+                worldPosition = car is null ? null : WorldPosition.Of(car.transform.position),
+                distanceDriven = car is null ? 0 : Math.Round(car.distanceDriven, 2),
+                maxSpeedReached = car is null ? 0 : Math.Round(car.maxSpeedReached, 3),
+                respawns = car is null ? RespawnSummary.None : RespawnSummary.Of(car.respawnCounts),
+            });
         }
         var police = new List<PoliceSummary>();
         foreach (var c in refs.carSpawner.alivePoliceCars ?? [])
         {
             if (c is PoliceCar pc)
             {
-                police.Add(new PoliceSummary(pc.platformIndex, pc.chases));
+                police.Add(new PoliceSummary(pc.platformIndex, pc.chases) { respawns = RespawnSummary.Of(pc.respawnCounts) });
             }
         }
         var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
         return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks),
-            new RespawnSummary(refs.carSpawner.respawns[0], refs.carSpawner.respawns[1], refs.carSpawner.respawns[2], refs.carSpawner.respawns[3]));
+            RespawnSummary.Of(refs.carSpawner.respawns))
+        {
+            difficulty = gm.difficulty.ToString().ToLowerInvariant(),
+            falls = FallsSummary.Capture(refs.carSpawner),
+        };
     }
 }
 
@@ -76,7 +92,24 @@ public sealed record PlayerSummary(
     int pushesGiven,
     int pushesReceived,
     int blocksStolen,
-    string? aiState);
+    string? aiState)
+{
+    /// <summary>Where the car is at the end.</summary>
+    public WorldPosition? worldPosition { get; init; }
+
+    /// <summary>World units the car travelled, and its highest speed in world units per second.</summary>
+    public double distanceDriven { get; init; }
+    public double maxSpeedReached { get; init; }
+
+    /// <summary>This car's respawns by cause.</summary>
+    public RespawnSummary respawns { get; init; } = RespawnSummary.None;
+}
+
+/// <summary>A point of the world in the report.</summary>
+public sealed record WorldPosition(double x, double y, double z)
+{
+    public static WorldPosition Of(Vec3 p) => new(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3));
+}
 
 /// <summary>Jumps started from an own finished ramp, and those that landed on another platform.</summary>
 public sealed record JumpSummary(int attempts, int landings);
@@ -85,7 +118,11 @@ public sealed record JumpSummary(int attempts, int landings);
 public sealed record WinnerSummary(int playerIndex, string nickName);
 
 /// <summary>One police car's line in the report.</summary>
-public sealed record PoliceSummary(int platformIndex, int chases);
+public sealed record PoliceSummary(int platformIndex, int chases)
+{
+    /// <summary>This police car's respawns by cause.</summary>
+    public RespawnSummary respawns { get; init; } = RespawnSummary.None;
+}
 
 /// <summary>Every block made since the start, and where each one is now; the four places add up to <see cref="spawned"/>.</summary>
 public sealed record BlocksSummary(int spawned, int onGround, int inBeds, int inFlight, int inSlots)

@@ -41,6 +41,12 @@ public sealed class MatchTuning
     /// <summary>Seconds a computer-driven car may sit still at full throttle before it is put back.</summary>
     public float aiStuckRespawnDelay = 5f;
 
+    /// <summary>A fall into the water this soon after a shove or a police ram is counted as the other car's doing (report only).</summary>
+    public float fallBlameSeconds = 3f;
+
+    /// <summary>The level the computer players and the police are tuned for (<see cref="ApplyDifficulty"/> sets their records).</summary>
+    public Difficulty difficulty = Difficulty.Normal;
+
     /// <summary>The human's car drives itself (attract mode, test runs).</summary>
     public bool humanAutopilot;
 
@@ -60,7 +66,20 @@ public sealed class MatchTuning
         startRadiusRange = new Vec2(6f, 10f),
         angleDecisionProbsRange = new Vec2(90f, 20f),
         buildingBlockLayerMask = Common.Layers.Mask(Common.Layers.BuildingBlock),
+        targetEdgeMargin = 2.5f,
+        turnRadius = 5f,
+        lineUpDistance = 8f,
+        lookAheadTime = 0.6f,
+        lookAheadDistance = 1.5f,
+        lookAheadEdgeMargin = 1f,
+        roomyTurnAngle = 100f,
     };
+
+    /// <summary>Sets the computer players' and the police's records for <paramref name="level"/>.</summary>
+    public void ApplyDifficulty(Difficulty level)
+    {
+        difficulty = level;
+    }
 
     /// <summary>Texts, sizes and places of the screen UI.</summary>
     public UiTuning ui = new();

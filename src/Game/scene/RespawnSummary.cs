@@ -8,4 +8,11 @@ namespace BlockHaulers.Game.Scene;
 public sealed record RespawnSummary(int water, int overturn, int stuck, int other)
 {
     public int total => water + overturn + stuck + other;
+
+    public static readonly RespawnSummary None = new(0, 0, 0, 0);
+
+    /// <summary>Counts indexed by <see cref="Cars.RespawnCause"/>.</summary>
+    public static RespawnSummary Of(int[] byCause) =>
+        new(byCause[(int)Cars.RespawnCause.Water], byCause[(int)Cars.RespawnCause.Overturned], byCause[(int)Cars.RespawnCause.Stuck],
+            byCause[(int)Cars.RespawnCause.Other]);
 }

@@ -19,8 +19,18 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations"],
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls"],
             report.Select(p => p.Key));
+        Assert.Equal("normal", report["difficulty"]!.GetValue<string>());
+        Assert.Equal(["computer", "human", "police"], report["falls"]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["total", "byCause", "ownByState", "ownByTarget", "ownByTargetEdgeDistance", "ownBySpeed"],
+            report["falls"]!["computer"]!.AsObject().Select(p => p.Key));
+        var car = report["players"]![1]!.AsObject();
+        Assert.Equal(["x", "y", "z"], car["worldPosition"]!.AsObject().Select(p => p.Key));
+        // 1.5 s of a match, the computer players drive off at once.
+        Assert.InRange(car["distanceDriven"]!.GetValue<double>(), 1, 30);
+        Assert.InRange(car["maxSpeedReached"]!.GetValue<double>(), 1, 20);
+        Assert.Equal(["water", "overturn", "stuck", "other", "total"], car["respawns"]!.AsObject().Select(p => p.Key));
         // Not checked: the field is there all the same, an empty object.
         Assert.Equal("{}", report["invariantViolations"]!.ToJsonString());
         Assert.Equal(["water", "overturn", "stuck", "other", "total"], report["respawns"]!.AsObject().Select(p => p.Key));
@@ -67,7 +77,7 @@ public class HeadlessRunTests
         Assert.Equal("You Win!", json["banner"]!.GetValue<string>());
         Assert.Equal(2, json["errors"]!.GetValue<int>());
         var first = json["players"]![0]!.AsObject();
-        Assert.Equal(["position", "playerIndex", "nickName", "platformIndex", "blocksInCar", "blocksCaught", "blocksPlaced", "sitesCompleted", "jumps", "pushesGiven", "pushesReceived", "blocksStolen", "aiState"],
+        Assert.Equal(["position", "playerIndex", "nickName", "platformIndex", "blocksInCar", "blocksCaught", "blocksPlaced", "sitesCompleted", "jumps", "pushesGiven", "pushesReceived", "blocksStolen", "aiState", "worldPosition", "distanceDriven", "maxSpeedReached", "respawns"],
             first.Select(p => p.Key));
         Assert.Equal("Zoë", first["nickName"]!.GetValue<string>());
         Assert.Equal(3, first["platformIndex"]!.GetValue<int>());

@@ -23,7 +23,8 @@ public class AIControllerTests
     [InlineData(1f, 10f, 0.19f)]
     public void Steering_turns_towards_the_target_up_to_full_lock(float dx, float dz, float expected)
     {
-        var (_, car, ai) = Computer();
+        // Without the roomy turn, a target straight behind is a full left turn.
+        var (_, car, ai) = Computer(t => t.ai.roomyTurnAngle = 0f);
         // The car faces +x at the start line; express the target in its own frame (right = -z... use the car's axes).
         var p = car.transform.position;
         ai.targetPos = p + car.transform.right * dx + car.transform.forward * dz;
@@ -32,6 +33,20 @@ public class AIControllerTests
 
         Assert.Equal(1f, car.verticalInput);
         Assert.Equal(expected, car.horizontalInput, 2);
+    }
+
+    [Theory]
+    [InlineData(0.1f, -1f)]
+    [InlineData(0.9f, 1f)]
+    public void A_target_far_behind_is_turned_toward_by_the_side_with_more_room(float across, float expected)
+    {
+        // Facing +x, the car's right is -z: by the -z edge it turns left, by the +z edge right.
+        var (match, car, ai) = Computer();
+        var p = match.refs.mapController.GetPlatformPos(0.5f, across, 0) + match.tuning.cars.spawnOffset;
+        car.transform.position = p;
+        ai.targetPos = p - car.transform.forward * 10f + car.transform.right * 0.5f;
+
+        Assert.Equal(expected, ai.Steering(), 3);
     }
 
     [Theory]
@@ -123,6 +138,8 @@ public class AIControllerTests
     {
         // Ahead 90 percent, behind 20: with one block at each place, count which is chosen over many searches.
         var (match, car, ai) = Computer(t => t.ai.angleDecisionProbsRange = new Vector2(90f, 20f));
+        // From the platform's middle, so that both blocks lie on it.
+        car.transform.position = match.refs.mapController.GetPlatformPos(0.5f, 0.5f, 0) + match.tuning.cars.spawnOffset;
         var blocks = match.refs.blockSpawner._allBlocks[0].Where(b => b.playerController == car.playerController).ToList();
         var ahead = blocks[0];
         var behind = blocks[1];
