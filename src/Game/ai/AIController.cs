@@ -55,11 +55,15 @@ public sealed class AIController : Behaviour, IFrameUpdate
     public float stuckRespawnDelay;
 
     private float _stillTime;
+    private float _pinnedTime;
+    private float _backingUntil = float.NegativeInfinity;
+    private float _backingSteer;
 
     private readonly List<Collider> _overlaps = [];
     private readonly List<BlockScript> _blocks = [];
     private readonly List<float> _angles = [];
     private readonly List<int> _indices = [];
+    private readonly List<Bounds> _ramps = [];
 
     protected override void OnCreate()
     {
@@ -97,7 +101,17 @@ public sealed class AIController : Behaviour, IFrameUpdate
     private void WatchForBeingStuck()
     {
         // Squared speed below a quarter: under half a world unit per second.
-        _stillTime = carController.currentSpeed < 0.25f ? _stillTime + time.deltaTime : 0f;
+        var still = carController.currentSpeed < 0.25f;
+        _stillTime = still ? _stillTime + time.deltaTime : 0f;
+        // Pressing on at full throttle against something (a ramp's side, another car), or held by the path guard with
+        // nowhere to go: back off with the wheels the other way.
+        _pinnedTime = still && carController.verticalInput >= 0f ? _pinnedTime + time.deltaTime : 0f;
+        if (aiProps.backOffAfter > 0f && _pinnedTime > aiProps.backOffAfter)
+        {
+            _pinnedTime = 0f;
+            _backingUntil = time.time + aiProps.backOffTime;
+            _backingSteer = carController.horizontalInput >= 0f ? -1f : 1f;
+        }
         if (stuckRespawnDelay > 0f && _stillTime > stuckRespawnDelay)
         {
             _stillTime = 0f;
@@ -109,7 +123,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
     private void SteerByPointer()
     {
         var input = carController.carSpawner.inputManager;
-        if (PathLeavesPlatform(carController.horizontalInput))
+        if (Guarded(carController.horizontalInput).throttle == 0f)
         {
             // Letting go of the joystick is how a player lifts the throttle.
             host.input.SetPointer(false, host.input.pointerPosition);
@@ -257,59 +271,45 @@ public sealed class AIController : Behaviour, IFrameUpdate
     }
 
     /// <summary>
-    /// Whether the car's path, followed along its arc at steering <paramref name="steering"/> for the look-ahead distance,
-    /// comes nearer the platform's edge than the guard's margin while closing on it. Never while driving for its ramp,
-    /// which leaves the platform on purpose.
+    /// The steering and throttle the path guard lets the car drive with instead of <paramref name="steering"/> at full
+    /// throttle. Other players' risen ramps count as the edge; the car's own counts too unless it is lined up for it
+    /// and driving for it, when it leaves the platform on purpose.
     /// </summary>
-    public bool PathLeavesPlatform(float steering)
+    public (float steering, float throttle) Guarded(float steering)
     {
-        var d = MathF.Sqrt(carController.currentSpeed) * aiProps.lookAheadTime + aiProps.lookAheadDistance;
-        if (d <= 0f || aiState == AIState.GoingToRump || aiProps.turnRadius <= 0f)
+        var player = carController.playerController;
+        if (aiState == AIState.GoingToRump && IsLinedUpForRamp())
         {
-            return false;
+            return (steering, 1f);
         }
-        var map = Map;
-        var platform = carController.playerController.platformIndex;
-        var p = transform.position;
-        var now = map.EdgeDistance(p, platform);
-        if (now < 0f)
-        {
-            // Off the platform already (in the air over the water, or on the way down): nothing to save.
-            return false;
-        }
-        var f = transform.forward;
-        var yaw = MathF.Atan2(f.X, f.Z);
-        var k = steering / aiProps.turnRadius;
-        const int Samples = 4;
-        for (var i = 1; i <= Samples; i++)
-        {
-            var s = d * i / Samples;
-            Vec3 q;
-            if (MathF.Abs(k) < 1e-4f)
-            {
-                q = new Vec3(p.X + MathF.Sin(yaw) * s, p.Y, p.Z + MathF.Cos(yaw) * s);
-            }
-            else
-            {
-                var end = yaw + k * s;
-                q = new Vec3(p.X + (MathF.Cos(yaw) - MathF.Cos(end)) / k, p.Y, p.Z + (MathF.Sin(end) - MathF.Sin(yaw)) / k);
-            }
-            var e = map.EdgeDistance(q, platform);
-            if (e < aiProps.lookAheadEdgeMargin && e < now - 0.01f)
-            {
-                return true;
-            }
-        }
-        return false;
+        var own = aiState is AIState.GoingToRump or AIState.PreparingToJump ? player : null;
+        carController.carSpawner.buildingsController.RampBounds(player.platformIndex, own, _ramps);
+        return PathGuard.Decide(Map, player.platformIndex, transform.position, transform.forward, carController.rigidbody.velocity, steering,
+            new GuardTuning(aiProps.turnRadius, aiProps.lookAheadTime, aiProps.lookAheadDistance, aiProps.lookAheadEdgeMargin), _ramps);
     }
 
-    /// <summary>Steers toward the target at full throttle; lifts the throttle while the path guard sees the car leaving its platform.</summary>
+    /// <summary>Whether the car runs along its ramp's lane toward it: across within the lane's half width, heading within the tuned angle of +x.</summary>
+    public bool IsLinedUpForRamp()
+    {
+        var p = transform.position;
+        var f = transform.forward;
+        var heading = MathF.Abs(MathF.Atan2(f.Z, f.X)) * MathEx.Rad2Deg;
+        return MathF.Abs(p.Z - rampPos.Z) <= aiProps.rampLaneHalfWidth && heading <= aiProps.rampLaneAngle;
+    }
+
+    /// <summary>Steers toward the target at full throttle, unless the path guard swerves or lifts the throttle before the edge.</summary>
     public void Moving()
     {
         carController.canMove = true;
-        var h = Steering();
+        if (time.time < _backingUntil)
+        {
+            carController.horizontalInput = _backingSteer;
+            carController.verticalInput = -1f;
+            return;
+        }
+        var (h, v) = Guarded(Steering());
         carController.horizontalInput = h;
-        carController.verticalInput = PathLeavesPlatform(h) ? 0f : 1f;
+        carController.verticalInput = v;
     }
 
     /// <summary>

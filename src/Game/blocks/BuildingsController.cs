@@ -139,6 +139,28 @@ public sealed class BuildingsController : Behaviour
         }
     }
 
+    /// <summary>Adds to <paramref name="into"/> the bounds of every risen ramp on <paramref name="platform"/>, but <paramref name="except"/>'s own.</summary>
+    public void RampBounds(int platform, PlayerController? except, List<Bounds> into)
+    {
+        into.Clear();
+        if (platform < 0 || platform >= dictBuildingRamps.Count)
+        {
+            return;
+        }
+        foreach (var (player, ramp) in dictBuildingRamps[platform])
+        {
+            if (ramp is null || player == except || !ramp.activeInHierarchy)
+            {
+                continue;
+            }
+            var body = ramp.transform.GetChild(0).sceneObject.GetComponent<BoxCollider>();
+            if (body is not null)
+            {
+                into.Add(body.bounds);
+            }
+        }
+    }
+
     /// <summary>
     /// The completion check after a placed block: writes the site's percentage and, once every slot is built,
     /// ends the match on the last platform or sinks the building while its ramp rises.

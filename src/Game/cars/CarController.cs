@@ -303,9 +303,12 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         distanceDriven += speed * time.fixedDeltaTime;
         maxSpeedReached = MathF.Max(maxSpeedReached, speed);
         var a = MathEx.SignedAngle(MathEx.Normalized(velocity), transform.forward);
-        var torque = currentSpeed < carProperties.maxSpeed && MathF.Abs(a - 180f) > 20f
-            ? verticalInput * carProperties.motorForce
-            : 0f;
+        // Forward throttle is cut above the top speed and while the car rolls backwards. Reverse throttle drives the
+        // car backwards up to its reverse speed; the forward rule alone would cut it the moment the car moved back.
+        var rollingBack = MathF.Abs(a) >= 160f;
+        var torque = verticalInput >= 0f
+            ? currentSpeed < carProperties.maxSpeed && MathF.Abs(a - 180f) > 20f ? verticalInput * carProperties.motorForce : 0f
+            : rollingBack && currentSpeed >= carProperties.maxReverseSpeed ? 0f : verticalInput * carProperties.motorForce;
         frontLeftWheelCollider.motorTorque = torque;
         frontRightWheelCollider.motorTorque = torque;
         rearLeftWheelCollider.motorTorque = torque;

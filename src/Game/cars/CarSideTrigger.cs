@@ -52,6 +52,7 @@ public sealed class CarSideTrigger : Behaviour, ITriggerHandler
             if (rammed is not null && rammed != carController)
             {
                 rammed.lastRammedAt = time.time;
+                ((PoliceCar)carController).OnRammed(rammed);
             }
         }
         if (!_stackedInFace && other.CompareTag(Tags.Ramp) && carTriggerType == CarTriggerType.Front)

@@ -165,8 +165,7 @@ public sealed class CarSpawner : Behaviour
         if (car.carType == CarType.Police)
         {
             var police = (PoliceCar)car;
-            police.isChasing = false;
-            police.suspectCar = null;
+            police.OnRespawned();
             p = mapController.GetPlatformPos(0.5f, 0.5f, police.platformIndex);
         }
         car.rigidbody.velocity = Vec3.Zero;

@@ -3,7 +3,10 @@ using BlockHaulers.Game.Common;
 namespace BlockHaulers.Game.Cars;
 
 /// <summary>A radar volume of a police car: picks the player car that drives into it as the suspect.</summary>
-/// <remarks>A big radar only picks while the car is not chasing; a small one always takes the newest car.</remarks>
+/// <remarks>
+/// A big radar only picks while the car is not chasing; a small one always takes the newest car. Either picks only a
+/// car on the police car's own platform, and none while the police car backs off after a ram.
+/// </remarks>
 public sealed class PoliceRadarScript : Behaviour, ITriggerHandler
 {
     public PoliceCar policeCar = null!;
@@ -20,7 +23,7 @@ public sealed class PoliceRadarScript : Behaviour, ITriggerHandler
         {
             return;
         }
-        if (isBig && policeCar.isChasing)
+        if (isBig && policeCar.isChasing || !policeCar.MayChase(car))
         {
             return;
         }

@@ -30,6 +30,14 @@ public sealed class AICarProperties
     public float lookAheadDistance;
     public float lookAheadEdgeMargin;
 
+    /// <summary>After this many seconds pressing on at full throttle without moving, the car backs off for <see cref="backOffTime"/> seconds with the wheels turned the other way.</summary>
+    public float backOffAfter;
+    public float backOffTime;
+
+    /// <summary>A car driving for its ramp is lined up within this distance of the ramp's centre line across the platform, heading within this many degrees of the ramp's direction; only then the path guard lets it leave the platform.</summary>
+    public float rampLaneHalfWidth;
+    public float rampLaneAngle;
+
     /// <summary>A target further than this many degrees off the nose is turned toward by the side with more room on the platform.</summary>
     public float roomyTurnAngle;
 }

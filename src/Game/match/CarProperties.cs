@@ -16,6 +16,9 @@ public sealed class CarProperties
 
     /// <summary>Squared speed at which the motor is cut.</summary>
     public float maxSpeed;
+
+    /// <summary>Squared speed above which reverse throttle no longer drives a car that rolls backwards.</summary>
+    public float maxReverseSpeed;
     public float pushPower;
     public Vec2 blocksLoseRange;
     public float sideWayExtremumSlip;

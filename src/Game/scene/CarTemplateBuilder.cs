@@ -116,6 +116,7 @@ internal sealed class CarTemplateBuilder
         var car = root.AddComponent(new PoliceCar
         {
             carProperties = _t.police,
+            policeProps = _t.policeGuard,
             // A record of its own, in no list: index 0 so a respawn treats it as no computer player.
             playerController = new PlayerController { playerIndex = 0, playerNickName = "Police" },
             maxBlockInRow = _t.maxBlockInRow,

@@ -80,12 +80,25 @@ public sealed class CarTuning
         blockCatchingTime = 0.35f,
         blockPlacingTime = 0.3f,
         maxSpeed = 15f * 15f,
+        maxReverseSpeed = 4f * 4f,
         pushPower = 0f,
         blocksLoseRange = new Vec2(0f, 0f),
         sideWayExtremumSlip = 0.2f,
         sideWayExtremumValue = 1f,
         sideWayAsymptoteSlip = 0.5f,
         sideWayAsymptoteValue = 0.75f,
+    };
+
+    /// <summary>How the police car guards its platform.</summary>
+    public PoliceProperties policeGuard = new()
+    {
+        // It grips less than a pickup and slides wide in a turn at speed: its path is nearly straight.
+        turnRadius = 25f,
+        lookAheadTime = 1f,
+        lookAheadDistance = 3f,
+        lookAheadEdgeMargin = 2f,
+        ramCooldown = 4f,
+        postRadius = 3f,
     };
 
     /// <summary>The pickups' driving: top speed in about two seconds, crisp turns, a little slide when pushed hard.</summary>
@@ -101,6 +114,7 @@ public sealed class CarTuning
         blockCatchingTime = 0.35f,
         blockPlacingTime = 0.3f,
         maxSpeed = topSpeed * topSpeed,
+        maxReverseSpeed = 5f * 5f,
         pushPower = 4f,
         blocksLoseRange = new Vec2(0.2f, 0.6f),
         sideWayExtremumSlip = 0.2f,

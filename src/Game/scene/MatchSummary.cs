@@ -65,7 +65,7 @@ public sealed record MatchSummary(
         {
             if (c is PoliceCar pc)
             {
-                police.Add(new PoliceSummary(pc.platformIndex, pc.chases) { respawns = RespawnSummary.Of(pc.respawnCounts) });
+                police.Add(new PoliceSummary(pc.platformIndex, pc.chases) { rams = pc.rams, respawns = RespawnSummary.Of(pc.respawnCounts) });
             }
         }
         var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
@@ -120,6 +120,9 @@ public sealed record WinnerSummary(int playerIndex, string nickName);
 /// <summary>One police car's line in the report.</summary>
 public sealed record PoliceSummary(int platformIndex, int chases)
 {
+    /// <summary>Times it rammed its suspect.</summary>
+    public int rams { get; init; }
+
     /// <summary>This police car's respawns by cause.</summary>
     public RespawnSummary respawns { get; init; } = RespawnSummary.None;
 }

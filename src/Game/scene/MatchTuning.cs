@@ -67,12 +67,17 @@ public sealed class MatchTuning
         angleDecisionProbsRange = new Vec2(90f, 20f),
         buildingBlockLayerMask = Common.Layers.Mask(Common.Layers.BuildingBlock),
         targetEdgeMargin = 2.5f,
-        turnRadius = 5f,
+        // Wider than the turn the car makes at speed, so the guard errs on the safe side.
+        turnRadius = 7f,
         lineUpDistance = 8f,
         lookAheadTime = 0.6f,
         lookAheadDistance = 1.5f,
         lookAheadEdgeMargin = 1f,
         roomyTurnAngle = 100f,
+        rampLaneHalfWidth = 1.6f,
+        rampLaneAngle = 30f,
+        backOffAfter = 0.8f,
+        backOffTime = 1.2f,
     };
 
     /// <summary>Sets the computer players' and the police's records for <paramref name="level"/>.</summary>

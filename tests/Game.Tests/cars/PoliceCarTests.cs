@@ -99,22 +99,27 @@ public class PoliceCarTests
     }
 
     [Fact]
-    public void A_respawn_ends_the_chase_at_the_centre_of_its_own_platform_but_keeps_its_last_inputs()
+    public void A_respawn_ends_the_chase_and_the_police_car_waits_braked_at_the_centre_of_its_own_platform()
     {
         var (match, police) = Playing();
         var spawner = match.refs.carSpawner;
         var map = match.refs.mapController;
-        police.suspectCar = spawner.aliveCars[1];
+        var suspect = spawner.aliveCars[1];
+        suspect.playerController.platformIndex = 1;
+        PlaceNear(police, suspect, new Vec3(6f, 0f, 10f));
+        police.suspectCar = suspect;
         police.isChasing = true;
-        police.transform.rotation = Rotation.Yaw(20f);
         match.Run(2);
-        var steering = police.horizontalInput;
-        Assert.NotEqual(0f, steering);
+        Assert.True(police.isChasing);
+        Assert.NotEqual(0f, police.horizontalInput);
 
         // Off on another platform, with its record naming yet another one.
         police.transform.position = map.GetPlatformPos(0.2f, 0.8f, 2) + new Vec3(0, 3, 0);
         police.playerController.platformIndex = 3;
         police.rigidbody.velocity = new Vec3(5, -2, 1);
+        // The suspect is back home, so no radar picks it again at the centre.
+        suspect.playerController.platformIndex = 0;
+        suspect.transform.position = map.GetPlatformPos(0.5f, 0.5f, 0) + match.tuning.cars.spawnOffset;
         spawner.RespawnCar(police);
 
         var centre = map.GetPlatformPos(0.5f, 0.5f, 1) + match.tuning.cars.spawnOffset;
@@ -125,10 +130,10 @@ public class PoliceCarTests
         Assert.Null(police.suspectCar);
         Assert.True(police.canMove);
 
-        match.RunSeconds(0.5f);
+        match.RunSeconds(2f);
         Assert.False(police.isChasing);
-        Assert.Equal(1f, police.verticalInput);
-        Assert.Equal(steering, police.horizontalInput);
-        Assert.True(MathEx.FlatDistance(centre, police.transform.position) > 0.5f, "the police car stood still");
+        Assert.Equal(0f, police.verticalInput);
+        Assert.Equal(0f, police.horizontalInput);
+        Assert.True(MathEx.FlatDistance(centre, police.transform.position) < 0.5f, "the police car drove off on its own");
     }
 }

@@ -1,0 +1,101 @@
+using BlockHaulers.Game.Arena;
+
+namespace BlockHaulers.Game.Ai;
+
+/// <summary>Keeps a driver's car on its platform: looks a short way along its path and swerves or lifts the throttle before the edge.</summary>
+/// <remarks>
+/// <para>The path is the arc the steering gives at the car's turning radius, started along the direction the car is
+/// actually moving (a sliding car goes where its velocity points, not where its nose does). It is followed for the
+/// distance the car covers in <see cref="GuardTuning.lookAheadTime"/> seconds plus
+/// <see cref="GuardTuning.lookAheadDistance"/>, at four points. It counts as leaving when one of them comes nearer the
+/// edge than the margin and nearer than the car is now, so a car already driving along the edge is not stopped.</para>
+/// <para>When the wanted steering leaves, the guard tries full lock toward the side with more room at full throttle;
+/// when that leaves too, it keeps that lock and lifts the throttle, which brakes.</para>
+/// </remarks>
+public static class PathGuard
+{
+    private const int Samples = 4;
+
+    /// <summary>Below this speed (world units per second) the car creeps, and only an edge nearer than <see cref="CreepMargin"/> stops it.</summary>
+    private const float CreepSpeed = 2f;
+    private const float CreepMargin = 0.4f;
+
+    /// <summary>The steering and throttle to drive with instead of <paramref name="steering"/> at full throttle.</summary>
+    /// <remarks>The path must also keep out of the boxes in <paramref name="avoid"/> (risen ramps that would throw the car off the platform), by half the edge margin.</remarks>
+    public static (float steering, float throttle) Decide(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity,
+        float steering, GuardTuning t, IReadOnlyList<Bounds> avoid)
+    {
+        if (!Leaves(map, platform, position, forward, velocity, steering, t, avoid))
+        {
+            return (steering, 1f);
+        }
+        var away = RoomySide(map, platform, position, forward, t.turnRadius);
+        return Leaves(map, platform, position, forward, velocity, away, t, avoid) ? (away, 0f) : (away, 1f);
+    }
+
+    /// <summary>Full lock (+1 right, -1 left) toward the side whose turning circle's centre lies further inside the platform.</summary>
+    public static float RoomySide(MapController map, int platform, Vec3 position, Vec3 forward, float turnRadius)
+    {
+        var right = MathEx.Normalized(new Vec3(forward.Z, 0f, -forward.X)) * MathF.Max(turnRadius, 0.1f);
+        return map.EdgeDistance(position + right, platform) >= map.EdgeDistance(position - right, platform) ? 1f : -1f;
+    }
+
+    /// <summary>Whether the path at <paramref name="steering"/> runs toward the edge; false with the guard off (no look-ahead or no turning radius) or the car already off the platform.</summary>
+    public static bool Leaves(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity, float steering, GuardTuning t,
+        IReadOnlyList<Bounds> avoid)
+    {
+        var speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
+        var d = speed * t.lookAheadTime + t.lookAheadDistance;
+        if (d <= 0f || t.turnRadius <= 0f)
+        {
+            return false;
+        }
+        var now = map.EdgeDistance(position, platform);
+        if (now < 0f)
+        {
+            // In the air over the water, or on the way down: nothing left to save.
+            return false;
+        }
+        var dir = speed > 1f ? velocity : forward;
+        var yaw = MathF.Atan2(dir.X, dir.Z);
+        var k = steering / t.turnRadius;
+        var margin = speed < CreepSpeed ? MathF.Min(CreepMargin, t.edgeMargin) : t.edgeMargin;
+        var pad = 0.5f * t.edgeMargin;
+        // A car already on (or at) one of the boxes is driving off it, not into it.
+        var checkBoxes = !InAny(avoid, position, pad);
+        for (var i = 1; i <= Samples; i++)
+        {
+            var q = ArcPoint(position, yaw, k, d * i / Samples);
+            var e = map.EdgeDistance(q, platform);
+            if (e < margin && e < now - 0.01f || checkBoxes && InAny(avoid, q, pad))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool InAny(IReadOnlyList<Bounds> boxes, Vec3 p, float pad)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            if (p.X >= b.min.X - pad && p.X <= b.max.X + pad && p.Z >= b.min.Z - pad && p.Z <= b.max.Z + pad)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The point <paramref name="s"/> along an arc of curvature <paramref name="k"/> (positive: turning right) from a start heading of <paramref name="yaw"/> radians.</summary>
+    public static Vec3 ArcPoint(Vec3 start, float yaw, float k, float s)
+    {
+        if (MathF.Abs(k) < 1e-4f)
+        {
+            return new Vec3(start.X + MathF.Sin(yaw) * s, start.Y, start.Z + MathF.Cos(yaw) * s);
+        }
+        var end = yaw + k * s;
+        return new Vec3(start.X + (MathF.Cos(yaw) - MathF.Cos(end)) / k, start.Y, start.Z + (MathF.Sin(end) - MathF.Sin(yaw)) / k);
+    }
+}
