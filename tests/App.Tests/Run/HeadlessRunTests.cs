@@ -39,7 +39,7 @@ public class HeadlessRunTests
     [Fact]
     public void Checking_the_rules_and_counting_respawns_leave_the_match_as_it_plays_unwatched()
     {
-        const int seed = 21;
+        const int seed = 22;
         var options = new AppOptions(seed: seed, headless: true, frames: 2400, autostart: true, checkInvariants: true);
         var watched = MatchRun.CreateHost(seed, new MatchOptions(), null);
         var checks = new RunChecks(checkInvariants: true);
