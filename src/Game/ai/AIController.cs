@@ -65,6 +65,10 @@ public sealed class AIController : Behaviour, IFrameUpdate
     private readonly List<int> _indices = [];
     private readonly List<Bounds> _ramps = [];
 
+    /// <summary>The block of the latest block target, and one the driver gave up on: the next search passes over it if it can.</summary>
+    private BlockScript? _targetBlock;
+    private BlockScript? _skippedBlock;
+
     protected override void OnCreate()
     {
         carController = GetComponent<CarController>()!;
@@ -84,6 +88,13 @@ public sealed class AIController : Behaviour, IFrameUpdate
         WatchForBeingStuck();
         if (isNextMove)
         {
+            MakeNextMove();
+        }
+        if (aiState == AIState.GoingToRump && !IsLinedUpForRamp()
+            && MathEx.FlatDistance(transform.position, rampPos) < aiProps.rampAbortDistance)
+        {
+            // Close to the ramp but off its lane: it would hit the ramp's side or miss it. Line up again.
+            aiState = AIState.PreparingToJump;
             MakeNextMove();
         }
         UpdateDetour();
@@ -272,8 +283,8 @@ public sealed class AIController : Behaviour, IFrameUpdate
 
     /// <summary>
     /// The steering and throttle the path guard lets the car drive with instead of <paramref name="steering"/> at full
-    /// throttle. Other players' risen ramps count as the edge; the car's own counts too unless it is lined up for it
-    /// and driving for it, when it leaves the platform on purpose.
+    /// throttle. Risen ramps count as the edge, the car's own too unless it is lined up for it and driving for it,
+    /// when it leaves the platform on purpose.
     /// </summary>
     public (float steering, float throttle) Guarded(float steering)
     {
@@ -282,10 +293,11 @@ public sealed class AIController : Behaviour, IFrameUpdate
         {
             return (steering, 1f);
         }
-        var own = aiState is AIState.GoingToRump or AIState.PreparingToJump ? player : null;
-        carController.carSpawner.buildingsController.RampBounds(player.platformIndex, own, _ramps);
+        // Its own ramp too: taken from the side or from behind, it throws the car into the water.
+        carController.carSpawner.buildingsController.RampBounds(player.platformIndex, null, _ramps);
         return PathGuard.Decide(Map, player.platformIndex, transform.position, transform.forward, carController.rigidbody.velocity, steering,
-            new GuardTuning(aiProps.turnRadius, aiProps.lookAheadTime, aiProps.lookAheadDistance, aiProps.lookAheadEdgeMargin), _ramps);
+            new GuardTuning(aiProps.turnRadius, aiProps.lookAheadTime, aiProps.lookAheadDistance, aiProps.lookAheadEdgeMargin, carController.bodyHalfLength), _ramps,
+            steeringPoint);
     }
 
     /// <summary>Whether the car runs along its ramp's lane toward it: across within the lane's half width, heading within the tuned angle of +x.</summary>
@@ -303,9 +315,15 @@ public sealed class AIController : Behaviour, IFrameUpdate
         carController.canMove = true;
         if (time.time < _backingUntil)
         {
-            carController.horizontalInput = _backingSteer;
-            carController.verticalInput = -1f;
-            return;
+            // Backing off ends before the tail reaches the edge.
+            var tail = transform.position - MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * (carController.bodyHalfLength + 1f);
+            if (Map.EdgeDistance(tail, carController.playerController.platformIndex) > aiProps.lookAheadEdgeMargin)
+            {
+                carController.horizontalInput = _backingSteer;
+                carController.verticalInput = -1f;
+                return;
+            }
+            _backingUntil = float.NegativeInfinity;
         }
         var (h, v) = Guarded(Steering());
         carController.horizontalInput = h;
@@ -364,6 +382,12 @@ public sealed class AIController : Behaviour, IFrameUpdate
             needDis += aiProps.increasingDistanceValue * time.deltaTime;
             yield return Wait.Frame;
         }
+        if (targetKind == AITargetKind.Block && _targetBlock is { isCaught: false }
+            && MathEx.FlatDistance(transform.position, targetPos) > 2f * aiProps.distanceForNextMove)
+        {
+            // Released by the widened tolerance, not by reaching it: the block lies where this car keeps missing it.
+            _skippedBlock = _targetBlock;
+        }
         if (aiState != AIState.PreparingToJump)
         {
             isNextMove = true;
@@ -372,6 +396,8 @@ public sealed class AIController : Behaviour, IFrameUpdate
         targetPos = rampPos + new Vec3(-6f, 0f, 0f);
         targetKind = AITargetKind.RampLineUp;
         var platform = carController.playerController.platformIndex;
+        // The tolerance starts afresh for the point in front of the ramp: arriving there wide of it is a missed ramp.
+        needDis = aiProps.distanceForNextMove;
         while (MathEx.FlatDistance(transform.position, targetPos) > needDis)
         {
             needDis += aiProps.increasingDistanceValue * time.deltaTime;
@@ -411,9 +437,19 @@ public sealed class AIController : Behaviour, IFrameUpdate
                     _angles.Add(MathEx.SignedAngle(block.transform.position - car, forward));
                 }
             }
+            if (_blocks.Count > 1 && _skippedBlock is not null)
+            {
+                var i = _blocks.IndexOf(_skippedBlock);
+                if (i >= 0)
+                {
+                    _blocks.RemoveAt(i);
+                    _angles.RemoveAt(i);
+                }
+            }
             if (_blocks.Count > 0 && ChooseBlock(out var chosen))
             {
                 targetKind = AITargetKind.Block;
+                _targetBlock = chosen;
                 return BlockLinePoint(car, chosen.transform.position, random.Range(-0.5f, 3f));
             }
             if (radius > diagonal)

@@ -21,17 +21,43 @@ public static class PathGuard
     private const float CreepMargin = 0.4f;
 
     /// <summary>The steering and throttle to drive with instead of <paramref name="steering"/> at full throttle.</summary>
-    /// <remarks>The path must also keep out of the boxes in <paramref name="avoid"/> (risen ramps that would throw the car off the platform), by half the edge margin.</remarks>
+    /// <remarks>
+    /// The path must also keep out of the boxes in <paramref name="avoid"/> (risen ramps that would throw the car off
+    /// the platform), by half the edge margin. A <paramref name="goal"/> near the edge that lies ahead within the
+    /// look-ahead is braked toward, not swerved from, so the car creeps up to it instead of never reaching it.
+    /// </remarks>
     public static (float steering, float throttle) Decide(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity,
-        float steering, GuardTuning t, IReadOnlyList<Bounds> avoid)
+        float steering, GuardTuning t, IReadOnlyList<Bounds> avoid, Vec3? goal = null)
     {
         if (!Leaves(map, platform, position, forward, velocity, steering, t, avoid))
         {
             return (steering, 1f);
         }
+        if (goal is { } g && IsAheadWithin(position, forward, g, LookAhead(velocity, t) + 1f))
+        {
+            return (steering, 0f);
+        }
         var away = RoomySide(map, platform, position, forward, t.turnRadius);
         return Leaves(map, platform, position, forward, velocity, away, t, avoid) ? (away, 0f) : (away, 1f);
     }
+
+    private static float LookAhead(Vec3 velocity, GuardTuning t) =>
+        MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z) * t.lookAheadTime + t.lookAheadDistance;
+
+    private static bool IsAheadWithin(Vec3 position, Vec3 forward, Vec3 goal, float distance)
+    {
+        var to = new Vec3(goal.X - position.X, 0f, goal.Z - position.Z);
+        var length = to.Length();
+        if (length > distance)
+        {
+            return false;
+        }
+        var f = MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z));
+        return length < 0.5f || Vec3.Dot(to / length, f) > GoalCone;
+    }
+
+    /// <summary>Cosine of the half angle of the cone ahead in which a goal is braked toward (35 degrees).</summary>
+    private const float GoalCone = 0.819f;
 
     /// <summary>Full lock (+1 right, -1 left) toward the side whose turning circle's centre lies further inside the platform.</summary>
     public static float RoomySide(MapController map, int platform, Vec3 position, Vec3 forward, float turnRadius)
@@ -45,13 +71,13 @@ public static class PathGuard
         IReadOnlyList<Bounds> avoid)
     {
         var speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
-        var d = speed * t.lookAheadTime + t.lookAheadDistance;
+        var d = LookAhead(velocity, t);
         if (d <= 0f || t.turnRadius <= 0f)
         {
             return false;
         }
-        var now = map.EdgeDistance(position, platform);
-        if (now < 0f)
+        var now = MathF.Min(map.EdgeDistance(position, platform), map.EdgeDistance(position + MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z)) * t.noseLength, platform));
+        if (map.EdgeDistance(position, platform) < 0f)
         {
             // In the air over the water, or on the way down: nothing left to save.
             return false;
@@ -65,8 +91,12 @@ public static class PathGuard
         var checkBoxes = !InAny(avoid, position, pad);
         for (var i = 1; i <= Samples; i++)
         {
-            var q = ArcPoint(position, yaw, k, d * i / Samples);
-            var e = map.EdgeDistance(q, platform);
+            var along = d * i / Samples;
+            var q = ArcPoint(position, yaw, k, along);
+            // The nose, not the centre, must stay on: a car creeping up to the edge tips over it nose first.
+            var heading = yaw + k * along;
+            var nose = new Vec3(q.X + MathF.Sin(heading) * t.noseLength, q.Y, q.Z + MathF.Cos(heading) * t.noseLength);
+            var e = MathF.Min(map.EdgeDistance(q, platform), map.EdgeDistance(nose, platform));
             if (e < margin && e < now - 0.01f || checkBoxes && InAny(avoid, q, pad))
             {
                 return true;

@@ -79,6 +79,10 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     public float lastShovedAt = float.NegativeInfinity;
     public float lastRammedAt = float.NegativeInfinity;
 
+    /// <summary>From the body's centre to its nose, world units (half the length of its collider).</summary>
+    public float bodyHalfLength => _bodyHalfLength ??= (GetComponent<BoxCollider>()?.size.Z ?? 0f) * 0.5f * transform.lossyScale.Z;
+    private float? _bodyHalfLength;
+
     /// <summary>The steer angle last given to the front wheels, degrees.</summary>
     public float steerAngle => currentSteerAngle;
 

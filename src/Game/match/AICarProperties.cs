@@ -38,6 +38,9 @@ public sealed class AICarProperties
     public float rampLaneHalfWidth;
     public float rampLaneAngle;
 
+    /// <summary>A car driving for its ramp that comes this near it off the lane lines up again.</summary>
+    public float rampAbortDistance;
+
     /// <summary>A target further than this many degrees off the nose is turned toward by the side with more room on the platform.</summary>
     public float roomyTurnAngle;
 }

@@ -76,6 +76,7 @@ public sealed class MatchTuning
         roomyTurnAngle = 100f,
         rampLaneHalfWidth = 1.6f,
         rampLaneAngle = 30f,
+        rampAbortDistance = 4f,
         backOffAfter = 0.8f,
         backOffTime = 1.2f,
     };

@@ -156,6 +156,14 @@ public class MatchInvariantsTests
         var (match, invariants) = Checked(start: true);
         for (var i = 0; i < 30 * 60; i++)
         {
+            if (i == 20 * 60)
+            {
+                // The drivers keep to their platform now: drop one car, cargo and all, into the water between the first two.
+                var car = match.refs.carSpawner.aliveCars[1];
+                var edge = match.refs.mapController.GetPlatformPos(1f, 0.5f, 0);
+                car.transform.position = edge + new Vec3(match.tuning.jumpDistance / 2f, 0.5f, 0f);
+                car.rigidbody.velocity = Vec3.Zero;
+            }
             match.host.Step(MatchFixture.FrameTime);
             invariants.CheckFrame(match.host);
         }
