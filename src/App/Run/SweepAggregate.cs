@@ -47,6 +47,19 @@ internal sealed record SweepAggregate(
     int failed,
     IReadOnlyList<int> failedSeeds)
 {
+    /// <summary>Falls into the water of every match, by kind of driver, cause and what the driver was doing.</summary>
+    public FallsSummary falls { get; init; } = FallsSummary.None;
+
+    /// <summary>Game minutes driven by computer players' cars (each computer car counts the whole match).</summary>
+    public double computerCarMinutes { get; init; }
+
+    /// <summary>Falls into the water of computer players' cars per car and game minute: all of them, and those of their own steering.</summary>
+    public double computerFallsPerCarMinute { get; init; }
+    public double computerOwnFallsPerCarMinute { get; init; }
+
+    /// <summary>Median over the matches of the police cars' falls into the water in one match.</summary>
+    public double? policeFallsPerMatchMedian { get; init; }
+
     /// <summary>Adds up <paramref name="results"/> (in seed order) of a sweep that started at <paramref name="firstSeed"/>.</summary>
     public static SweepAggregate From(IReadOnlyList<SweepMatch> results, int firstSeed, double? maxGameSeconds)
     {
@@ -63,6 +76,9 @@ internal sealed record SweepAggregate(
         var violations = new Dictionary<string, int>();
         var violationSeeds = new List<int>();
         var failedSeeds = new List<int>();
+        var falls = FallsSummary.None;
+        var computerMinutes = 0.0;
+        var policeFalls = new List<double>();
         foreach (var m in results)
         {
             if (m.report is not { } r)
@@ -72,6 +88,9 @@ internal sealed record SweepAggregate(
             }
             reported++;
             var match = r.match;
+            falls = falls.Plus(match.falls);
+            computerMinutes += Math.Max(0, match.players.Count - 1) * r.gameSeconds / 60.0;
+            policeFalls.Add(match.falls.police.total);
             foreach (var p in match.players)
             {
                 wins.TryAdd(p.playerIndex, 0);
@@ -119,14 +138,25 @@ internal sealed record SweepAggregate(
             rates[index] = reported == 0 ? 0 : (double)n / reported;
         }
         lengths.Sort();
-        return new SweepAggregate(
+        policeFalls.Sort();
+        var aggregate = new SweepAggregate(
             results.Count, firstSeed, maxGameSeconds, won, hitLimit, noWinner, wins, rates,
             rates.GetValueOrDefault(0),
             new MatchLengths(lengths.Count, Rounded(Percentile(lengths, 0.5)), Rounded(Percentile(lengths, 0.9))),
             new RespawnSummary(water, overturn, stuck, otherRespawns),
             new JumpSummary(attempts, landings),
             errors, errorSeeds, OrderedKinds(violations), violationSeeds, failedSeeds.Count, failedSeeds);
+        return aggregate with
+        {
+            falls = falls,
+            computerCarMinutes = Math.Round(computerMinutes, 3),
+            computerFallsPerCarMinute = PerMinute(falls.computer.total, computerMinutes),
+            computerOwnFallsPerCarMinute = PerMinute(falls.computer.byCause.GetValueOrDefault("own"), computerMinutes),
+            policeFallsPerMatchMedian = Percentile(policeFalls, 0.5),
+        };
     }
+
+    private static double PerMinute(int count, double minutes) => minutes <= 0 ? 0 : Math.Round(count / minutes, 4);
 
     /// <summary>The value at share <paramref name="q"/> (0 to 1) of <paramref name="sorted"/>, between the nearest ranks; null when empty.</summary>
     public static double? Percentile(IReadOnlyList<double> sorted, double q)

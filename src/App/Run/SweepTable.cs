@@ -52,6 +52,9 @@ internal static class SweepTable
         var r = a.respawns;
         Row(table, "respawns: water/overturn/stuck/other", $"{r.water} / {r.overturn} / {r.stuck} / {r.other}");
         Row(table, "jumps attempted / landed", $"{a.jumps.attempts} / {a.jumps.landings}");
+        Row(table, "falls per computer car and minute: all / own steering",
+            Invariant($"{a.computerFallsPerCarMinute:F2} / {a.computerOwnFallsPerCarMinute:F2}"));
+        Row(table, "police falls per match, median", a.policeFallsPerMatchMedian is { } pf ? Invariant($"{pf:0.#}") : "-");
         Row(table, "errors", a.errors + Seeds(a.errorSeeds));
         if (!invariantsChecked)
         {

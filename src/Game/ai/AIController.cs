@@ -58,6 +58,8 @@ public sealed class AIController : Behaviour, IFrameUpdate
     private float _pinnedTime;
     private float _backingUntil = float.NegativeInfinity;
     private float _backingSteer;
+    private int _backOffs;
+    private float _freeTime;
 
     private readonly List<Collider> _overlaps = [];
     private readonly List<BlockScript> _blocks = [];
@@ -117,15 +119,27 @@ public sealed class AIController : Behaviour, IFrameUpdate
         // Pressing on at full throttle against something (a ramp's side, another car), or held by the path guard with
         // nowhere to go: back off with the wheels the other way.
         _pinnedTime = still && carController.verticalInput >= 0f ? _pinnedTime + time.deltaTime : 0f;
+        // Driving freely for a while forgets earlier back-offs.
+        _freeTime = carController.currentSpeed > 4f ? _freeTime + time.deltaTime : 0f;
+        if (_freeTime > aiProps.backOffTime * 4f)
+        {
+            _backOffs = 0;
+        }
         if (aiProps.backOffAfter > 0f && _pinnedTime > aiProps.backOffAfter)
         {
             _pinnedTime = 0f;
+            _backOffs++;
             _backingUntil = time.time + aiProps.backOffTime;
+            // Reversing with the wheels turned away from the target swings the nose toward it.
             _backingSteer = carController.horizontalInput >= 0f ? -1f : 1f;
         }
-        if (stuckRespawnDelay > 0f && _stillTime > stuckRespawnDelay)
+        // Wedged for good (two cars nose to the same wall, say): backing off again and again gets nowhere.
+        var wedged = aiProps.maxBackOffs > 0 && _backOffs > aiProps.maxBackOffs;
+        if (wedged || stuckRespawnDelay > 0f && _stillTime > stuckRespawnDelay)
         {
             _stillTime = 0f;
+            _backOffs = 0;
+            _backingUntil = float.NegativeInfinity;
             carController.carSpawner.RespawnCar(carController, RespawnCause.Stuck);
         }
     }
@@ -134,7 +148,9 @@ public sealed class AIController : Behaviour, IFrameUpdate
     private void SteerByPointer()
     {
         var input = carController.carSpawner.inputManager;
-        if (Guarded(carController.horizontalInput).throttle == 0f)
+        var plain = Steering();
+        var (guarded, throttle) = Guarded(plain);
+        if (throttle == 0f)
         {
             // Letting go of the joystick is how a player lifts the throttle.
             host.input.SetPointer(false, host.input.pointerPosition);
@@ -142,6 +158,11 @@ public sealed class AIController : Behaviour, IFrameUpdate
         }
         var to = steeringPoint - transform.position;
         var wanted = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
+        if (guarded != plain)
+        {
+            // The guard swerves: turn hard to that side of the present heading.
+            wanted = transform.eulerAngles.Y + guarded * 90f;
+        }
         var h = Math.Clamp(MathEx.DeltaAngle(carController.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
         var range = MathF.Abs(input.inputAngleRange.X);
         // Full lock reaches a little past the clamp, clear of the dead zone straight right of the centre.
@@ -180,7 +201,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
                 break;
             case AIState.GoingToFoundation:
                 var slots = carController.carSpawner.buildingsController.dictBuildingSlots[platform][carController.playerController];
-                target = slots[random.Range(0, slots.Count)].transform.position;
+                target = (aiProps.nearestFreeSlot ? NearestFreeSlot(slots) : null) ?? slots[random.Range(0, slots.Count)].transform.position;
                 targetKind = AITargetKind.Slot;
                 break;
             case AIState.PreparingToJump:
@@ -197,6 +218,24 @@ public sealed class AIController : Behaviour, IFrameUpdate
         targetPos = target;
         detouring = false;
         StartRoutine(WaitForTargetPos());
+    }
+
+    /// <summary>The position of the empty slot nearest the car, or null when every slot is built.</summary>
+    private Vec3? NearestFreeSlot(List<BuildingSlotScript> slots)
+    {
+        Vec3? best = null;
+        var bestDistance = float.MaxValue;
+        var p = transform.position;
+        foreach (var slot in slots)
+        {
+            var d = MathEx.FlatDistance(slot.transform.position, p);
+            if (!slot.isBuilt && d < bestDistance)
+            {
+                bestDistance = d;
+                best = slot.transform.position;
+            }
+        }
+        return best;
     }
 
     /// <summary>The car was put back on its platform at <paramref name="point"/>.</summary>
@@ -296,7 +335,8 @@ public sealed class AIController : Behaviour, IFrameUpdate
         // Its own ramp too: taken from the side or from behind, it throws the car into the water.
         carController.carSpawner.buildingsController.RampBounds(player.platformIndex, null, _ramps);
         return PathGuard.Decide(Map, player.platformIndex, transform.position, transform.forward, carController.rigidbody.velocity, steering,
-            new GuardTuning(aiProps.turnRadius, aiProps.lookAheadTime, aiProps.lookAheadDistance, aiProps.lookAheadEdgeMargin, carController.bodyHalfLength), _ramps,
+            new GuardTuning(aiProps.turnRadius, aiProps.lookAheadTime, aiProps.lookAheadDistance, aiProps.lookAheadEdgeMargin, carController.bodyHalfLength,
+                aiProps.lateralGrip, aiProps.brakeDeceleration), _ramps,
             steeringPoint);
     }
 

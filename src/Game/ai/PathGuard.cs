@@ -6,8 +6,8 @@ namespace BlockHaulers.Game.Ai;
 /// <remarks>
 /// <para>The path is the arc the steering gives at the car's turning radius, started along the direction the car is
 /// actually moving (a sliding car goes where its velocity points, not where its nose does). It is followed for the
-/// distance the car covers in <see cref="GuardTuning.lookAheadTime"/> seconds plus
-/// <see cref="GuardTuning.lookAheadDistance"/>, at four points. It counts as leaving when one of them comes nearer the
+/// distance of <see cref="GuardTuning.LookAhead"/> (the travel in a short reaction time, the braking distance and a
+/// fixed distance), at four points. It counts as leaving when one of them comes nearer the
 /// edge than the margin and nearer than the car is now, so a car already driving along the edge is not stopped.</para>
 /// <para>When the wanted steering leaves, the guard tries full lock toward the side with more room at full throttle;
 /// when that leaves too, it keeps that lock and lifts the throttle, which brakes.</para>
@@ -41,8 +41,7 @@ public static class PathGuard
         return Leaves(map, platform, position, forward, velocity, away, t, avoid) ? (away, 0f) : (away, 1f);
     }
 
-    private static float LookAhead(Vec3 velocity, GuardTuning t) =>
-        MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z) * t.lookAheadTime + t.lookAheadDistance;
+    private static float LookAhead(Vec3 velocity, GuardTuning t) => t.LookAhead(MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z));
 
     private static bool IsAheadWithin(Vec3 position, Vec3 forward, Vec3 goal, float distance)
     {
@@ -84,7 +83,7 @@ public static class PathGuard
         }
         var dir = speed > 1f ? velocity : forward;
         var yaw = MathF.Atan2(dir.X, dir.Z);
-        var k = steering / t.turnRadius;
+        var k = steering / t.RadiusAt(speed);
         var margin = speed < CreepSpeed ? MathF.Min(CreepMargin, t.edgeMargin) : t.edgeMargin;
         var pad = 0.5f * t.edgeMargin;
         // A car already on (or at) one of the boxes is driving off it, not into it.

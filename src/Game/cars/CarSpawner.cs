@@ -37,6 +37,9 @@ public sealed class CarSpawner : Behaviour
     public int currEnemyCars;
     public AICarProperties enemyAICarProperties = null!;
 
+    /// <summary>Scene-set: the plan the human's autopilot drives by (the computer players' record before the difficulty changed it).</summary>
+    public AICarProperties autopilotAICarProperties = null!;
+
     /// <summary>Scene-set for attract mode and test runs: the human's car gets a driver that steers through the joystick.</summary>
     public bool humanAutopilot;
 
@@ -86,8 +89,8 @@ public sealed class CarSpawner : Behaviour
         if (isEnemy || humanAutopilot)
         {
             var ai = car.sceneObject.AddComponent(new AIController { steerByPointer = !isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
-            ai.aiProps = enemyAICarProperties;
-            ai.targetBlockValue = (int)random.Range(enemyAICarProperties.targetBlocksRange.X, enemyAICarProperties.targetBlocksRange.Y);
+            ai.aiProps = isEnemy ? enemyAICarProperties : autopilotAICarProperties;
+            ai.targetBlockValue = (int)random.Range(ai.aiProps.targetBlocksRange.X, ai.aiProps.targetBlocksRange.Y);
         }
         car.carModel.mesh = carMeshes[playerController.playerIndex];
         car.carSpawner = this;

@@ -108,7 +108,7 @@ public sealed class PoliceCar : CarController
         var p = policeProps;
         carSpawner.buildingsController.RampBounds(platformIndex, null, _ramps);
         (horizontalInput, verticalInput) = PathGuard.Decide(carSpawner.mapController, platformIndex, transform.position, transform.forward,
-            rigidbody.velocity, -(a / max), new GuardTuning(p.turnRadius, p.lookAheadTime, p.lookAheadDistance, p.lookAheadEdgeMargin, bodyHalfLength), _ramps);
+            rigidbody.velocity, -(a / max), new GuardTuning(p.turnRadius, p.lookAheadTime, p.lookAheadDistance, p.lookAheadEdgeMargin, bodyHalfLength, p.lateralGrip, p.brakeDeceleration), _ramps);
     }
 
     private void Brake()

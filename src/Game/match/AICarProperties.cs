@@ -12,6 +12,12 @@ public sealed class AICarProperties
     public Vec2 angleDecisionProbsRange;
     public int buildingBlockLayerMask;
 
+    /// <summary>A copy whose changes leave this record alone.</summary>
+    public AICarProperties Copy() => (AICarProperties)MemberwiseClone();
+
+    /// <summary>Carrying blocks, head for the nearest empty slot of the site instead of any slot, built or not.</summary>
+    public bool nearestFreeSlot;
+
     /// <summary>How far inside the platform's edges every point the driver heads for is kept (a block nearer the edge is aimed at itself).</summary>
     public float targetEdgeMargin;
 
@@ -30,9 +36,18 @@ public sealed class AICarProperties
     public float lookAheadDistance;
     public float lookAheadEdgeMargin;
 
+    /// <summary>Sideways acceleration the tyres hold in a turn: at speed v the guard takes the turn to be no tighter than v² over it.</summary>
+    public float lateralGrip;
+
+    /// <summary>How fast the car slows with the throttle lifted: the guard looks ahead for the braking distance too.</summary>
+    public float brakeDeceleration;
+
     /// <summary>After this many seconds pressing on at full throttle without moving, the car backs off for <see cref="backOffTime"/> seconds with the wheels turned the other way.</summary>
     public float backOffAfter;
     public float backOffTime;
+
+    /// <summary>Back-offs in a row (with no free driving between them) after which the car is put back as stuck; 0 for no bound.</summary>
+    public int maxBackOffs;
 
     /// <summary>A car driving for its ramp is lined up within this distance of the ramp's centre line across the platform, heading within this many degrees of the ramp's direction; only then the path guard lets it leave the platform.</summary>
     public float rampLaneHalfWidth;

@@ -9,6 +9,12 @@ public sealed class PoliceProperties
     public float lookAheadDistance;
     public float lookAheadEdgeMargin;
 
+    /// <summary>Sideways acceleration its tyres hold in a turn: at speed v its turn is no tighter than v² over it.</summary>
+    public float lateralGrip;
+
+    /// <summary>How fast the car slows with the throttle lifted: the guard looks ahead for the braking distance too.</summary>
+    public float brakeDeceleration;
+
     /// <summary>Seconds the police car leaves its suspect alone after ramming it, and picks no one else.</summary>
     public float ramCooldown;
 

@@ -94,9 +94,11 @@ public sealed class CarTuning
     {
         // It grips less than a pickup and slides wide in a turn at speed: its path is nearly straight.
         turnRadius = 25f,
-        lookAheadTime = 1f,
+        lookAheadTime = 0.4f,
         lookAheadDistance = 3f,
+        brakeDeceleration = 6f,
         lookAheadEdgeMargin = 2f,
+        lateralGrip = 10f,
         ramCooldown = 4f,
         postRadius = 3f,
     };

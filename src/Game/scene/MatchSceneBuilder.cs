@@ -158,6 +158,7 @@ public sealed class MatchSceneBuilder
         spawner.myCarProperties = t.human;
         spawner.enemyCarProperties = t.computer;
         spawner.enemyAICarProperties = _tuning.ai;
+        spawner.autopilotAICarProperties = _tuning.autopilotAi;
         spawner.humanAutopilot = _tuning.humanAutopilot;
         spawner.aiStuckRespawnDelay = _tuning.aiStuckRespawnDelay;
         spawner.fallBlameSeconds = _tuning.fallBlameSeconds;

@@ -55,7 +55,7 @@ public sealed class MatchTuning
     public BlockTuning blocks = new();
     public CameraTuning camera = new();
 
-    /// <summary>How the computer players drive.</summary>
+    /// <summary>How the computer players drive (and, in a copy the difficulty leaves alone, the human's autopilot).</summary>
     public AICarProperties ai = new()
     {
         minDistanceFromEdge = 4f,
@@ -70,22 +70,41 @@ public sealed class MatchTuning
         // Wider than the turn the car makes at speed, so the guard errs on the safe side.
         turnRadius = 7f,
         lineUpDistance = 8f,
-        lookAheadTime = 0.6f,
+        lookAheadTime = 0.25f,
         lookAheadDistance = 1.5f,
+        brakeDeceleration = 7f,
         lookAheadEdgeMargin = 1f,
+        lateralGrip = 20f,
         roomyTurnAngle = 100f,
         rampLaneHalfWidth = 1.6f,
         rampLaneAngle = 30f,
         rampAbortDistance = 4f,
         backOffAfter = 0.8f,
         backOffTime = 1.2f,
+        maxBackOffs = 5,
     };
 
     /// <summary>Sets the computer players' and the police's records for <paramref name="level"/>.</summary>
+    /// <remarks>The human's autopilot keeps its own copy of the plan's record, so the level changes its opponents only.</remarks>
     public void ApplyDifficulty(Difficulty level)
     {
         difficulty = level;
+        var d = DifficultyTuning.For(level);
+        cars.computer = CarTuning.Pickup(turnSensitivity: 0f, needArrow: false, topSpeed: d.computerTopSpeed);
+        cars.computer.sideWayExtremumValue *= d.computerGrip;
+        cars.computer.sideWayAsymptoteValue *= d.computerGrip;
+        ai.targetBlocksRange = d.targetBlocksRange;
+        ai.startRadiusRange = d.startRadiusRange;
+        ai.angleDecisionProbsRange = d.angleDecisionProbsRange;
+        ai.nearestFreeSlot = d.nearestFreeSlot;
+        cars.bigRadar = d.bigRadar;
+        cars.smallRadar = d.smallRadar;
+        cars.police.maxSpeed = d.policeTopSpeed * d.policeTopSpeed;
+        cars.policeGuard.ramCooldown = d.policeRamCooldown;
     }
+
+    /// <summary>The plan the human's autopilot drives by: the computer players' record as it is before a difficulty changes it.</summary>
+    public AICarProperties autopilotAi = new();
 
     /// <summary>Texts, sizes and places of the screen UI.</summary>
     public UiTuning ui = new();
@@ -124,6 +143,8 @@ public sealed class MatchTuning
         {
             t.platformSizes.Add(new PlatformSize { platformSize = new Vec3(lengths[i], t.platformHeight, widths[i]) });
         }
+        t.autopilotAi = t.ai.Copy();
+        t.ApplyDifficulty(Difficulty.Normal);
         return t;
     }
 

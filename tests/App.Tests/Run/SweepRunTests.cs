@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
+using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Scene;
 
 namespace BlockHaulers.App.Tests.Run;
@@ -67,8 +69,10 @@ public class SweepRunTests
     {
         SweepMatch[] results =
         [
-            Match(10, winner: 2, seconds: 100, errors: 0, violations: [], respawns: new RespawnSummary(3, 1, 0, 0), jumps: (2, 2)),
-            Match(11, winner: 0, seconds: 300, errors: 2, violations: new() { [MatchInvariants.CarUnderWater] = 1 }, respawns: new RespawnSummary(5, 0, 2, 0), jumps: (1, 0)),
+            Match(10, winner: 2, seconds: 100, errors: 0, violations: [], respawns: new RespawnSummary(3, 1, 0, 0), jumps: (2, 2),
+                falls: Falls(computerOwn: 3, computerPushed: 1, police: 1)),
+            Match(11, winner: 0, seconds: 300, errors: 2, violations: new() { [MatchInvariants.CarUnderWater] = 1 }, respawns: new RespawnSummary(5, 0, 2, 0), jumps: (1, 0),
+                falls: Falls(computerOwn: 1, computerPushed: 0, police: 2)),
             Match(12, winner: 2, seconds: 200, errors: 0, violations: new() { ["someNewKind"] = 4, [MatchInvariants.BlockPlace] = 2 }, respawns: null, jumps: (0, 0)),
             Match(13, winner: null, seconds: 900, errors: 0, violations: [], respawns: new RespawnSummary(0, 0, 0, 1), jumps: (4, 3)),
             new SweepMatch(14, null, [], 0, "boom"),
@@ -94,6 +98,34 @@ public class SweepRunTests
         Assert.Equal([11, 12], a.violationSeeds);
         Assert.Equal(1, a.failed);
         Assert.Equal([14], a.failedSeeds);
+        // Two computer cars in each match: 2 x (100 + 300 + 200 + 900) s is 50 car minutes.
+        Assert.Equal(50, a.computerCarMinutes, 6);
+        Assert.Equal(5, a.falls.computer.total);
+        Assert.Equal(4, a.falls.computer.byCause["own"]);
+        Assert.Equal(4, a.falls.computer.ownByState["CatchingBlocks"]);
+        Assert.Equal(0.1, a.computerFallsPerCarMinute, 6);
+        Assert.Equal(0.08, a.computerOwnFallsPerCarMinute, 6);
+        // Police falls per match: 1, 2, 0 and 0.
+        Assert.Equal(0.5, a.policeFallsPerMatchMedian);
+    }
+
+    private static FallsSummary Falls(int computerOwn, int computerPushed, int police)
+    {
+        var computer = new FallTally();
+        for (var i = 0; i < computerOwn; i++)
+        {
+            computer.Add(FallCause.Own, AIState.CatchingBlocks, AITargetKind.Block, 3f, 6f);
+        }
+        for (var i = 0; i < computerPushed; i++)
+        {
+            computer.Add(FallCause.Pushed, AIState.GoingToFoundation, AITargetKind.Slot, 5f, 9f);
+        }
+        var policeTally = new FallTally();
+        for (var i = 0; i < police; i++)
+        {
+            policeTally.Add(FallCause.Own, null, AITargetKind.None, 1f, 12f);
+        }
+        return new FallsSummary(FallBreakdown.Of(computer), FallBreakdown.Empty, FallBreakdown.Of(policeTally));
     }
 
     [Theory]
@@ -115,7 +147,8 @@ public class SweepRunTests
         }
     }
 
-    private static SweepMatch Match(int seed, int? winner, double seconds, int errors, Dictionary<string, int> violations, RespawnSummary? respawns, (int attempts, int landings) jumps)
+    private static SweepMatch Match(int seed, int? winner, double seconds, int errors, Dictionary<string, int> violations, RespawnSummary? respawns,
+        (int attempts, int landings) jumps, FallsSummary? falls = null)
     {
         PlayerSummary Player(int index, JumpSummary j) => new(index, index, $"p{index}", 0, 0, 0, 0, 0, j, 0, 0, 0, null);
         var summary = new MatchSummary(winner is null ? "Playing" : "Ended", null, winner is { } w ? new WinnerSummary(w, $"p{w}") : null,
@@ -123,6 +156,7 @@ public class SweepRunTests
             [], new BlocksSummary(0, 0, 0, 0, 0), respawns ?? new RespawnSummary(0, 0, 0, 0))
         {
             invariantViolations = violations,
+            falls = falls ?? FallsSummary.None,
         };
         return new SweepMatch(seed, new RunReport(seed, (long)(seconds * 60), seconds, 1, errors, summary), [], 0, null);
     }
