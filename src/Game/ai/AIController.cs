@@ -30,10 +30,10 @@ public sealed class AIController : Behaviour, IFrameUpdate
     public AICarProperties aiProps = null!;
 
     /// <summary>
-    /// Drives the human's car as a player would: through the joystick, by placing the primary pointer where a finger
-    /// would be, so the input manager, the heading step and the camera all work as in play (the autopilot).
+    /// True for a computer player's car. False on the human's car under the autopilot: the plan still picks the
+    /// targets, but the autopilot works a device toward them and the input manager writes the car's inputs.
     /// </summary>
-    public bool steerByPointer;
+    public bool drivesCar = true;
 
     /// <summary>
     /// Seconds a driver may sit still at full throttle before its car is put back (scene-set): a car pinned against a
@@ -70,11 +70,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
             MakeNextMove();
         }
         DrawTargetCircle();
-        if (steerByPointer)
-        {
-            SteerByPointer();
-        }
-        else
+        if (drivesCar)
         {
             Moving();
         }
@@ -89,23 +85,6 @@ public sealed class AIController : Behaviour, IFrameUpdate
             _stillTime = 0f;
             carController.carSpawner.RespawnCar(carController, RespawnCause.Stuck);
         }
-    }
-
-    /// <summary>Holds the pointer on the joystick circle in the direction that turns the car's heading toward the target.</summary>
-    private void SteerByPointer()
-    {
-        var input = carController.carSpawner.inputManager;
-        var to = targetPos - transform.position;
-        var wanted = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
-        var h = Math.Clamp(MathEx.DeltaAngle(carController.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
-        var range = MathF.Abs(input.inputAngleRange.X);
-        // Full lock reaches a little past the clamp, clear of the dead zone straight right of the centre.
-        var a2 = MathF.Abs(h) > 0.97f ? MathF.Sign(h) * (range + input.keyboardOverreach) : h * range;
-        var rad = a2 * MathEx.Deg2Rad;
-        var dir = new Vec2(-MathF.Sin(rad), -MathF.Cos(rad));
-        var centre = input.joystickCenter.transform.position;
-        var reach = MathF.Max(1f, input.radius * input.joystickCenter.transform.lossyScale.X);
-        host.input.SetPointer(true, new Vec2(centre.X, centre.Y) + dir * reach);
     }
 
     /// <summary>Chooses a new target for the current state and starts waiting for the car to reach it.</summary>

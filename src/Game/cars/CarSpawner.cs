@@ -37,9 +37,6 @@ public sealed class CarSpawner : Behaviour
     public int currEnemyCars;
     public AICarProperties enemyAICarProperties = null!;
 
-    /// <summary>Scene-set for attract mode and test runs: the human's car gets a driver that steers through the joystick.</summary>
-    public bool humanAutopilot;
-
     /// <summary>Scene-set: how long a computer-driven car may sit still before it is put back.</summary>
     public float aiStuckRespawnDelay;
 
@@ -83,9 +80,10 @@ public sealed class CarSpawner : Behaviour
         car.playerController = playerController;
         car.carProperties = isEnemy ? enemyCarProperties : myCarProperties;
         car.nickName.text = playerController.playerNickName;
-        if (isEnemy || humanAutopilot)
+        // Under the autopilot the human's car gets the plan too, though the autopilot, not the plan, works its controls.
+        if (isEnemy || inputManager.autopilotMode is not null)
         {
-            var ai = car.sceneObject.AddComponent(new AIController { steerByPointer = !isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
+            var ai = car.sceneObject.AddComponent(new AIController { drivesCar = isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
             ai.aiProps = enemyAICarProperties;
             ai.targetBlockValue = (int)random.Range(enemyAICarProperties.targetBlocksRange.X, enemyAICarProperties.targetBlocksRange.Y);
         }

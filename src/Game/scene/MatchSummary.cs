@@ -19,6 +19,9 @@ public sealed record MatchSummary(
     /// <summary>Violations of the match's rules by kind (see <see cref="MatchInvariants"/>); empty when none were found or the run did not check.</summary>
     public IReadOnlyDictionary<string, int> invariantViolations { get; init; } = NoViolations;
 
+    /// <summary>The device the autopilot drove the human's car through, or null when nobody did.</summary>
+    public AutopilotMode? autopilot { get; init; }
+
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
     {
@@ -58,7 +61,10 @@ public sealed record MatchSummary(
         }
         var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
         return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks),
-            new RespawnSummary(refs.carSpawner.respawns[0], refs.carSpawner.respawns[1], refs.carSpawner.respawns[2], refs.carSpawner.respawns[3]));
+            new RespawnSummary(refs.carSpawner.respawns[0], refs.carSpawner.respawns[1], refs.carSpawner.respawns[2], refs.carSpawner.respawns[3]))
+        {
+            autopilot = refs.inputManager.autopilotMode,
+        };
     }
 }
 

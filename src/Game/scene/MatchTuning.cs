@@ -41,8 +41,11 @@ public sealed class MatchTuning
     /// <summary>Seconds a computer-driven car may sit still at full throttle before it is put back.</summary>
     public float aiStuckRespawnDelay = 5f;
 
-    /// <summary>The human's car drives itself (attract mode, test runs).</summary>
-    public bool humanAutopilot;
+    /// <summary>The human's car drives itself through this device (attract mode, test runs), or null.</summary>
+    public Cars.AutopilotMode? autopilot;
+
+    /// <summary>How the keyboard, mouse and gamepad drive.</summary>
+    public InputTuning input = new();
 
     public CarTuning cars = new();
     public BuildingTuning buildings = new();

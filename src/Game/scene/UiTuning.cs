@@ -10,7 +10,21 @@ public sealed class UiTuning
     public string restartCaption = "PLAY AGAIN";
     public Vec2 startButtonSize = new(320, 92);
     public float buttonFontSize = 40f;
-    public string controlsHint = "Mouse or touch: hold and steer  -  Keyboard: arrows or W/A/S/D";
+    public string controlsHint = "Mouse: hold toward where to go  -  Keys: arrows or W/A/S/D  -  Pad: stick, triggers  -  Esc: pause";
+    public string settingsCaption = "SETTINGS";
+    public string pauseTitle = "Paused";
+    public string settingsTitle = "Settings";
+    public string resumeCaption = "Resume";
+    public string pauseRestartCaption = "Restart";
+    public string quitCaption = "Quit";
+    public string backCaption = "Back";
+
+    /// <summary>Buttons of the menu's second row, the pause overlay and the settings list.</summary>
+    public Vec2 menuButtonSize = new(420, 60);
+    public Vec2 settingRowSize = new(620, 56);
+    public float rowGap = 12f;
+    public float smallButtonFontSize = 28f;
+    public float panelTitleFontSize = 56f;
     public float hintFontSize = 24f;
     public float fpsFontSize = 20f;
     public float bannerFontSize = 96f;

@@ -3,7 +3,7 @@ using BlockHaulers.Game.Tests.Scene;
 
 namespace BlockHaulers.Game.Tests.Cars;
 
-/// <summary>The on-screen joystick read through the primary pointer, as a mouse or a finger would drive it.</summary>
+/// <summary>The on-screen joystick read through the primary pointer, as a finger drives it.</summary>
 public class InputManagerTests
 {
     private const float Previous = 0.3f;
@@ -11,6 +11,7 @@ public class InputManagerTests
     private static (MatchFixture match, InputManager joystick, CarController car) Playing()
     {
         var match = MatchFixture.Start(frames: 10);
+        match.host.input.pointerIsTouch = true;
         match.refs.gameManager.StartGame();
         match.Run(1);
         var joystick = match.refs.inputManager;

@@ -1,0 +1,14 @@
+namespace BlockHaulers.Game.Cars;
+
+/// <summary>One way of driving the human's car: reads one device and writes the car's two inputs.</summary>
+public interface IInputSource
+{
+    /// <summary>True when the player used this source's device in this frame (it then becomes the active source).</summary>
+    bool WasUsed(InputState devices);
+
+    /// <summary>Reads the device and writes <see cref="CarController.horizontalInput"/> and <see cref="CarController.verticalInput"/>.</summary>
+    void Drive(InputState devices, CarController car, float dt);
+
+    /// <summary>Forgets what it kept between frames (a pause, or another source took over).</summary>
+    void Reset();
+}
