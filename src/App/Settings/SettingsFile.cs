@@ -63,8 +63,9 @@ internal sealed class SettingsFile : ISettingsStore
         {
             root = JsonNode.Parse(text) as JsonObject;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
+            // Broken JSON, or a name given twice.
             root = null;
         }
         if (root is null)

@@ -33,17 +33,10 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
 
     protected internal override void OnEnable()
     {
+        // The buttons may not be active yet while their panel switches on: the focus is checked at the next frame.
         _shownFrame = time.frameCount;
         _stickX = 0;
         _stickY = 0;
-        if (_focus >= buttons.Count || (focusedButton is { } b && !CanFocus(b)))
-        {
-            _focus = 0;
-        }
-        if (focusedButton is { } f && !CanFocus(f))
-        {
-            Move(+1);
-        }
         ShowFocus();
     }
 
@@ -72,6 +65,10 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
         if (input.pointerPressed && UiInput.ButtonAt(scene, input.pointerPosition) is { } hovered)
         {
             Focus(hovered);
+        }
+        if (focusedButton is not { } current || !CanFocus(current))
+        {
+            Move(+1);
         }
         if (time.frameCount == _shownFrame)
         {
@@ -131,6 +128,10 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
     private void Move(int step)
     {
         var n = buttons.Count;
+        if (n == 0)
+        {
+            return;
+        }
         for (var k = 1; k <= n; k++)
         {
             var i = ((_focus + step * k) % n + n) % n;
@@ -147,7 +148,11 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
     {
         for (var i = 0; i < buttons.Count; i++)
         {
-            buttons[i].SetFocused(i == _focus && isActiveAndEnabled);
+            var on = i == _focus && isActiveAndEnabled;
+            if (buttons[i].focused != on)
+            {
+                buttons[i].SetFocused(on);
+            }
         }
     }
 

@@ -289,7 +289,8 @@ public sealed class MatchSceneBuilder
     private Button SmallButton(Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset, Action? onClick)
     {
         var ui = _tuning.ui;
-        var plate = new Sprite("smallPlate", TextureFactory.RoundedRect(96, 32, 12f));
+        // A plate drawn at the button's own size, so its corners keep their shape.
+        var plate = new Sprite("smallPlate", TextureFactory.RoundedRect((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), 16f));
         return UiKit.Button(_scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, UiKit.Center, size, offset,
             onClick ?? (() => { }));
     }
