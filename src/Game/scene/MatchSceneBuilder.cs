@@ -233,7 +233,7 @@ public sealed class MatchSceneBuilder
         var ui = _tuning.ui;
         var canvasObj = _scene.CreateObject("Canvas");
         canvasObj.layer = Layers.Ui;
-        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight });
+        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight, minimumWidth = ui.minimumWidth });
         var root = canvasObj.transform;
         var plate = new Sprite("plate", TextureFactory.RoundedRect(96, 48, 14f));
 

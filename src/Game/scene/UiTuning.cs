@@ -4,6 +4,9 @@ namespace BlockHaulers.Game.Scene;
 public sealed class UiTuning
 {
     public float referenceHeight = 720f;
+
+    /// <summary>The narrowest the canvas gets, in canvas units: the widest row (the menu's hint) with a margin.</summary>
+    public float minimumWidth = 1152f;
     public string title = "Block Haulers";
     public float titleFontSize = 84f;
     public string startCaption = "START";

@@ -4,15 +4,6 @@ namespace BlockHaulers.App.Tests.Support;
 [AttributeUsage(AttributeTargets.Method)]
 internal sealed class KeyboardWindowFactAttribute : FactAttribute
 {
-    public KeyboardWindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "needs a display: DISPLAY is not set (run under xvfb-run -a)";
-        }
-        else if (XdoTool.path is null)
-        {
-            Skip = "needs xdotool on the PATH to type into the window";
-        }
-    }
+    public KeyboardWindowFactAttribute() =>
+        Skip = WindowFactAttribute.NoDisplay() ?? (XdoTool.path is null ? "needs xdotool on the PATH to type into the window" : null);
 }

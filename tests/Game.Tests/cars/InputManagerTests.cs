@@ -69,7 +69,9 @@ public class InputManagerTests
         var (match, joystick, car) = Playing();
         match.host.input.screenSize = new Vector2(width, height);
         match.Run(1);
-        var scale = height / 720f;
+        // The canvas keeps 720 units of height, or its minimum width on a narrow screen.
+        var scale = MathF.Min(height / 720f, width / match.tuning.ui.minimumWidth);
+        Assert.Equal(scale, joystick.joystickCenter.GetComponentInParent<Canvas>()!.scaleFactor, 4);
         var dir = Vector2.Normalize(new Vector2(-1f, -1f));
 
         match.host.input.SetPointer(true, CentreOnScreen(joystick) + dir * 200f * scale);
