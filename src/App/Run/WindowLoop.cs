@@ -89,6 +89,23 @@ internal static class WindowLoop
         }
     }
 
+    /// <summary>
+    /// Grows a window made smaller than the interface fits in back to the minimum: the minimum size is only a hint to
+    /// the window manager, and without one (a bare X server) nothing else holds it.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (!IsWindowResized())
+        {
+            return;
+        }
+        var (w, h) = (GetScreenWidth(), GetScreenHeight());
+        if (w < GameSettings.MinWindowWidth || h < GameSettings.MinWindowHeight)
+        {
+            SetWindowSize(Math.Max(w, GameSettings.MinWindowWidth), Math.Max(h, GameSettings.MinWindowHeight));
+        }
+    }
+
     /// <summary>Makes the window fill the screen or not, as the settings say.</summary>
     private static void FollowFullscreen(SettingsSession settings)
     {
@@ -144,6 +161,7 @@ internal static class WindowLoop
             if (bench is null)
             {
                 FollowFullscreen(settings);
+                KeepMinimumSize();
             }
             if (WindowShouldClose() || host.quitRequested)
             {

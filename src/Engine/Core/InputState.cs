@@ -62,9 +62,6 @@ public sealed class InputState
 
     public bool WasKeyPressed(GameKey key) => _pressed.Contains(key);
 
-    /// <summary>True when any key is held.</summary>
-    public bool anyKeyHeld => _held.Count > 0;
-
     /// <summary>Reports whether a gamepad is plugged in; unplugging lets go of everything on it.</summary>
     public void SetGamepadConnected(bool connected)
     {

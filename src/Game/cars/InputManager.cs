@@ -25,7 +25,7 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     private float joystickRadius;
 
     /// <summary>Degrees past full lock at which the autopilot's finger sits on the joystick (scene-set).</summary>
-    public float keyboardOverreach;
+    public float joystickOverreach;
 
     /// <summary>Rates, angles and dead zones of the desktop devices (scene-set).</summary>
     public InputTuning controls = new();

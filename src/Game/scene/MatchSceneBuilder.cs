@@ -126,7 +126,7 @@ public sealed class MatchSceneBuilder
         r.inputManager.gameManager = gm;
         r.inputManager.inputThreshold = _tuning.ui.joystickThreshold;
         r.inputManager.inputAngleRange = _tuning.ui.joystickAngleRange;
-        r.inputManager.keyboardOverreach = _tuning.ui.keyboardOverreach;
+        r.inputManager.joystickOverreach = _tuning.ui.joystickOverreach;
         r.inputManager.controls = _tuning.input;
         r.inputManager.settings = _settings.values;
         r.inputManager.autopilotMode = _tuning.autopilot;

@@ -74,6 +74,6 @@ public sealed class UiTuning
     /// <summary>Steering angle range; the input is the angle over |x|.</summary>
     public Vec2 joystickAngleRange = new(-90f, 90f);
 
-    /// <summary>The keyboard's full lock sits this many degrees past the clamp, clear of the dead zone straight right of the centre.</summary>
-    public float keyboardOverreach = 10f;
+    /// <summary>The autopilot's finger at full lock sits this many degrees past the clamp, clear of the dead zone straight right of the centre.</summary>
+    public float joystickOverreach = 10f;
 }

@@ -73,7 +73,7 @@ public sealed class Autopilot
         var j = _input;
         var range = MathF.Abs(j.inputAngleRange.X);
         // Full lock reaches a little past the clamp, clear of the dead zone straight right of the centre.
-        var a2 = MathF.Abs(h) > 0.97f ? MathF.Sign(h) * (range + j.keyboardOverreach) : h * range;
+        var a2 = MathF.Abs(h) > 0.97f ? MathF.Sign(h) * (range + j.joystickOverreach) : h * range;
         var rad = a2 * MathEx.Deg2Rad;
         var dir = new Vec2(-MathF.Sin(rad), -MathF.Cos(rad));
         var centre = j.joystickCenter.transform.position;
