@@ -104,20 +104,24 @@ public sealed class InputManager : Behaviour, IFrameUpdate
         _gamepad.Reset();
     }
 
-    /// <summary>The source of the device used last; the pointer's until any device is used.</summary>
+    /// <summary>
+    /// The source of the device used last; at the start of the match the one already held (a key kept down through
+    /// the start), else the pointer's until any device is used.
+    /// </summary>
     private IInputSource ChooseSource(InputState devices)
     {
         var pointer = devices.pointerIsTouch || settings.mouseMode == MouseMode.Joystick ? (IInputSource)_joystick : _pointer;
         IInputSource? used = null;
-        if (pointer.WasUsed(devices))
+        var first = activeSource is null;
+        if (pointer.WasUsed(devices) || (first && pointer.IsHeld(devices)))
         {
             used = pointer;
         }
-        else if (_keyboard.WasUsed(devices))
+        else if (_keyboard.WasUsed(devices) || (first && _keyboard.IsHeld(devices)))
         {
             used = _keyboard;
         }
-        else if (_gamepad.WasUsed(devices))
+        else if (_gamepad.WasUsed(devices) || (first && _gamepad.IsHeld(devices)))
         {
             used = _gamepad;
         }

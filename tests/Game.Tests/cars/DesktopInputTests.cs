@@ -202,6 +202,29 @@ public class DesktopInputTests
     }
 
     [Theory]
+    [InlineData(GameKey.Up, typeof(KeyboardSource))]
+    [InlineData(null, typeof(GamepadSource))]
+    public void A_control_held_through_the_start_drives_at_once(GameKey? key, Type source)
+    {
+        var match = MatchFixture.Start(frames: 10);
+        var devices = match.host.input;
+        if (key is { } k)
+        {
+            devices.SetKey(k, true);
+        }
+        else
+        {
+            devices.SetGamepadConnected(true);
+            devices.SetPadButton(PadButton.A, true);
+        }
+        match.Run(5);
+        match.refs.gameManager.StartGame();
+        match.Run(1);
+        Assert.IsType(source, match.refs.inputManager.activeSource);
+        Assert.Equal(1f, match.refs.inputManager.carController.verticalInput);
+    }
+
+    [Theory]
     [InlineData(AutopilotMode.Joystick, typeof(JoystickSource))]
     [InlineData(AutopilotMode.Keyboard, typeof(KeyboardSource))]
     [InlineData(AutopilotMode.Pointer, typeof(PointerSource))]

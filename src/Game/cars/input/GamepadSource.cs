@@ -18,6 +18,13 @@ public sealed class GamepadSource : IInputSource
             || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
             || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone);
 
+    public bool IsHeld(InputState devices) =>
+        devices.gamepadConnected
+        && (devices.IsPadButtonHeld(PadButton.A) || devices.IsPadButtonHeld(PadButton.B)
+            || MathF.Abs(devices.PadAxisValue(PadAxis.LeftX)) > _tuning.stickDeadZone
+            || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
+            || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone);
+
     public void Drive(InputState devices, CarController car, float dt)
     {
         car.horizontalInput = Steering(devices.PadAxisValue(PadAxis.LeftX), _tuning);

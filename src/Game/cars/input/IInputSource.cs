@@ -6,6 +6,9 @@ public interface IInputSource
     /// <summary>True when the player used this source's device in this frame (it then becomes the active source).</summary>
     bool WasUsed(InputState devices);
 
+    /// <summary>True while the player holds something on this source's device (a key, a button, the pointer, the stick off centre).</summary>
+    bool IsHeld(InputState devices);
+
     /// <summary>Reads the device and writes <see cref="CarController.horizontalInput"/> and <see cref="CarController.verticalInput"/>.</summary>
     void Drive(InputState devices, CarController car, float dt);
 

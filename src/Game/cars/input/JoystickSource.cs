@@ -13,6 +13,8 @@ public sealed class JoystickSource : IInputSource
 
     public bool WasUsed(InputState devices) => devices.pointerPressed;
 
+    public bool IsHeld(InputState devices) => devices.pointerHeld;
+
     public void Drive(InputState devices, CarController car, float dt)
     {
         var j = _joystick;

@@ -23,6 +23,10 @@ public sealed class KeyboardSource : IInputSource
         devices.WasKeyPressed(GameKey.Up) || devices.WasKeyPressed(GameKey.W) || devices.WasKeyPressed(GameKey.Down) || devices.WasKeyPressed(GameKey.S)
         || devices.WasKeyPressed(GameKey.Left) || devices.WasKeyPressed(GameKey.A) || devices.WasKeyPressed(GameKey.Right) || devices.WasKeyPressed(GameKey.D);
 
+    public bool IsHeld(InputState devices) =>
+        devices.IsKeyHeld(GameKey.Up) || devices.IsKeyHeld(GameKey.W) || devices.IsKeyHeld(GameKey.Down) || devices.IsKeyHeld(GameKey.S)
+        || devices.IsKeyHeld(GameKey.Left) || devices.IsKeyHeld(GameKey.A) || devices.IsKeyHeld(GameKey.Right) || devices.IsKeyHeld(GameKey.D);
+
     public void Drive(InputState devices, CarController car, float dt)
     {
         var left = devices.IsKeyHeld(GameKey.Left) || devices.IsKeyHeld(GameKey.A);

@@ -20,6 +20,8 @@ public sealed class PointerSource : IInputSource
 
     public bool WasUsed(InputState devices) => devices.pointerPressed;
 
+    public bool IsHeld(InputState devices) => devices.pointerHeld;
+
     public void Drive(InputState devices, CarController car, float dt)
     {
         if (devices.pointerHeld)
