@@ -40,7 +40,8 @@ internal static class WindowLoop
     public static void Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var mode = ToMsaaMode(settings.multisampling);
+        // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
+        var mode = bench is null ? ToMsaaMode(settings.multisampling) : options.msaa ?? MsaaMode.Auto;
         var size = bench is null ? (settings.values.windowWidth, settings.values.windowHeight) : (DefaultWidth, DefaultHeight);
         var (glRenderer, msaa) = OpenWindow(mode, size.Item1, size.Item2);
         host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({mode.ToString().ToLowerInvariant()})");
@@ -54,7 +55,10 @@ internal static class WindowLoop
         {
             using var renderer = new SceneRenderer(host.log);
             Loop(host, options, settings, renderer, fps, checks, bench);
-            RememberSize(settings);
+            if (bench is null)
+            {
+                RememberSize(settings);
+            }
         }
         finally
         {

@@ -15,7 +15,7 @@ public class AppWindowTests
             var shot = Path.Combine(dir.FullName, "shots", "last.png");
             var report = Path.Combine(dir.FullName, "report.json");
             var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
-                "--frames", "120", "--seed", "3", "--screenshot", shot, "--report", report);
+                "--frames", "120", "--seed", "3", "--screenshot", shot, "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
             Assert.Contains("seed: 3", output);
@@ -90,7 +90,8 @@ public class AppWindowTests
         {
             var report = Path.Combine(dir.FullName, "report.json");
             var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
-                "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report);
+                "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report,
+                "--settings", Path.Combine(dir.FullName, "settings.json"));
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
             Assert.Contains("frame time:", output);
