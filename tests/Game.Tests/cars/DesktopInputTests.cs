@@ -127,6 +127,32 @@ public class DesktopInputTests
         Assert.Equal((0f, 0f), (car.horizontalInput, car.verticalInput));
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    [InlineData(180f)]
+    [InlineData(30f)]
+    public void A_pointer_kept_on_a_spot_of_the_ground_brings_the_car_there(float degreesRight)
+    {
+        var (match, input, car) = Playing();
+        // From the middle of the platform, where every direction has room.
+        match.refs.carSpawner.RespawnCar(car);
+        match.RunSeconds(1.5f);
+        var camera = input.viewCamera;
+        var yaw = (car.transform.eulerAngles.Y + degreesRight) * MathEx.Deg2Rad;
+        var spot = car.transform.position + new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 14f;
+        var nearest = float.MaxValue;
+        for (var frame = 0; frame < 60 * 6 && nearest > 2f; frame++)
+        {
+            // As a player would: the pointer stays on the spot while the camera turns and follows.
+            var p = camera.WorldToScreenPoint(spot);
+            match.host.input.SetPointer(true, new Vector2(p.X, p.Y));
+            match.Run(1);
+            nearest = MathF.Min(nearest, MathEx.FlatDistance(car.transform.position, spot));
+        }
+        Assert.True(nearest <= 2f, $"came within {nearest} of the spot");
+    }
+
     /// <summary>Stick and triggers through a scripted pad, against the inputs they give (dead zones 0.15 and 0.1, curve power 1.6).</summary>
     [Theory]
     [InlineData(0.1f, 0f, false, 0f, 0f)]
