@@ -248,7 +248,7 @@ public sealed class MatchSceneBuilder
             new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.rowGap), null);
         r.settingsButton = SmallButton(menu.transform, "SettingsButton", ui.settingsCaption, Palette.SecondaryButton, ui.menuButtonSize,
             new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.menuButtonSize.Y - 2f * ui.rowGap), null);
-        UiKit.Label(_scene, "Hint", menu.transform, ui.controlsHint, ui.hintFontSize, new Vec2(0.5f, 0f), new Vec2(1240, 40),
+        UiKit.Label(_scene, "Hint", menu.transform, ui.controlsHint, ui.hintFontSize, new Vec2(0.5f, 0f), new Vec2(1140, 40),
             new Vec2(0, 40), Palette.HintText);
         r.menuFocus = menu.AddComponent(new FocusGroup { buttons = [r.startButton, menuDifficulty, r.settingsButton] });
 
@@ -316,7 +316,7 @@ public sealed class MatchSceneBuilder
         [
             (ui.resumeCaption, pauseMenu.Resume),
             (ui.pauseRestartCaption, pauseMenu.Restart),
-            (ui.settingsCaption, pauseMenu.OpenSettings),
+            (ui.pauseSettingsCaption, pauseMenu.OpenSettings),
             (ui.quitCaption, pauseMenu.Quit),
         ];
         for (var i = 0; i < pauseRows.Length; i++)

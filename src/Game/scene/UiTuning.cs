@@ -15,6 +15,7 @@ public sealed class UiTuning
     public float buttonFontSize = 40f;
     public string controlsHint = "Mouse: hold toward where to go  -  Keys: arrows or W/A/S/D  -  Pad: stick, triggers  -  Esc: pause";
     public string settingsCaption = "SETTINGS";
+    public string pauseSettingsCaption = "Settings";
     public string pauseTitle = "Paused";
     public string settingsTitle = "Settings";
     public string resumeCaption = "Resume";
