@@ -78,13 +78,13 @@ public sealed class InputManager : Behaviour, IFrameUpdate
         var devices = host.input;
         if (autopilotMode is { } mode && _autopilot is null && carController.aiController is { } plan)
         {
-            _autopilot = new Autopilot(mode, this, plan, controls);
+            _autopilot = new Autopilot(mode, SourceFor(mode), plan);
         }
         if (_autopilot is { } pilot)
         {
-            pilot.Press(host.input);
+            pilot.Press(host.input, carController);
             devices = pilot.devices;
-            activeSource = SourceFor(pilot.mode);
+            activeSource = pilot.source;
         }
         else
         {

@@ -34,6 +34,14 @@ public sealed class GamepadSource : IInputSource
         car.verticalInput = _reverse.Throttle(brake, forward, car.currentSpeed, _tuning);
     }
 
+    /// <summary>Plugs a pad in, holds the stick where its curve gives the steering that aims the car at the target, and the right trigger down.</summary>
+    public void PlayToward(InputState devices, CarController car, Vec3 target)
+    {
+        devices.SetGamepadConnected(true);
+        devices.SetPadAxis(PadAxis.LeftX, StickFor(Autopilot.SteeringToward(car, target), _tuning));
+        devices.SetPadAxis(PadAxis.RightTrigger, 1f);
+    }
+
     public void Reset() => _reverse.Reset();
 
     /// <summary>The steering for a stick position from -1 to 1: 0 inside the dead zone, then the curve up to ±1.</summary>

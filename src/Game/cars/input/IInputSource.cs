@@ -12,6 +12,12 @@ public interface IInputSource
     /// <summary>Reads the device and writes <see cref="CarController.horizontalInput"/> and <see cref="CarController.verticalInput"/>.</summary>
     void Drive(InputState devices, CarController car, float dt);
 
+    /// <summary>
+    /// The autopilot's hands on this source's device: writes into <paramref name="devices"/> what a player heading
+    /// for <paramref name="target"/> would do with it this frame (the source then reads it back as from a person).
+    /// </summary>
+    void PlayToward(InputState devices, CarController car, Vec3 target);
+
     /// <summary>Forgets what it kept between frames (a pause, or another source took over).</summary>
     void Reset();
 }

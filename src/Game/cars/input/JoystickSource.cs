@@ -43,5 +43,21 @@ public sealed class JoystickSource : IInputSource
         }
     }
 
+    /// <summary>Holds the pointer on the joystick circle where a finger gives the steering that aims the car at the target.</summary>
+    public void PlayToward(InputState devices, CarController car, Vec3 target)
+    {
+        var j = _joystick;
+        var h = Autopilot.SteeringToward(car, target);
+        var range = MathF.Abs(j.inputAngleRange.X);
+        // Full lock reaches a little past the clamp, clear of the dead zone straight right of the centre.
+        var a2 = MathF.Abs(h) > 0.97f ? MathF.Sign(h) * (range + j.joystickOverreach) : h * range;
+        var rad = a2 * MathEx.Deg2Rad;
+        var dir = new Vec2(-MathF.Sin(rad), -MathF.Cos(rad));
+        var centre = j.joystickCenter.transform.position;
+        var reach = MathF.Max(1f, j.radius * j.joystickCenter.transform.lossyScale.X);
+        devices.pointerIsTouch = true;
+        devices.SetPointer(true, new Vec2(centre.X, centre.Y) + dir * reach);
+    }
+
     public void Reset() { }
 }

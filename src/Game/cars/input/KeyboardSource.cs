@@ -39,6 +39,19 @@ public sealed class KeyboardSource : IInputSource
         car.verticalInput = _reverse.Throttle(brake, up ? 1f : 0f, car.currentSpeed, _tuning);
     }
 
+    /// <summary>
+    /// Holds Up, and holds Left or Right while the steering falls short of the one that aims the car at the target
+    /// on that side; let go, the steering returns toward straight, so it settles about the wanted value.
+    /// </summary>
+    public void PlayToward(InputState devices, CarController car, Vec3 target)
+    {
+        var wanted = Autopilot.SteeringToward(car, target);
+        var band = _tuning.autopilotKeyBand;
+        devices.SetKey(GameKey.Up, true);
+        devices.SetKey(GameKey.Right, wanted > band && _steer < wanted);
+        devices.SetKey(GameKey.Left, wanted < -band && _steer > wanted);
+    }
+
     public void Reset()
     {
         _steer = 0f;

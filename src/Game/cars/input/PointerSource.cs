@@ -46,6 +46,22 @@ public sealed class PointerSource : IInputSource
         }
     }
 
+    /// <summary>Holds the mouse button with the pointer on screen in the target's direction from the car.</summary>
+    public void PlayToward(InputState devices, CarController car, Vec3 target)
+    {
+        var camera = _camera();
+        if (camera is null)
+        {
+            return;
+        }
+        var at = car.transform.position;
+        var from = camera.WorldToScreenPoint(at);
+        var to = camera.WorldToScreenPoint(target with { Y = at.Y });
+        var d = MathEx.Normalized(new Vec2(to.X - from.X, to.Y - from.Y));
+        devices.pointerIsTouch = false;
+        devices.SetPointer(true, new Vec2(from.X, from.Y) + d * _tuning.autopilotPointerReach);
+    }
+
     public void Reset() { }
 
     /// <summary>The steering for a heading and a pointer direction on screen (y up): +1 turns right, toward a pointer clockwise of the heading.</summary>
