@@ -71,7 +71,7 @@ internal sealed class SettingsFile : ISettingsStore
         if (root is null)
         {
             KeepBad();
-            _warn($"settings file '{path}' is not a JSON object; defaults used, the file is kept as '{badPath}'");
+            _warn($"settings file '{path}' is not valid JSON holding an object; defaults used, the file is kept as '{badPath}'");
             var defaults = new GameSettings();
             Save(defaults);
             return defaults;

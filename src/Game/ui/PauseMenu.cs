@@ -20,9 +20,6 @@ public sealed class PauseMenu : Behaviour, IFrameUpdate
 
     public override bool runsWhilePaused => true;
 
-    /// <summary>True while the match stands still behind the pause overlay or the settings opened from it.</summary>
-    public bool isPaused => host.paused;
-
     public void OnFrame()
     {
         var input = host.input;
