@@ -1,3 +1,4 @@
+using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
 using System.CommandLine;
 using System.CommandLine.Help;
@@ -26,7 +27,20 @@ internal static class AppCommandLine
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
         var players = new Option<int>("--players") { Description = "Number of players, you included (2 to 8).", HelpName = "N" };
-        var autopilot = new Option<bool>("--autopilot") { Description = "Your car drives itself through the joystick (attract mode)." };
+        var autopilot = new Option<string?>("--autopilot")
+        {
+            Description = "Your car drives itself by the computer players' plan, through one device: joystick (the default), keyboard,"
+                + " pointer or gamepad (attract mode, and sweeps of every control path).",
+            HelpName = "MODE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        autopilot.AcceptOnlyFromAmong("joystick", "keyboard", "pointer", "gamepad");
+        var settings = new Option<string?>("--settings")
+        {
+            Description = "Read and write the settings in FILE (default: the game's folder in your configuration directory;"
+                + " a headless run reads settings only from here).",
+            HelpName = "FILE",
+        };
         var maxGameSeconds = new Option<double>("--max-game-seconds")
         {
             Description = "Stop after S seconds of game time, whatever the match's state.",
@@ -68,7 +82,7 @@ internal static class AppCommandLine
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
-            matches, jobs, checkInvariants, msaa, difficulty,
+            matches, jobs, checkInvariants, msaa, difficulty, settings,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
@@ -95,13 +109,14 @@ internal static class AppCommandLine
             verbose: result.GetValue(verbose),
             players: ValueOrNull(result, players),
             maxGameSeconds: result.GetResult(maxGameSeconds) is null ? null : result.GetValue(maxGameSeconds),
-            autopilot: result.GetValue(autopilot),
+            autopilot: AutopilotFrom(result, autopilot),
             benchWindow: result.GetValue(benchWindow),
             matches: ValueOrNull(result, matches),
             jobs: ValueOrNull(result, jobs),
             checkInvariants: result.GetValue(checkInvariants),
-            msaa: Enum.Parse<MsaaMode>(result.GetValue(msaa)!, ignoreCase: true),
-            difficulty: Enum.Parse<Difficulty>(result.GetValue(difficulty)!, ignoreCase: true));
+            msaa: IsGiven(result, msaa) ? Enum.Parse<MsaaMode>(result.GetValue(msaa)!, ignoreCase: true) : null,
+            difficulty: IsGiven(result, difficulty) ? Enum.Parse<Difficulty>(result.GetValue(difficulty)!, ignoreCase: true) : null,
+            settings: result.GetValue(settings));
         var problem = Check(options);
         if (problem is not null)
         {
@@ -159,6 +174,20 @@ internal static class AppCommandLine
         }
         return null;
     }
+
+    /// <summary>The autopilot's device: none without the option, the joystick for a bare <c>--autopilot</c>.</summary>
+    private static AutopilotMode? AutopilotFrom(ParseResult result, Option<string?> option)
+    {
+        if (result.GetResult(option) is null)
+        {
+            return null;
+        }
+        var mode = result.GetValue(option);
+        return string.IsNullOrEmpty(mode) ? AutopilotMode.Joystick : Enum.Parse<AutopilotMode>(mode, ignoreCase: true);
+    }
+
+    /// <summary>True when the command line names the option (its default does not count).</summary>
+    private static bool IsGiven(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
 
     private static int? ValueOrNull(ParseResult result, Option<int> option) =>
         result.GetResult(option) is null ? null : result.GetValue(option);

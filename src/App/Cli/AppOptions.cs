@@ -1,3 +1,4 @@
+using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Scene;
 
@@ -13,14 +14,15 @@ namespace BlockHaulers.App.Cli;
 /// <param name="verbose">Also print the log's info lines.</param>
 /// <param name="players">Number of players, the human included; null keeps the scene's value.</param>
 /// <param name="maxGameSeconds">Stop once this much game time has passed; null sets no limit.</param>
-/// <param name="autopilot">The human's car drives itself through the joystick.</param>
+/// <param name="autopilot">The human's car drives itself through this device; null for a person at the controls.</param>
 /// <param name="benchWindow">Time the window's frames after a warm-up and print their median and 95th percentile
 /// (<paramref name="frames"/> then counts the timed frames).</param>
 /// <param name="matches">Run this many headless matches (a sweep) with seeds seed, seed + 1, ...; null runs one match.</param>
 /// <param name="jobs">Worker threads of a sweep; null uses one per core.</param>
 /// <param name="checkInvariants">Check the match's rules after every frame and report the violations.</param>
-/// <param name="msaa">Multisampling of the window (window only).</param>
-/// <param name="difficulty">The computer players' and the police's level.</param>
+/// <param name="msaa">Multisampling of the window (window only); null leaves it to the settings.</param>
+/// <param name="difficulty">The computer players' and the police's level; null leaves it to the settings (normal by default).</param>
+/// <param name="settings">The settings file to read and write instead of the one in the user's configuration folder.</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -31,14 +33,15 @@ public sealed record AppOptions(
     bool verbose = false,
     int? players = null,
     double? maxGameSeconds = null,
-    bool autopilot = false,
+    AutopilotMode? autopilot = null,
     bool benchWindow = false,
     int? matches = null,
     int? jobs = null,
     bool checkInvariants = false,
-    MsaaMode msaa = MsaaMode.Auto,
-    Difficulty difficulty = Difficulty.Normal)
+    MsaaMode? msaa = null,
+    Difficulty? difficulty = null,
+    string? settings = null)
 {
-    /// <summary>The options that shape the match scene itself.</summary>
-    public MatchOptions matchOptions => new() { playersCount = players, autopilot = autopilot, difficulty = difficulty };
+    /// <summary>The options that shape the match scene itself (the settings may still set its difficulty).</summary>
+    public MatchOptions matchOptions => new() { playersCount = players, autopilot = autopilot, difficulty = difficulty ?? Difficulty.Normal };
 }

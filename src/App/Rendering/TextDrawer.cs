@@ -5,6 +5,26 @@ namespace BlockHaulers.App.Rendering;
 /// <summary>Draws a text line in window pixels (origin top-left) with the game's font, aligned and outlined.</summary>
 internal sealed class TextDrawer
 {
+    /// <summary>Smallest text, in pixels, that a window smaller than its design height shrinks a label to.</summary>
+    public const float MinReadablePixels = 12f;
+
+    /// <summary>The screen height the interface is laid out for.</summary>
+    public const float DesignHeight = 720f;
+
+    /// <summary>
+    /// The pixel size to draw at: a label that a small window shrinks below <see cref="MinReadablePixels"/> is drawn at
+    /// that size instead (or at its size in a window of the design height, when that is smaller still).
+    /// </summary>
+    public static float Readable(float pixelSize, float screenHeight)
+    {
+        if (screenHeight <= 0f || screenHeight >= DesignHeight)
+        {
+            return pixelSize;
+        }
+        var atDesign = pixelSize * DesignHeight / screenHeight;
+        return MathF.Max(pixelSize, MathF.Min(MinReadablePixels, atDesign));
+    }
+
     // Eight directions round a glyph, enough for the thin outlines the UI uses.
     private static readonly Vector2[] OutlineDirections =
     [

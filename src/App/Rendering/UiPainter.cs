@@ -50,7 +50,7 @@ internal sealed class UiPainter
                 else if (g is TextLabel label)
                 {
                     var centreY = screenHeight - (r.y + r.height * 0.5f);
-                    _text.Draw(label.text, label.scaledFontSize, r.x, r.xMax, centreY, label.alignment, label.color,
+                    _text.Draw(label.text, TextDrawer.Readable(label.scaledFontSize, screenHeight), r.x, r.xMax, centreY, label.alignment, label.color,
                         label.scaledOutlineWidth, label.outlineColor);
                 }
             }

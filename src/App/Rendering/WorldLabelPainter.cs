@@ -41,7 +41,7 @@ internal sealed class WorldLabelPainter
             var perUnit = PixelsPerWorldUnit(camera, d.screen.Z, screenSize.Y);
             var x = d.screen.X;
             var y = screenSize.Y - d.screen.Y;
-            var pixelSize = l.scaledFontSize * perUnit;
+            var pixelSize = TextDrawer.Readable(l.scaledFontSize * perUnit, screenSize.Y);
             var outline = l.scaledOutlineWidth * perUnit;
             if (!MayShow(l.text.Length, pixelSize, outline, x, y, screenSize))
             {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using BlockHaulers.App.Cli;
+using BlockHaulers.App.Settings;
+using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Scene;
 
 namespace BlockHaulers.App.Run;
@@ -20,7 +22,8 @@ internal static class MatchRun
             errors.WriteLine($"error: {why}");
             return NoDisplayExitCode;
         }
-        var host = CreateHost(seed, options, output, errors);
+        var settings = LoadSettings(options, errors);
+        var host = CreateHost(seed, options, settings, output, errors);
         var checks = new RunChecks(options.checkInvariants);
         var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
         var clock = Stopwatch.StartNew();
@@ -30,7 +33,7 @@ internal static class MatchRun
         }
         else
         {
-            WindowLoop.Run(host, options, checks, bench);
+            WindowLoop.Run(host, options, settings, checks, bench);
         }
         var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks);
         var timing = bench?.Summarise(report.match.players.Count);
@@ -45,8 +48,37 @@ internal static class MatchRun
         return 0;
     }
 
+    /// <summary>
+    /// The run's settings: from <c>--settings FILE</c>, else (in a window) from the file in the user's configuration
+    /// folder; a headless run without <c>--settings</c> reads none and stores nothing. The command line's difficulty
+    /// and multisampling override them for this run. Problems with the file are warnings on <paramref name="errors"/>.
+    /// </summary>
+    public static SettingsSession LoadSettings(AppOptions options, TextWriter errors)
+    {
+        var path = options.settings ?? (options.headless || options.matches is not null ? null : SettingsFile.DefaultPath());
+        SettingsSession session;
+        if (path is null)
+        {
+            session = new SettingsSession();
+        }
+        else
+        {
+            var file = new SettingsFile(path, w => errors.WriteLine($"{LogLevel.Warning}: {w}"));
+            session = new SettingsSession(file.Load(), file);
+        }
+        session.difficultyOverride = options.difficulty;
+        session.multisamplingOverride = options.msaa switch
+        {
+            MsaaMode.On => Multisampling.On,
+            MsaaMode.Off => Multisampling.Off,
+            MsaaMode.Auto => Multisampling.Auto,
+            _ => null,
+        };
+        return session;
+    }
+
     /// <summary>A host with the match scene registered and loaded; log lines go to the writers as they come.</summary>
-    public static GameHost CreateHost(int seed, AppOptions options, TextWriter output, TextWriter errors)
+    public static GameHost CreateHost(int seed, AppOptions options, SettingsSession settings, TextWriter output, TextWriter errors)
     {
         var verbose = options.verbose;
         return CreateHost(seed, options.matchOptions, line =>
@@ -59,15 +91,15 @@ internal static class MatchRun
             {
                 output.WriteLine(line.message);
             }
-        });
+        }, settings);
     }
 
     /// <summary>A host with the match scene built as <paramref name="match"/> asks loaded; every log line goes to <paramref name="sink"/>.</summary>
-    public static GameHost CreateHost(int seed, MatchOptions match, Action<LogLine>? sink)
+    public static GameHost CreateHost(int seed, MatchOptions match, Action<LogLine>? sink, SettingsSession? settings = null)
     {
         var host = new GameHost(seed);
         host.log.sink = sink;
-        MatchScene.Register(host, match);
+        MatchScene.Register(host, match, settings);
         host.LoadScene(MatchScene.BuildIndex);
         return host;
     }

@@ -29,6 +29,11 @@ internal static class SweepRun
         var first = options.seed ?? MatchRun.SeedFromClock();
         var jobs = Math.Clamp(options.jobs ?? Environment.ProcessorCount, 1, count);
         var perMatch = MatchOptions(options);
+        if (options.settings is not null)
+        {
+            // A sweep reads a settings file only when it is named, for the difficulty every match is built with.
+            perMatch = perMatch with { difficulty = MatchRun.LoadSettings(options, errors).difficulty };
+        }
         output.WriteLine($"seeds: {first} to {first + count - 1}, {jobs} at a time, limit {Limit(perMatch)}"
             + (options.checkInvariants ? ", checking invariants" : ""));
 

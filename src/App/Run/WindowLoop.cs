@@ -2,16 +2,20 @@ using System.Diagnostics;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Platform;
 using BlockHaulers.App.Rendering;
+using BlockHaulers.Game.Match;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace BlockHaulers.App.Run;
 
-/// <summary>Runs the match in a resizable window until Escape, a closed window or <c>--frames</c>.</summary>
+/// <summary>Runs the match in a resizable window until the game quits (Esc on the menu, Quit), the window closes or <c>--frames</c>.</summary>
 /// <remarks>
-/// Each frame: read input, step the host by the real time since the last frame (capped at <see cref="MaxFrameTime"/>,
+/// <para>Each frame: read input, step the host by the real time since the last frame (capped at <see cref="MaxFrameTime"/>,
 /// so a stall does not fire a burst of physics steps), then draw. The start control is pressed once the first frame
-/// has run. A screenshot is taken while drawing the last frame, before it is shown.
+/// has run. A screenshot is taken while drawing the last frame, before it is shown.</para>
+/// <para>Escape belongs to the game (it pauses a match), so raylib's exit key is switched off. The window opens at the
+/// size the settings remember (the benchmark keeps the default size), never smaller than the size the interface fits
+/// in; it follows the settings' fullscreen (a borderless window over the screen); on the way out its size is stored.</para>
 /// </remarks>
 internal static class WindowLoop
 {
@@ -33,24 +37,85 @@ internal static class WindowLoop
     }
 
     /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
-    public static void Run(GameHost host, AppOptions options, RunChecks? checks = null, WindowBenchmark? bench = null)
+    public static void Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var (glRenderer, msaa) = OpenWindow(options.msaa);
-        host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({options.msaa.ToString().ToLowerInvariant()})");
+        // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
+        var mode = bench is null ? ToMsaaMode(settings.multisampling) : options.msaa ?? MsaaMode.Auto;
+        var size = bench is null ? (settings.values.windowWidth, settings.values.windowHeight) : (DefaultWidth, DefaultHeight);
+        var (glRenderer, msaa) = OpenWindow(mode, size.Item1, size.Item2);
+        host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({mode.ToString().ToLowerInvariant()})");
         bench?.SetDisplay(glRenderer, msaa);
-        SetExitKey(KeyboardKey.Escape);
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         var fps = TargetFrameRate(host);
         // A benchmark keeps the cap itself, so that the wait falls outside the work it times.
         SetTargetFPS(bench is null ? fps : 0);
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, renderer, fps, checks, bench);
+            Loop(host, options, settings, renderer, fps, checks, bench);
+            if (bench is null)
+            {
+                RememberSize(settings);
+            }
         }
         finally
         {
             CloseWindow();
+        }
+    }
+
+    /// <summary>The window's multisampling for the settings' choice.</summary>
+    public static MsaaMode ToMsaaMode(Multisampling m) => m switch
+    {
+        Multisampling.On => MsaaMode.On,
+        Multisampling.Off => MsaaMode.Off,
+        _ => MsaaMode.Auto,
+    };
+
+    /// <summary>Stores the window's size as it is now, unless it fills the screen.</summary>
+    private static void RememberSize(SettingsSession settings)
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen())
+        {
+            return;
+        }
+        var (w, h) = (GetScreenWidth(), GetScreenHeight());
+        if (w >= GameSettings.MinWindowWidth && h >= GameSettings.MinWindowHeight
+            && (w != settings.values.windowWidth || h != settings.values.windowHeight))
+        {
+            settings.Change(s =>
+            {
+                s.windowWidth = w;
+                s.windowHeight = h;
+            });
+        }
+    }
+
+    /// <summary>
+    /// Grows a window made smaller than the interface fits in back to the minimum: the minimum size is only a hint to
+    /// the window manager, and without one (a bare X server) nothing else holds it.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (!IsWindowResized())
+        {
+            return;
+        }
+        var (w, h) = (GetScreenWidth(), GetScreenHeight());
+        if (w < GameSettings.MinWindowWidth || h < GameSettings.MinWindowHeight)
+        {
+            SetWindowSize(Math.Max(w, GameSettings.MinWindowWidth), Math.Max(h, GameSettings.MinWindowHeight));
+        }
+    }
+
+    /// <summary>Makes the window fill the screen or not, as the settings say.</summary>
+    private static void FollowFullscreen(SettingsSession settings)
+    {
+        if (settings.values.fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleBorderlessWindowed();
         }
     }
 
@@ -61,42 +126,48 @@ internal static class WindowLoop
     /// software rasteriser keeps that window (shown now); anything else gets it reopened with multisampling, still
     /// hidden until it is ready, so no window flashes up. (raylib adds config flags to the ones set before.)
     /// </remarks>
-    private static (string? renderer, bool msaa) OpenWindow(MsaaMode mode)
+    private static (string? renderer, bool msaa) OpenWindow(MsaaMode mode, int width, int height)
     {
         switch (mode)
         {
             case MsaaMode.On:
                 SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-                InitWindow(DefaultWidth, DefaultHeight, Title);
+                InitWindow(width, height, Title);
                 return (GlRenderer.Name(), true);
             case MsaaMode.Off:
                 SetConfigFlags(ConfigFlags.ResizableWindow);
-                InitWindow(DefaultWidth, DefaultHeight, Title);
+                InitWindow(width, height, Title);
                 return (GlRenderer.Name(), false);
         }
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        InitWindow(width, height, Title);
         var renderer = GlRenderer.Name();
         var msaa = !GlRenderer.IsSoftware(renderer);
         if (msaa)
         {
             CloseWindow();
             SetConfigFlags(ConfigFlags.Msaa4xHint);
-            InitWindow(DefaultWidth, DefaultHeight, Title);
+            InitWindow(width, height, Title);
             renderer = GlRenderer.Name() ?? renderer;
         }
         ClearWindowState(ConfigFlags.HiddenWindow);
         return (renderer, msaa);
     }
 
-    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks, WindowBenchmark? bench)
+    private static void Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
+        WindowBenchmark? bench)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
         while (true)
         {
-            if (WindowShouldClose())
+            if (bench is null)
+            {
+                FollowFullscreen(settings);
+                KeepMinimumSize();
+            }
+            if (WindowShouldClose() || host.quitRequested)
             {
                 if (options.screenshot is not null)
                 {
@@ -109,7 +180,7 @@ internal static class WindowLoop
             var now = clock.Elapsed.TotalSeconds;
             var real = (float)(now - last);
             last = now;
-            input.Read(host);
+            input.Read(host, settings);
             host.Step(MathF.Min(real, MaxFrameTime), real);
             checks?.AfterStep(host);
             if (host.time.frameCount == 1 && options.autostart)

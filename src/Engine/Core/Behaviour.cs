@@ -18,6 +18,10 @@ namespace BlockHaulers.Engine;
 /// <item>Late per frame: every <see cref="ILateFrameUpdate.OnLateFrame"/> in creation order.</item>
 /// <item>Destruction asked for during the frame takes effect; a scene load asked for takes effect.</item>
 /// </list>
+/// <para>While the host is paused (<see cref="GameHost.paused"/>) a frame is: real time and the frame count grow (game
+/// time does not); starts; the UI step; per frame and late per frame only for behaviours that
+/// <see cref="runsWhilePaused"/>; destruction and scene load. No physics step, routine or tween advances, so a pause
+/// menu can answer input while the match stands still.</para>
 /// <para><see cref="OnCreate"/> runs inside instantiation (parents before children) or inside the call that adds the
 /// component; for an inactive object, on its first activation; for objects built with the scene, once the build is
 /// complete, in creation order. <see cref="OnEnable"/> follows it and every later activation.</para>
@@ -29,6 +33,9 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
     internal List<Routine>? routines;
+
+    /// <summary>True for behaviours that keep their per-frame calls while the host is paused (menus, focus); false for the game's.</summary>
+    public virtual bool runsWhilePaused => false;
 
     /// <summary>The game's clocks.</summary>
     protected GameTime time => host.time;

@@ -6,7 +6,7 @@ namespace BlockHaulers.Engine;
 /// </summary>
 /// <remarks>
 /// One frame (<see cref="Step(double, double?)"/>): clock, starts, physics loop, per frame, routines, tweens, late per
-/// frame, destruction, scene load. See <see cref="Behaviour"/> for each phase. Exceptions thrown by callbacks and routine
+/// frame, destruction, scene load; a paused frame skips the clock, physics, routines and tweens (see <see cref="paused"/>). See <see cref="Behaviour"/> for each phase. Exceptions thrown by callbacks and routine
 /// steps are logged with their stack and counted in <see cref="errorCount"/>; the loop goes on unless
 /// <see cref="rethrowErrors"/> is set.
 /// </remarks>
@@ -46,6 +46,18 @@ public sealed class GameHost
     /// <summary>The frame rate the game asks for; the window loop honours it.</summary>
     public int targetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// While true, game time stands still: the clock, physics, routines and tweens do not advance and only the
+    /// behaviours that run while paused (the menus) get their per-frame calls. A scene load ends the pause.
+    /// </summary>
+    public bool paused { get; set; }
+
+    /// <summary>True once the game asked to end the run (a quit control); the app's loop stops when it sees it.</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Asks the app to end the run after this frame.</summary>
+    public void RequestQuit() => quitRequested = true;
+
     /// <summary>True while <see cref="Step(double, double?)"/> runs.</summary>
     public bool inFrame { get; private set; }
 
@@ -82,38 +94,16 @@ public sealed class GameHost
         {
             time.frameCount++;
             time.unscaledDeltaTime = (float)frameTime;
-            // Clocks add up in double, so 600 frames of 1/60 s make exactly 10 seconds.
-            var dt = frameTime * time.timeScale;
-            time.deltaTime = (float)dt;
-            time.timeAsDouble += dt;
             time.realtimeAsDouble += realTime ?? frameTime;
             debug.BeginFrame();
-
-            scene.RunStarts();
-            UiInput.Update(scene);
-
-            _accumulator += dt;
-            var fixedDt = time.fixedDeltaTime;
-            var steps = 0;
-            while (_accumulator >= fixedDt - 1e-9 && steps < time.maxStepsPerFrame)
+            if (paused)
             {
-                _accumulator -= fixedDt;
-                steps++;
-                PhysicsStep(scene, fixedDt);
+                PausedFrame(scene);
             }
-            if (steps == time.maxStepsPerFrame && _accumulator > fixedDt)
+            else
             {
-                // A stalled frame: drop the backlog instead of catching up in a burst.
-                _accumulator = 0;
+                PlayingFrame(scene, frameTime);
             }
-            time.deltaTime = (float)dt;
-
-            scene.RunFrame();
-            scene.routines.Resume();
-            scene.tweens.Advance((float)dt);
-            scene.RunLateFrame();
-            scene.render.UpdateTrails(time.time);
-            scene.ProcessDestroyQueue();
         }
         finally
         {
@@ -125,6 +115,52 @@ public sealed class GameHost
             _pendingLoad = null;
             DoLoad(index);
         }
+    }
+
+    /// <summary>A frame of play: the clock, starts, UI, physics loop, per frame, routines, tweens, late per frame, destruction.</summary>
+    private void PlayingFrame(Scene scene, double frameTime)
+    {
+        // Clocks add up in double, so 600 frames of 1/60 s make exactly 10 seconds.
+        var dt = frameTime * time.timeScale;
+        time.deltaTime = (float)dt;
+        time.timeAsDouble += dt;
+
+        scene.RunStarts();
+        UiInput.Update(scene);
+
+        _accumulator += dt;
+        var fixedDt = time.fixedDeltaTime;
+        var steps = 0;
+        while (_accumulator >= fixedDt - 1e-9 && steps < time.maxStepsPerFrame)
+        {
+            _accumulator -= fixedDt;
+            steps++;
+            PhysicsStep(scene, fixedDt);
+        }
+        if (steps == time.maxStepsPerFrame && _accumulator > fixedDt)
+        {
+            // A stalled frame: drop the backlog instead of catching up in a burst.
+            _accumulator = 0;
+        }
+        time.deltaTime = (float)dt;
+
+        scene.RunFrame(pausedOnly: false);
+        scene.routines.Resume();
+        scene.tweens.Advance((float)dt);
+        scene.RunLateFrame(pausedOnly: false);
+        scene.render.UpdateTrails(time.time);
+        scene.ProcessDestroyQueue();
+    }
+
+    /// <summary>A frame of the pause: no game time passes; the UI and the behaviours that run while paused still answer input.</summary>
+    private void PausedFrame(Scene scene)
+    {
+        time.deltaTime = 0f;
+        scene.RunStarts();
+        UiInput.Update(scene);
+        scene.RunFrame(pausedOnly: true);
+        scene.RunLateFrame(pausedOnly: true);
+        scene.ProcessDestroyQueue();
     }
 
     /// <summary>Logs a caught exception with its stack and counts it.</summary>
@@ -153,6 +189,7 @@ public sealed class GameHost
     private void DoLoad(int buildIndex)
     {
         _accumulator = 0;
+        paused = false;
         // Nothing of the old scene survives; its physics world holds unmanaged memory, freed once its objects are gone.
         _scene?.Unload();
         _scene?.physics.Dispose();

@@ -1,22 +1,34 @@
 namespace BlockHaulers.Engine;
 
-/// <summary>The pointer and keyboard as the app (or a test) reports them before each frame.</summary>
+/// <summary>The pointer, keyboard and gamepad as the app (or a script) reports them before each frame.</summary>
 /// <remarks>
-/// Screen positions are in pixels with the origin at the bottom-left corner and y growing upwards, the same space as
-/// the screen-overlay UI. The primary pointer is the left mouse button or the first touch.
+/// <para>Screen positions are in pixels with the origin at the bottom-left corner and y growing upwards, the same space as
+/// the screen-overlay UI. The primary pointer is the left mouse button or the first touch.</para>
+/// <para>The host's instance is fed by the app from the real devices. Anything that plays like a person (a test, the
+/// autopilot) can own another instance, write into it and hand it to whatever reads devices; its owner then calls
+/// <see cref="EndFrame"/> itself once the frame has read it.</para>
 /// </remarks>
 public sealed class InputState
 {
     private readonly HashSet<GameKey> _held = [];
     private readonly HashSet<GameKey> _pressed = [];
+    private readonly float[] _axes = new float[4];
+    private readonly bool[] _buttons = new bool[7];
+    private readonly bool[] _buttonsPressed = new bool[7];
 
     public bool pointerHeld { get; private set; }
     public bool pointerPressed { get; private set; }
     public bool pointerReleased { get; private set; }
     public Vector2 pointerPosition { get; private set; }
 
+    /// <summary>True when the pointer is a touch rather than a mouse.</summary>
+    public bool pointerIsTouch { get; set; }
+
     /// <summary>Screen size in pixels.</summary>
     public Vector2 screenSize { get; set; } = new(1280, 720);
+
+    /// <summary>True while a gamepad is plugged in; a pad that is gone reads as centred with nothing held.</summary>
+    public bool gamepadConnected { get; private set; }
 
     /// <summary>
     /// Reports the primary pointer for the coming frame; pressed and released follow from the change and, like keys,
@@ -50,12 +62,42 @@ public sealed class InputState
 
     public bool WasKeyPressed(GameKey key) => _pressed.Contains(key);
 
-    /// <summary>Called by the host at the end of a frame: one-frame flags clear.</summary>
-    internal void EndFrame()
+    /// <summary>Reports whether a gamepad is plugged in; unplugging lets go of everything on it.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        gamepadConnected = connected;
+        if (!connected)
+        {
+            Array.Clear(_axes);
+            Array.Clear(_buttons);
+        }
+    }
+
+    /// <summary>Reports an axis: sticks from -1 to 1 (x right, y down as pads report it), triggers from 0 at rest to 1.</summary>
+    public void SetPadAxis(PadAxis axis, float value) => _axes[(int)axis] = gamepadConnected ? value : 0f;
+
+    /// <summary>Reports a gamepad button for the coming frame.</summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        var i = (int)button;
+        held &= gamepadConnected;
+        _buttonsPressed[i] |= held && !_buttons[i];
+        _buttons[i] = held;
+    }
+
+    public float PadAxisValue(PadAxis axis) => _axes[(int)axis];
+
+    public bool IsPadButtonHeld(PadButton button) => _buttons[(int)button];
+
+    public bool WasPadButtonPressed(PadButton button) => _buttonsPressed[(int)button];
+
+    /// <summary>End of a frame: the one-frame flags clear (the host does this for its own instance).</summary>
+    public void EndFrame()
     {
         pointerPressed = false;
         pointerReleased = false;
         _pressed.Clear();
+        Array.Clear(_buttonsPressed);
     }
 }
 
@@ -73,4 +115,28 @@ public enum GameKey
     Space,
     Enter,
     F1,
+    Escape,
+    P,
+    Tab,
+}
+
+/// <summary>Gamepad axes the game reads.</summary>
+public enum PadAxis
+{
+    LeftX,
+    LeftY,
+    RightTrigger,
+    LeftTrigger,
+}
+
+/// <summary>Gamepad buttons the game reads (A is the bottom face button, B the right one).</summary>
+public enum PadButton
+{
+    A,
+    B,
+    Start,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
 }

@@ -442,13 +442,13 @@ public sealed class Scene
         }
     }
 
-    internal void RunFrame()
+    internal void RunFrame(bool pausedOnly)
     {
         var list = _frame;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.isActiveAndEnabled)
+            if (!b.isActiveAndEnabled || (pausedOnly && !b.runsWhilePaused))
             {
                 continue;
             }
@@ -463,13 +463,13 @@ public sealed class Scene
         }
     }
 
-    internal void RunLateFrame()
+    internal void RunLateFrame(bool pausedOnly)
     {
         var list = _late;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.isActiveAndEnabled)
+            if (!b.isActiveAndEnabled || (pausedOnly && !b.runsWhilePaused))
             {
                 continue;
             }

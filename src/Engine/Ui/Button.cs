@@ -15,6 +15,25 @@ public sealed class Button : Component
     /// <summary>A button that is not interactable ignores clicks.</summary>
     public bool interactable = true;
 
+    /// <summary>
+    /// Runs with -1 or +1 when a focused button is stepped left or right (a setting with several values); null for
+    /// a plain button, where left and right move the focus instead.
+    /// </summary>
+    public Action<int>? onAdjust;
+
+    /// <summary>The highlight shown while the button has the focus (see <see cref="FocusGroup"/>); null shows none.</summary>
+    public SceneObject? focusMark;
+
+    /// <summary>True while a <see cref="FocusGroup"/> gives this button the focus.</summary>
+    public bool focused { get; private set; }
+
+    /// <summary>Gives or takes the focus and shows or hides the highlight.</summary>
+    public void SetFocused(bool value)
+    {
+        focused = value;
+        focusMark?.SetActive(value);
+    }
+
     /// <summary>Clicks the button as the pointer would: false (and nothing runs) when it is inactive or not interactable.</summary>
     public bool Click()
     {

@@ -5,6 +5,8 @@ namespace BlockHaulers.Engine;
 /// <para>Put the canvas on a root object. Its children are UI elements, each with a <see cref="RectTransform"/>.
 /// The canvas scales with the screen height: <see cref="scaleFactor"/> = screen height / <see cref="referenceHeight"/>,
 /// so the canvas is always <see cref="referenceHeight"/> canvas units tall and its width follows the screen's proportions.
+/// A screen narrower than <see cref="minimumWidth"/> canvas units at that scale scales by its width instead, so the
+/// canvas is at least that wide (and taller than the reference height).
 /// The root's transform carries that scale (local scale (k, k, 1), position (0, 0, 0)), which makes every element's
 /// <c>transform.position</c> its pivot in screen pixels, origin at the bottom-left corner.</para>
 /// <para>Live canvases are listed in <see cref="RenderLists.canvases"/> in draw order: by <see cref="sortOrder"/>, and
@@ -14,6 +16,7 @@ namespace BlockHaulers.Engine;
 public sealed class Canvas : Component
 {
     private float _referenceHeight = 720f;
+    private float _minimumWidth;
     private int _sortOrder;
     private Vector2 _screen;
     private Vector2 _size;
@@ -29,6 +32,17 @@ public sealed class Canvas : Component
         set
         {
             _referenceHeight = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>The narrowest the canvas may be in canvas units (0: no limit), so a layout of that width always fits.</summary>
+    public float minimumWidth
+    {
+        get => _minimumWidth;
+        set
+        {
+            _minimumWidth = value;
             Refresh();
         }
     }
@@ -75,6 +89,10 @@ public sealed class Canvas : Component
         if (screen.Y > 0f && screen.X > 0f)
         {
             _scale = _referenceHeight > 0f ? screen.Y / _referenceHeight : 1f;
+            if (_minimumWidth > 0f && screen.X / _scale < _minimumWidth)
+            {
+                _scale = screen.X / _minimumWidth;
+            }
             _size = screen / _scale;
         }
         transform.localScale = new Vector3(_scale, _scale, 1f);

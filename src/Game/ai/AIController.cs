@@ -43,10 +43,10 @@ public sealed class AIController : Behaviour, IFrameUpdate
     public Vec3 detourPos { get; private set; }
 
     /// <summary>
-    /// Drives the human's car as a player would: through the joystick, by placing the primary pointer where a finger
-    /// would be, so the input manager, the heading step and the camera all work as in play (the autopilot).
+    /// True for a computer player's car. False on the human's car under the autopilot: the plan still picks the
+    /// targets, but the autopilot works a device toward them and the input manager writes the car's inputs.
     /// </summary>
-    public bool steerByPointer;
+    public bool drivesCar = true;
 
     /// <summary>
     /// Seconds a driver may sit still at full throttle before its car is put back (scene-set): a car pinned against a
@@ -101,11 +101,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
         }
         UpdateDetour();
         DrawTargetCircle();
-        if (steerByPointer)
-        {
-            SteerByPointer();
-        }
-        else
+        if (drivesCar)
         {
             Moving();
         }
@@ -142,36 +138,6 @@ public sealed class AIController : Behaviour, IFrameUpdate
             _backingUntil = float.NegativeInfinity;
             carController.carSpawner.RespawnCar(carController, RespawnCause.Stuck);
         }
-    }
-
-    /// <summary>Holds the pointer on the joystick circle in the direction that turns the car's heading toward the target.</summary>
-    private void SteerByPointer()
-    {
-        var input = carController.carSpawner.inputManager;
-        var plain = Steering();
-        var (guarded, throttle) = Guarded(plain);
-        if (throttle == 0f)
-        {
-            // Letting go of the joystick is how a player lifts the throttle.
-            host.input.SetPointer(false, host.input.pointerPosition);
-            return;
-        }
-        var to = steeringPoint - transform.position;
-        var wanted = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
-        if (guarded != plain)
-        {
-            // The guard swerves: turn hard to that side of the present heading.
-            wanted = transform.eulerAngles.Y + guarded * 90f;
-        }
-        var h = Math.Clamp(MathEx.DeltaAngle(carController.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
-        var range = MathF.Abs(input.inputAngleRange.X);
-        // Full lock reaches a little past the clamp, clear of the dead zone straight right of the centre.
-        var a2 = MathF.Abs(h) > 0.97f ? MathF.Sign(h) * (range + input.keyboardOverreach) : h * range;
-        var rad = a2 * MathEx.Deg2Rad;
-        var dir = new Vec2(-MathF.Sin(rad), -MathF.Cos(rad));
-        var centre = input.joystickCenter.transform.position;
-        var reach = MathF.Max(1f, input.radius * input.joystickCenter.transform.lossyScale.X);
-        host.input.SetPointer(true, new Vec2(centre.X, centre.Y) + dir * reach);
     }
 
     /// <summary>Chooses a new target for the current state and starts waiting for the car to reach it.</summary>

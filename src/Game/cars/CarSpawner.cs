@@ -40,9 +40,6 @@ public sealed class CarSpawner : Behaviour
     /// <summary>Scene-set: the plan the human's autopilot drives by (the computer players' record before the difficulty changed it).</summary>
     public AICarProperties autopilotAICarProperties = null!;
 
-    /// <summary>Scene-set for attract mode and test runs: the human's car gets a driver that steers through the joystick.</summary>
-    public bool humanAutopilot;
-
     /// <summary>Scene-set: how long a computer-driven car may sit still before it is put back.</summary>
     public float aiStuckRespawnDelay;
 
@@ -86,9 +83,10 @@ public sealed class CarSpawner : Behaviour
         car.playerController = playerController;
         car.carProperties = isEnemy ? enemyCarProperties : myCarProperties;
         car.nickName.text = playerController.playerNickName;
-        if (isEnemy || humanAutopilot)
+        // Under the autopilot the human's car gets the plan too, though the autopilot, not the plan, works its controls.
+        if (isEnemy || inputManager.autopilotMode is not null)
         {
-            var ai = car.sceneObject.AddComponent(new AIController { steerByPointer = !isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
+            var ai = car.sceneObject.AddComponent(new AIController { drivesCar = isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
             ai.aiProps = isEnemy ? enemyAICarProperties : autopilotAICarProperties;
             ai.targetBlockValue = (int)random.Range(ai.aiProps.targetBlocksRange.X, ai.aiProps.targetBlocksRange.Y);
         }

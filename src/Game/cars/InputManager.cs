@@ -1,14 +1,17 @@
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Scene;
 
 namespace BlockHaulers.Game.Cars;
 
-/// <summary>Turns the primary pointer, through the on-screen joystick, into the human car's two inputs.</summary>
+/// <summary>The one writer of the human car's two inputs: each frame of the match, the active input source drives.</summary>
 /// <remarks>
-/// <para>While the pointer is held the car drives forward; the pointer's direction from the joystick centre steers,
-/// as if the knob were the bottom point of a steering wheel. Releasing the pointer zeroes both inputs.</para>
-/// <para>The keyboard drives through the same path: the arrow keys and W/A/S/D place a virtual pointer on the
-/// joystick circle (below the centre for straight ahead, to the left of it for a right turn), so the car cannot tell
-/// the two apart. S or Down lets go of the virtual pointer, which brakes. The mouse or a touch wins when both are used.</para>
+/// <para>The sources are the on-screen joystick, the desktop pointer, the keyboard and a gamepad. The device the player
+/// used last makes its source the active one; the pointer's source is the joystick for a touch or when the settings
+/// ask for it, else the desktop pointer. Under the autopilot its chosen source is the only one, fed from the
+/// autopilot's own devices, so the real devices cannot disturb it.</para>
+/// <para>The on-screen joystick shows only while its source is active. Nothing is read while the match does not run
+/// (before the start, after the end, or paused: game behaviours get no frames then); on <see cref="Hold"/> both inputs
+/// become 0.</para>
 /// </remarks>
 public sealed class InputManager : Behaviour, IFrameUpdate
 {
@@ -20,18 +23,45 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     public RectTransform joystickCenter = null!;
     public CarController carController = null!;
     private float joystickRadius;
-    private bool _virtualHeld;
 
-    /// <summary>Degrees past full lock at which the keyboard's virtual finger sits (scene-set).</summary>
-    public float keyboardOverreach;
+    /// <summary>Degrees past full lock at which the autopilot's finger sits on the joystick (scene-set).</summary>
+    public float joystickOverreach;
+
+    /// <summary>Rates, angles and dead zones of the desktop devices (scene-set).</summary>
+    public InputTuning controls = new();
+
+    /// <summary>The player's settings (the mouse mode is read from them each frame); scene-set.</summary>
+    public GameSettings settings = new();
+
+    /// <summary>Scene-set for attract mode and test runs: the device through which the autopilot drives, or null.</summary>
+    public AutopilotMode? autopilotMode;
+
+    private JoystickSource _joystick = null!;
+    private PointerSource _pointer = null!;
+    private KeyboardSource _keyboard = null!;
+    private GamepadSource _gamepad = null!;
+    private Autopilot? _autopilot;
 
     /// <summary>The knob's circle radius in canvas units.</summary>
     public float radius => joystickRadius;
+
+    /// <summary>The camera the joystick and the pointer are read through.</summary>
+    public Camera viewCamera => _camera;
+
+    /// <summary>The source that drives now; null until the match starts.</summary>
+    public IInputSource? activeSource { get; private set; }
+
+    /// <summary>The autopilot, once the match has started with one.</summary>
+    public Autopilot? autopilot => _autopilot;
 
     protected override void OnCreate()
     {
         _camera = scene.mainCamera!;
         joystickRadius = Vec2.Distance(joystickCenter.anchoredPosition, joystickMovingCircle.anchoredPosition);
+        _joystick = new JoystickSource(this);
+        _pointer = new PointerSource(controls, () => scene.mainCamera);
+        _keyboard = new KeyboardSource(controls);
+        _gamepad = new GamepadSource(controls);
     }
 
     public void OnFrame()
@@ -42,76 +72,82 @@ public sealed class InputManager : Behaviour, IFrameUpdate
         }
     }
 
-    /// <summary>Reads the pointer (or the keyboard's virtual pointer) and writes the car's inputs and the knob.</summary>
+    /// <summary>Picks the source for this frame and lets it write the car's inputs.</summary>
     public void GetInput()
     {
-        var input = host.input;
-        bool held, released;
-        Vec2 pointer;
-        if (input.pointerHeld || input.pointerReleased)
+        var devices = host.input;
+        if (autopilotMode is { } mode && _autopilot is null && carController.aiController is { } plan)
         {
-            held = input.pointerHeld;
-            released = input.pointerReleased;
-            pointer = input.pointerPosition;
-            _virtualHeld = false;
+            _autopilot = new Autopilot(mode, SourceFor(mode), plan);
+        }
+        if (_autopilot is { } pilot)
+        {
+            pilot.Press(host.input, carController);
+            devices = pilot.devices;
+            activeSource = pilot.source;
         }
         else
         {
-            var wasHeld = _virtualHeld;
-            _virtualHeld = KeyboardPointer(out pointer);
-            held = _virtualHeld;
-            released = wasHeld && !_virtualHeld;
+            activeSource = ChooseSource(devices);
         }
-
-        if (held)
-        {
-            carController.verticalInput = 1f;
-            var screen = input.screenSize;
-            var p = _camera.ScreenToViewportPoint(pointer) * screen;
-            var c = joystickCenter.transform.position;
-            var d = p - new Vec2(c.X, c.Y);
-            var r = joystickRadius;
-            var a1 = MathEx.SignedAngle(d, new Vec2(r, 0));
-            if (MathF.Abs(a1) > inputThreshold)
-            {
-                var a2 = MathEx.SignedAngle(d, new Vec2(0, -r));
-                a2 = Math.Clamp(a2, inputAngleRange.X, inputAngleRange.Y);
-                carController.horizontalInput = a2 / MathF.Abs(inputAngleRange.X);
-            }
-            var n = MathEx.Normalized(d);
-            var centre = joystickCenter.transform.localPosition;
-            joystickMovingCircle.transform.localPosition = new Vec3(centre.X + n.X * r, centre.Y + n.Y * r, 0);
-        }
-        else if (released)
-        {
-            carController.horizontalInput = 0f;
-            carController.verticalInput = 0f;
-        }
+        activeSource.Drive(devices, carController, time.deltaTime);
+        ShowJoystick(activeSource == _joystick);
+        _autopilot?.devices.EndFrame();
     }
 
-    /// <summary>Where a finger would be for the keys held: on the joystick circle, in screen pixels.</summary>
-    private bool KeyboardPointer(out Vec2 pointer)
+    /// <summary>Holds the car still for a pause: both inputs 0, and every source forgets what it was doing.</summary>
+    public void Hold()
     {
-        var input = host.input;
-        pointer = default;
-        var brake = input.IsKeyHeld(GameKey.Down) || input.IsKeyHeld(GameKey.S);
-        var up = input.IsKeyHeld(GameKey.Up) || input.IsKeyHeld(GameKey.W);
-        var left = input.IsKeyHeld(GameKey.Left) || input.IsKeyHeld(GameKey.A);
-        var right = input.IsKeyHeld(GameKey.Right) || input.IsKeyHeld(GameKey.D);
-        if (brake || !(up || left || right))
+        carController.horizontalInput = 0f;
+        carController.verticalInput = 0f;
+        _keyboard.Reset();
+        _gamepad.Reset();
+    }
+
+    /// <summary>
+    /// The source of the device used last; at the start of the match the one already held (a key kept down through
+    /// the start), else the pointer's until any device is used.
+    /// </summary>
+    private IInputSource ChooseSource(InputState devices)
+    {
+        var pointer = devices.pointerIsTouch || settings.mouseMode == MouseMode.Joystick ? (IInputSource)_joystick : _pointer;
+        IInputSource? used = null;
+        var first = activeSource is null;
+        if (pointer.WasUsed(devices) || (first && pointer.IsHeld(devices)))
         {
-            return false;
+            used = pointer;
         }
-        // Straight ahead is straight below the centre; a right turn puts the finger to the left, like a wheel's bottom point.
-        // Full lock goes a little past the clamp, so a left turn is not read as the dead zone straight right of the centre.
-        var steer = (right ? 1f : 0f) - (left ? 1f : 0f);
-        var angle = steer * (MathF.Abs(inputAngleRange.X) + keyboardOverreach) * MathEx.Deg2Rad;
-        var dir = new Vec2(-MathF.Sin(angle), -MathF.Cos(angle));
-        var c = joystickCenter.transform.position;
-        var scale = joystickCenter.transform.lossyScale.X;
-        var screenPoint = new Vec2(c.X, c.Y) + dir * MathF.Max(1f, joystickRadius * scale);
-        // The pointer path divides by the screen size again, so hand it a screen position.
-        pointer = screenPoint;
-        return true;
+        else if (_keyboard.WasUsed(devices) || (first && _keyboard.IsHeld(devices)))
+        {
+            used = _keyboard;
+        }
+        else if (_gamepad.WasUsed(devices) || (first && _gamepad.IsHeld(devices)))
+        {
+            used = _gamepad;
+        }
+        var next = used ?? (activeSource == _joystick || activeSource == _pointer ? pointer : activeSource ?? pointer);
+        if (next != activeSource)
+        {
+            _keyboard.Reset();
+            _gamepad.Reset();
+        }
+        return next;
+    }
+
+    private IInputSource SourceFor(AutopilotMode mode) => mode switch
+    {
+        AutopilotMode.Joystick => _joystick,
+        AutopilotMode.Keyboard => _keyboard,
+        AutopilotMode.Pointer => _pointer,
+        _ => _gamepad,
+    };
+
+    private void ShowJoystick(bool visible)
+    {
+        if (joystickCenter.sceneObject.activeSelf != visible)
+        {
+            joystickCenter.sceneObject.SetActive(visible);
+            joystickMovingCircle.sceneObject.SetActive(visible);
+        }
     }
 }

@@ -9,11 +9,4 @@ public static class MatchControls
         var refs = MatchScene.RefsOf(host.scene);
         return refs is not null && refs.startButton.Click();
     }
-
-    /// <summary>True while the autopilot holds the pointer (the match runs and the human's car drives itself).</summary>
-    public static bool IsAutopilotDriving(GameHost host)
-    {
-        var refs = MatchScene.RefsOf(host.scene);
-        return refs is not null && refs.carSpawner.humanAutopilot && refs.gameManager.isGame;
-    }
 }

@@ -28,4 +28,22 @@ public sealed class MatchRefs
     public TextLabel fpsText = null!;
     public MiniMapController miniMapController = null!;
     public Transform levelMapHolder = null!;
+    public SceneObject pausePanel = null!;
+    public SceneObject settingsPanel = null!;
+    public PauseMenu pauseMenu = null!;
+    public SettingsScreen settingsScreen = null!;
+    public Button settingsButton = null!;
+    public FocusGroup menuFocus = null!;
+    public FocusGroup pauseFocus = null!;
+    public FocusGroup bannerFocus = null!;
+    public Button resumeButton = null!;
+    public Button pauseRestartButton = null!;
+    public Button pauseSettingsButton = null!;
+    public Button quitButton = null!;
+
+    /// <summary>The run's settings the scene was built with.</summary>
+    public SettingsSession settings = null!;
+
+    /// <summary>The options the match was built from (the difficulty as the settings gave it); null for a scene built by hand.</summary>
+    public MatchOptions? matchOptions;
 }

@@ -5,19 +5,27 @@ public static class MatchScene
 {
     public const int BuildIndex = 0;
 
-    /// <summary>Registers the match scene's builder; <paramref name="options"/> override scene values for a run.</summary>
-    public static void Register(GameHost host, MatchOptions options)
+    /// <summary>
+    /// Registers the match scene's builder; <paramref name="options"/> override scene values for a run, and the
+    /// player's <paramref name="settings"/> (kept across reloads) give each build its difficulty.
+    /// </summary>
+    public static void Register(GameHost host, MatchOptions options, Match.SettingsSession? settings = null)
     {
+        settings ??= new Match.SettingsSession();
         host.RegisterScene(BuildIndex, scene =>
         {
+            // Each build reads the difficulty afresh, so one picked in the settings reaches the next match.
+            var match = options with { difficulty = settings.difficulty };
             var tuning = MatchTuning.CreateDefault();
-            if (options.playersCount is { } n)
+            if (match.playersCount is { } n)
             {
                 tuning.SetPlayersCount(n);
             }
-            tuning.humanAutopilot = options.autopilot;
-            tuning.ApplyDifficulty(options.difficulty);
-            Remember(scene, MatchSceneBuilder.Build(scene, tuning));
+            tuning.autopilot = match.autopilot;
+            tuning.ApplyDifficulty(match.difficulty);
+            var refs = MatchSceneBuilder.Build(scene, tuning, settings);
+            refs.matchOptions = match;
+            Remember(scene, refs);
         });
     }
 

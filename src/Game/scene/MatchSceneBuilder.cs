@@ -13,20 +13,22 @@ public sealed class MatchSceneBuilder
 {
     private readonly global::BlockHaulers.Engine.Scene _scene;
     private readonly MatchTuning _tuning;
+    private readonly SettingsSession _settings;
 
-    private MatchSceneBuilder(global::BlockHaulers.Engine.Scene scene, MatchTuning tuning)
+    private MatchSceneBuilder(global::BlockHaulers.Engine.Scene scene, MatchTuning tuning, SettingsSession settings)
     {
         _scene = scene;
         _tuning = tuning;
+        _settings = settings;
     }
 
     /// <summary>The managers of the built scene.</summary>
     public MatchRefs refs { get; } = new();
 
-    /// <summary>Builds the whole match scene into <paramref name="scene"/>.</summary>
-    public static MatchRefs Build(global::BlockHaulers.Engine.Scene scene, MatchTuning tuning)
+    /// <summary>Builds the whole match scene into <paramref name="scene"/>, with the run's settings (defaults when null).</summary>
+    public static MatchRefs Build(global::BlockHaulers.Engine.Scene scene, MatchTuning tuning, SettingsSession? settings = null)
     {
-        var b = new MatchSceneBuilder(scene, tuning);
+        var b = new MatchSceneBuilder(scene, tuning, settings ?? new SettingsSession());
         b.BuildAll();
         return b.refs;
     }
@@ -44,6 +46,7 @@ public sealed class MatchSceneBuilder
         r.sdkInitializer = AddManager<SDKInitializer>(managers, "SDKInitializer");
         AddManager<JsonDataManager>(managers, "JsonDataManager");
         r.inputManager = AddManager<InputManager>(managers, "InputManager");
+        r.settings = _settings;
 
         var rig = _scene.CreateObject("CameraRig");
         r.cameraFollower = rig.AddComponent(new CameraFollower());
@@ -124,7 +127,10 @@ public sealed class MatchSceneBuilder
         r.inputManager.gameManager = gm;
         r.inputManager.inputThreshold = _tuning.ui.joystickThreshold;
         r.inputManager.inputAngleRange = _tuning.ui.joystickAngleRange;
-        r.inputManager.keyboardOverreach = _tuning.ui.keyboardOverreach;
+        r.inputManager.joystickOverreach = _tuning.ui.joystickOverreach;
+        r.inputManager.controls = _tuning.input;
+        r.inputManager.settings = _settings.values;
+        r.inputManager.autopilotMode = _tuning.autopilot;
 
         r.gameUIManager.mapController = map;
         r.gameUIManager.gameManager = gm;
@@ -159,7 +165,6 @@ public sealed class MatchSceneBuilder
         spawner.enemyCarProperties = t.computer;
         spawner.enemyAICarProperties = _tuning.ai;
         spawner.autopilotAICarProperties = _tuning.autopilotAi;
-        spawner.humanAutopilot = _tuning.humanAutopilot;
         spawner.aiStuckRespawnDelay = _tuning.aiStuckRespawnDelay;
         spawner.fallBlameSeconds = _tuning.fallBlameSeconds;
     }
@@ -231,7 +236,7 @@ public sealed class MatchSceneBuilder
         var ui = _tuning.ui;
         var canvasObj = _scene.CreateObject("Canvas");
         canvasObj.layer = Layers.Ui;
-        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight });
+        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight, minimumWidth = ui.minimumWidth });
         var root = canvasObj.transform;
         var plate = new Sprite("plate", TextureFactory.RoundedRect(96, 48, 14f));
 
@@ -242,8 +247,13 @@ public sealed class MatchSceneBuilder
             new Vec2(0, 150), Palette.TitleText).outlineWidth = 3f;
         r.startButton = UiKit.Button(_scene, "StartButton", menu.transform, ui.startCaption, plate, Palette.StartButton,
             Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0.5f), ui.startButtonSize, new Vec2(0, -10), r.gameManager.StartGame);
-        UiKit.Label(_scene, "Hint", menu.transform, ui.controlsHint, ui.hintFontSize, new Vec2(0.5f, 0.5f), new Vec2(1100, 40),
-            new Vec2(0, -130), Palette.HintText);
+        var menuDifficulty = SmallButton(menu.transform, "DifficultyButton", "", Palette.SecondaryButton, ui.menuButtonSize,
+            new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.rowGap), null);
+        r.settingsButton = SmallButton(menu.transform, "SettingsButton", ui.settingsCaption, Palette.SecondaryButton, ui.menuButtonSize,
+            new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.menuButtonSize.Y - 2f * ui.rowGap), null);
+        UiKit.Label(_scene, "Hint", menu.transform, ui.controlsHint, ui.hintFontSize, new Vec2(0.5f, 0f), new Vec2(1140, 40),
+            new Vec2(0, 40), Palette.HintText);
+        r.menuFocus = menu.AddComponent(new FocusGroup { buttons = [r.startButton, menuDifficulty, r.settingsButton] });
 
         // In-game panel: the frame-rate counter in the top-right corner.
         var inGame = UiKit.Stretched(_scene, "GamePanel", root);
@@ -262,7 +272,10 @@ public sealed class MatchSceneBuilder
         resultText.outlineWidth = 3f;
         r.restartButton = UiKit.Button(_scene, "RestartButton", banner.transform, ui.restartCaption, plate, Palette.StartButton,
             Rgba.White, ui.buttonFontSize, UiKit.Center, ui.startButtonSize, new Vec2(0, -80), r.gameManager.ReloadGame);
+        r.bannerFocus = banner.AddComponent(new FocusGroup { buttons = [r.restartButton] });
         banner.SetActive(false);
+
+        BuildPauseAndSettings(root, menu, fps.sceneObject, menuDifficulty);
 
         r.menuUIManager.gameManager = r.gameManager;
         r.menuUIManager.menuObj = menu;
@@ -273,6 +286,95 @@ public sealed class MatchSceneBuilder
         r.gamePanel = inGame;
         r.resultBanner = banner;
         r.fpsText = fps;
+    }
+
+    /// <summary>A button of the menus' second rank: a plate with a smaller caption, centred on its parent.</summary>
+    private Button SmallButton(Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset, Action? onClick)
+    {
+        var ui = _tuning.ui;
+        // A plate drawn at the button's own size, so its corners keep their shape.
+        var plate = new Sprite("smallPlate", TextureFactory.RoundedRect((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), 16f));
+        return UiKit.Button(_scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, UiKit.Center, size, offset,
+            onClick ?? (() => { }));
+    }
+
+    /// <summary>
+    /// The pause overlay (Resume, Restart, Settings, Quit) and the settings screen, both hidden, on a canvas above the
+    /// rest; the pause menu and the settings screen behaviours sit with the managers.
+    /// </summary>
+    private void BuildPauseAndSettings(Transform root, SceneObject menu, SceneObject fpsCounter, Button menuDifficulty)
+    {
+        var r = refs;
+        var ui = _tuning.ui;
+        var managers = r.gameManager.transform.parent!;
+        var pauseMenu = managers.sceneObject.AddComponent(new PauseMenu());
+        var settingsScreen = managers.sceneObject.AddComponent(new SettingsScreen());
+
+        var pause = UiKit.Stretched(_scene, "PausePanel", root);
+        UiKit.Image(pause, null, Palette.PauseVeil, raycastTarget: true);
+        var pauseButtons = new List<Button>();
+        UiKit.Label(_scene, "PauseTitle", pause.transform, ui.pauseTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 80),
+            new Vec2(0, 170), Palette.TitleText).outlineWidth = 2f;
+        (string caption, Action click)[] pauseRows =
+        [
+            (ui.resumeCaption, pauseMenu.Resume),
+            (ui.pauseRestartCaption, pauseMenu.Restart),
+            (ui.pauseSettingsCaption, pauseMenu.OpenSettings),
+            (ui.quitCaption, pauseMenu.Quit),
+        ];
+        for (var i = 0; i < pauseRows.Length; i++)
+        {
+            var y = 70f - i * (ui.menuButtonSize.Y + ui.rowGap);
+            pauseButtons.Add(SmallButton(pause.transform, pauseRows[i].caption + "Button", pauseRows[i].caption,
+                i == 0 ? Palette.StartButton : Palette.SecondaryButton, ui.menuButtonSize, new Vec2(0, y), pauseRows[i].click));
+        }
+        r.pauseFocus = pause.AddComponent(new FocusGroup { buttons = pauseButtons });
+        r.pauseFocus.onCancel.AddListener(pauseMenu.Resume);
+        pause.SetActive(false);
+
+        var settings = UiKit.Stretched(_scene, "SettingsPanel", root);
+        UiKit.Image(settings, null, Palette.PauseVeil, raycastTarget: true);
+        UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
+            new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
+        var rows = new List<Button>();
+        string[] names = ["Mouse", "Volume", "Fullscreen", "Multisampling", "FrameRate", "Difficulty", "Back"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var y = 215f - i * (ui.settingRowSize.Y + ui.rowGap);
+            var back = i == names.Length - 1;
+            rows.Add(SmallButton(settings.transform, names[i] + "Setting", back ? ui.backCaption : "",
+                back ? Palette.StartButton : Palette.SecondaryButton, ui.settingRowSize, new Vec2(0, y), null));
+        }
+        var focus = settings.AddComponent(new FocusGroup { buttons = rows });
+        settings.SetActive(false);
+
+        settingsScreen.session = _settings;
+        settingsScreen.panel = settings;
+        settingsScreen.mouseButton = rows[0];
+        settingsScreen.volumeButton = rows[1];
+        settingsScreen.fullscreenButton = rows[2];
+        settingsScreen.multisamplingButton = rows[3];
+        settingsScreen.fpsButton = rows[4];
+        settingsScreen.difficultyButton = rows[5];
+        settingsScreen.backButton = rows[6];
+        settingsScreen.menuDifficultyButton = menuDifficulty;
+        settingsScreen.fpsCounter = fpsCounter;
+        settingsScreen.focusGroup = focus;
+        r.settingsButton.onClick.AddListener(() => settingsScreen.Open(menu));
+
+        pauseMenu.gameManager = r.gameManager;
+        pauseMenu.inputManager = r.inputManager;
+        pauseMenu.pausePanel = pause;
+        pauseMenu.settingsScreen = settingsScreen;
+
+        r.pausePanel = pause;
+        r.settingsPanel = settings;
+        r.pauseMenu = pauseMenu;
+        r.settingsScreen = settingsScreen;
+        r.resumeButton = pauseButtons[0];
+        r.pauseRestartButton = pauseButtons[1];
+        r.pauseSettingsButton = pauseButtons[2];
+        r.quitButton = pauseButtons[3];
     }
 
     /// <summary>The joystick at the bottom centre: a ring and, below its centre, the knob whose distance is the circle's radius.</summary>

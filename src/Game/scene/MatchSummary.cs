@@ -25,6 +25,9 @@ public sealed record MatchSummary(
     /// <summary>Falls into the water by kind of driver, with who caused them and what the driver was doing.</summary>
     public FallsSummary falls { get; init; } = FallsSummary.None;
 
+    /// <summary>The device the autopilot drove the human's car through, or null when nobody did.</summary>
+    public AutopilotMode? autopilot { get; init; }
+
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
     {
@@ -74,6 +77,7 @@ public sealed record MatchSummary(
         {
             difficulty = gm.difficulty.ToString().ToLowerInvariant(),
             falls = FallsSummary.Capture(refs.carSpawner),
+            autopilot = refs.inputManager.autopilotMode,
         };
     }
 }

@@ -47,8 +47,11 @@ public sealed class MatchTuning
     /// <summary>The level the computer players and the police are tuned for (<see cref="ApplyDifficulty"/> sets their records).</summary>
     public Difficulty difficulty = Difficulty.Normal;
 
-    /// <summary>The human's car drives itself (attract mode, test runs).</summary>
-    public bool humanAutopilot;
+    /// <summary>The human's car drives itself through this device (attract mode, test runs), or null.</summary>
+    public Cars.AutopilotMode? autopilot;
+
+    /// <summary>How the keyboard, mouse and gamepad drive.</summary>
+    public InputTuning input = new();
 
     public CarTuning cars = new();
     public BuildingTuning buildings = new();

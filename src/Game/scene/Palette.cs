@@ -40,6 +40,9 @@ public static class Palette
     public static readonly Rgba HintText = Rgba.FromBytes(0xF0, 0xF4, 0xFA);
     public static readonly Rgba HudText = Rgba.FromBytes(0x20, 0x2A, 0x3A);
     public static readonly Rgba StartButton = Rgba.FromBytes(0xF2, 0x8C, 0x1C);
+    public static readonly Rgba SecondaryButton = Rgba.FromBytes(0x2E, 0x6F, 0xB8);
+    public static readonly Rgba FocusMark = Rgba.FromBytes(0xFF, 0xE9, 0x4A);
+    public static readonly Rgba PauseVeil = new(0.04f, 0.07f, 0.14f, 0.7f);
     public static readonly Rgba LevelStripPlate = new(0.05f, 0.12f, 0.25f, 0.3f);
     public static readonly Rgba LevelBadge = Rgba.FromBytes(0xFF, 0xFF, 0xFF);
     public static readonly Rgba LevelBridge = Rgba.FromBytes(0xFF, 0xF4, 0xD6);

@@ -27,6 +27,46 @@ internal static class UiKit
         return obj;
     }
 
+    /// <summary>Margin of the focus highlight around a button, in canvas units.</summary>
+    public const float FocusMargin = 7f;
+
+    /// <summary>The focus highlight: a bright rounded outline just outside the button, hidden until the button has the focus.</summary>
+    private static SceneObject FocusMark(global::BlockHaulers.Engine.Scene scene, Transform button, Vec2 size)
+    {
+        var mark = Stretched(scene, "Focus", button);
+        var rect = mark.GetComponent<RectTransform>()!;
+        rect.sizeDelta = new Vec2(2f * FocusMargin, 2f * FocusMargin);
+        var w = Math.Max(8, (int)MathF.Ceiling(size.X + 2f * FocusMargin));
+        var h = Math.Max(8, (int)MathF.Ceiling(size.Y + 2f * FocusMargin));
+        Image(mark, new Sprite("focusOutline", Outline(w, h, MathF.Min(18f, h / 2f), 5f)), Palette.FocusMark);
+        mark.SetActive(false);
+        return mark;
+    }
+
+    /// <summary>A white rounded-rectangle ring of the given thickness.</summary>
+    private static Texture Outline(int width, int height, float radius, float thickness)
+    {
+        var outer = TextureFactory.RoundedRect(width, height, radius);
+        var t = (int)thickness;
+        var inner = TextureFactory.RoundedRect(width - 2 * t, height - 2 * t, MathF.Max(1f, radius - thickness));
+        var px = new Rgba[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var a = outer.pixels[y * width + x].a;
+                var ix = x - t;
+                var iy = y - t;
+                if (ix >= 0 && iy >= 0 && ix < inner.width && iy < inner.height)
+                {
+                    a *= 1f - inner.pixels[iy * inner.width + ix].a;
+                }
+                px[y * width + x] = Rgba.White.WithAlpha(a);
+            }
+        }
+        return new Texture("FocusOutline", width, height, px);
+    }
+
     public static Image Image(SceneObject obj, Sprite? sprite, Rgba color, bool raycastTarget = false) =>
         obj.AddComponent(new Image { sprite = sprite, color = color, raycastTarget = raycastTarget });
 
@@ -47,6 +87,7 @@ internal static class UiKit
         button.onClick.AddListener(onClick);
         var text = Stretched(scene, "Caption", obj.transform);
         text.AddComponent(new TextLabel { text = caption, fontSize = fontSize, color = captionColor });
+        button.focusMark = FocusMark(scene, obj.transform, size);
         return button;
     }
 }

@@ -4,13 +4,31 @@ namespace BlockHaulers.Game.Scene;
 public sealed class UiTuning
 {
     public float referenceHeight = 720f;
+
+    /// <summary>The narrowest the canvas gets, in canvas units: the widest row (the menu's hint) with a margin.</summary>
+    public float minimumWidth = 1152f;
     public string title = "Block Haulers";
     public float titleFontSize = 84f;
     public string startCaption = "START";
     public string restartCaption = "PLAY AGAIN";
     public Vec2 startButtonSize = new(320, 92);
     public float buttonFontSize = 40f;
-    public string controlsHint = "Mouse or touch: hold and steer  -  Keyboard: arrows or W/A/S/D";
+    public string controlsHint = "Mouse: hold toward where to go  -  Keys: arrows or W/A/S/D  -  Pad: stick, triggers  -  Esc: pause";
+    public string settingsCaption = "SETTINGS";
+    public string pauseSettingsCaption = "Settings";
+    public string pauseTitle = "Paused";
+    public string settingsTitle = "Settings";
+    public string resumeCaption = "Resume";
+    public string pauseRestartCaption = "Restart";
+    public string quitCaption = "Quit";
+    public string backCaption = "Back";
+
+    /// <summary>Buttons of the menu's second row, the pause overlay and the settings list.</summary>
+    public Vec2 menuButtonSize = new(420, 60);
+    public Vec2 settingRowSize = new(620, 56);
+    public float rowGap = 12f;
+    public float smallButtonFontSize = 28f;
+    public float panelTitleFontSize = 56f;
     public float hintFontSize = 24f;
     public float fpsFontSize = 20f;
     public float bannerFontSize = 96f;
@@ -57,6 +75,6 @@ public sealed class UiTuning
     /// <summary>Steering angle range; the input is the angle over |x|.</summary>
     public Vec2 joystickAngleRange = new(-90f, 90f);
 
-    /// <summary>The keyboard's full lock sits this many degrees past the clamp, clear of the dead zone straight right of the centre.</summary>
-    public float keyboardOverreach = 10f;
+    /// <summary>The autopilot's finger at full lock sits this many degrees past the clamp, clear of the dead zone straight right of the centre.</summary>
+    public float joystickOverreach = 10f;
 }

@@ -1,4 +1,6 @@
 using BlockHaulers.App.Cli;
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Match;
 
 namespace BlockHaulers.App.Tests.Cli;
 
@@ -26,6 +28,13 @@ public class AppCommandLineTests
         },
         { ["--msaa", "off"], new AppOptions(msaa: MsaaMode.Off) },
         { ["--msaa", "on", "--bench-window"], new AppOptions(benchWindow: true, msaa: MsaaMode.On) },
+        { ["--msaa", "auto", "--difficulty", "normal"], new AppOptions(msaa: MsaaMode.Auto, difficulty: Difficulty.Normal) },
+        { ["--autopilot"], new AppOptions(autopilot: AutopilotMode.Joystick) },
+        { ["--autopilot", "--autostart"], new AppOptions(autostart: true, autopilot: AutopilotMode.Joystick) },
+        { ["--autopilot", "keyboard", "--frames", "5"], new AppOptions(frames: 5, autopilot: AutopilotMode.Keyboard) },
+        { ["--autopilot", "pointer"], new AppOptions(autopilot: AutopilotMode.Pointer) },
+        { ["--matches", "4", "--autopilot", "gamepad"], new AppOptions(matches: 4, autopilot: AutopilotMode.Gamepad) },
+        { ["--settings", "my settings.json"], new AppOptions(settings: "my settings.json") },
     };
 
     [Theory]
@@ -56,6 +65,8 @@ public class AppCommandLineTests
     [InlineData("--jobs 4", "--matches")]
     [InlineData("--matches 3 --screenshot a.png", "--screenshot")]
     [InlineData("--msaa 8x", "8x")]
+    [InlineData("--autopilot wheel", "wheel")]
+    [InlineData("--settings", "--settings")]
     public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
     {
         var result = AppCommandLine.Parse(line.Split(' '));

@@ -15,7 +15,7 @@ public class AppWindowTests
             var shot = Path.Combine(dir.FullName, "shots", "last.png");
             var report = Path.Combine(dir.FullName, "report.json");
             var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
-                "--frames", "120", "--seed", "3", "--screenshot", shot, "--report", report);
+                "--frames", "120", "--seed", "3", "--screenshot", shot, "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
             Assert.Contains("seed: 3", output);
@@ -47,6 +47,41 @@ public class AppWindowTests
         }
     }
 
+    [KeyboardWindowFact]
+    public void Enter_starts_the_match_from_the_menu_and_escape_pauses_it_so_game_time_stops()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-keys-");
+        try
+        {
+            var report = Path.Combine(dir.FullName, "report.json");
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            const int frames = 900;
+            var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
+            {
+                XdoTool.FocusWindow("Block Haulers", TimeSpan.FromSeconds(60));
+                Thread.Sleep(1500);
+                XdoTool.Tap("Return");
+                Thread.Sleep(2500);
+                XdoTool.Tap("Escape");
+            }, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "4", "--report", report,
+                "--settings", settings);
+
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            var root = JsonNode.Parse(File.ReadAllText(report))!;
+            // Started by Enter (nothing else presses start), then paused by Escape for the rest of the run: the clock
+            // ran for a couple of seconds out of fifteen or more.
+            Assert.Equal("Playing", root["state"]!.GetValue<string>());
+            Assert.Equal(frames, root["frames"]!.GetValue<long>());
+            var game = root["gameSeconds"]!.GetValue<double>();
+            var wall = root["wallSeconds"]!.GetValue<double>();
+            Assert.True(game > 3.0 && game < wall - 5.0, $"{game} s of game time in {wall} s");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [WindowFact]
     public void The_window_benchmark_times_the_frames_after_its_warm_up_and_reports_them()
     {
@@ -55,7 +90,8 @@ public class AppWindowTests
         {
             var report = Path.Combine(dir.FullName, "report.json");
             var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
-                "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report);
+                "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report,
+                "--settings", Path.Combine(dir.FullName, "settings.json"));
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
             Assert.Contains("frame time:", output);

@@ -19,9 +19,10 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls"],
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot"],
             report.Select(p => p.Key));
         Assert.Equal("normal", report["difficulty"]!.GetValue<string>());
+        Assert.Null(report["autopilot"]);
         Assert.Equal(["computer", "human", "police"], report["falls"]!.AsObject().Select(p => p.Key));
         Assert.Equal(["total", "byCause", "ownByState", "ownByTarget", "ownByTargetEdgeDistance", "ownBySpeed"],
             report["falls"]!["computer"]!.AsObject().Select(p => p.Key));
@@ -63,6 +64,43 @@ public class HeadlessRunTests
         a.Remove("wallSeconds");
         b.Remove("wallSeconds");
         Assert.Equal(a.ToJsonString(), b.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("keyboard", "hard")]
+    [InlineData("gamepad", null)]
+    public void A_corrupt_settings_file_leaves_the_run_going_with_the_defaults_one_warning_and_a_bad_copy(string autopilot, string? difficulty)
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-run-settings-");
+        try
+        {
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            var report = Path.Combine(dir.FullName, "report.json");
+            File.WriteAllText(settings, "{ \"difficulty\": \"easy\", \"masterVolume\": ");
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+            string[] args = ["--headless", "--frames", "120", "--autostart", "--autopilot", autopilot, "--settings", settings, "--report", report];
+            if (difficulty is not null)
+            {
+                args = [.. args, "--difficulty", difficulty];
+            }
+
+            Assert.Equal(0, Program.Run(args, output, errors));
+
+            var warning = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Warning: ", warning);
+            Assert.Contains(settings, warning);
+            Assert.True(File.Exists(settings + ".bad"));
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            Assert.Equal(autopilot, json["autopilot"]!.GetValue<string>());
+            Assert.Equal("Playing", json["state"]!.GetValue<string>());
+            // The repaired file holds the defaults; the command line's difficulty was for this run only.
+            Assert.Equal("normal", JsonNode.Parse(File.ReadAllText(settings))!["difficulty"]!.GetValue<string>());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -5,7 +5,10 @@ namespace BlockHaulers.App.Tests.Support;
 /// <summary>Runs the built game as a child process, so a native crash cannot take the test host with it.</summary>
 internal static class AppProcess
 {
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args)
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>Runs the game; <paramref name="whileRunning"/>, when given, plays along while it runs (it may type into the window).</summary>
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, Action? whileRunning, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "BlockHaulers.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
@@ -23,6 +26,15 @@ internal static class AppProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);

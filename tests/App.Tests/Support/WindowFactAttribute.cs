@@ -4,11 +4,9 @@ namespace BlockHaulers.App.Tests.Support;
 [AttributeUsage(AttributeTargets.Method)]
 internal sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "needs a display: DISPLAY is not set (run under xvfb-run -a)";
-        }
-    }
+    public WindowFactAttribute() => Skip = NoDisplay();
+
+    /// <summary>Why a window cannot open here, or null when it can.</summary>
+    public static string? NoDisplay() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "needs a display: DISPLAY is not set (run under xvfb-run -a)" : null;
 }

@@ -53,4 +53,28 @@ public class InputStateTests
 
         Assert.Equal(["PH|p", "PR|"], _seen);
     }
+
+    [Fact]
+    public void A_gamepad_reads_only_while_connected_and_unplugging_it_lets_go_of_everything()
+    {
+        var input = new InputState();
+        input.SetPadButton(PadButton.A, true);
+        input.SetPadAxis(PadAxis.LeftX, 0.5f);
+        Assert.False(input.IsPadButtonHeld(PadButton.A) || input.WasPadButtonPressed(PadButton.A));
+        Assert.Equal(0f, input.PadAxisValue(PadAxis.LeftX));
+
+        input.SetGamepadConnected(true);
+        input.SetPadButton(PadButton.A, true);
+        input.SetPadAxis(PadAxis.RightTrigger, 0.7f);
+        Assert.True(input.IsPadButtonHeld(PadButton.A) && input.WasPadButtonPressed(PadButton.A));
+        input.EndFrame();
+        input.SetPadButton(PadButton.A, true);
+        Assert.True(input.IsPadButtonHeld(PadButton.A));
+        Assert.False(input.WasPadButtonPressed(PadButton.A));
+        Assert.Equal(0.7f, input.PadAxisValue(PadAxis.RightTrigger));
+
+        input.SetGamepadConnected(false);
+        Assert.False(input.gamepadConnected || input.IsPadButtonHeld(PadButton.A));
+        Assert.Equal(0f, input.PadAxisValue(PadAxis.RightTrigger));
+    }
 }

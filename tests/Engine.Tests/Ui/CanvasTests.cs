@@ -4,6 +4,21 @@ namespace BlockHaulers.Engine.Tests.Ui;
 
 public class CanvasTests
 {
+    /// <summary>Screen sizes against the scale a 720-unit-high canvas at least 1152 units wide takes, and the canvas size.</summary>
+    [Theory]
+    [InlineData(1280f, 720f, 1f, 1280f, 720f)]
+    [InlineData(640f, 400f, 400f / 720f, 1152f, 720f)]
+    [InlineData(640f, 720f, 640f / 1152f, 1152f, 1296f)]
+    [InlineData(2560f, 1080f, 1.5f, 2560f / 1.5f, 720f)]
+    public void A_narrow_screen_scales_the_canvas_by_its_width_so_the_minimum_width_fits(float w, float h, float scale, float width, float height)
+    {
+        var ui = new UiFixture(w, h);
+        ui.canvas.minimumWidth = 1152f;
+        Assert.Equal(scale, ui.canvas.scaleFactor, 4);
+        Assert.Equal(width, ui.canvas.size.X, 2);
+        Assert.Equal(height, ui.canvas.size.Y, 2);
+    }
+
     [Fact]
     public void GraphicsAreCollectedInHierarchyOrderAndInactiveOnesAreLeftOut()
     {

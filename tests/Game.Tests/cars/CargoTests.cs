@@ -123,7 +123,7 @@ public class CargoTests
     [Fact]
     public void Driving_through_the_joystick_the_human_fills_its_first_site_until_the_ramp_stands()
     {
-        var match = MatchFixture.Start(seed: 4, frames: 2, tweak: t => t.humanAutopilot = true);
+        var match = MatchFixture.Start(seed: 4, frames: 2, tweak: t => t.autopilot = AutopilotMode.Joystick);
         match.refs.gameManager.StartGame();
         foreach (var car in match.refs.carSpawner.aliveCars.Skip(1))
         {
@@ -137,13 +137,13 @@ public class CargoTests
         for (var frame = 0; frame < 60 * 120 && !site.isBuilt; frame++)
         {
             match.Run(1);
-            held += match.host.input.pointerHeld ? 1 : 0;
+            held += match.refs.inputManager.autopilot?.devices.pointerHeld == true ? 1 : 0;
         }
 
         Assert.True(site.isBuilt, $"site at {site.buildingPercText.text}");
         Assert.True(bc.dictBuildingRamps[0][human.playerController]!.activeSelf);
         Assert.True(human.blocksPlaced >= 9);
-        // The car was driven through the pointer, not through its inputs.
+        // The car was driven through the autopilot's pointer on the joystick, not through its inputs.
         Assert.True(held > 60);
     }
 }

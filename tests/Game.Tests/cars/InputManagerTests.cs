@@ -3,7 +3,7 @@ using BlockHaulers.Game.Tests.Scene;
 
 namespace BlockHaulers.Game.Tests.Cars;
 
-/// <summary>The on-screen joystick read through the primary pointer, as a mouse or a finger would drive it.</summary>
+/// <summary>The on-screen joystick read through the primary pointer, as a finger drives it.</summary>
 public class InputManagerTests
 {
     private const float Previous = 0.3f;
@@ -11,6 +11,7 @@ public class InputManagerTests
     private static (MatchFixture match, InputManager joystick, CarController car) Playing()
     {
         var match = MatchFixture.Start(frames: 10);
+        match.host.input.pointerIsTouch = true;
         match.refs.gameManager.StartGame();
         match.Run(1);
         var joystick = match.refs.inputManager;
@@ -68,7 +69,9 @@ public class InputManagerTests
         var (match, joystick, car) = Playing();
         match.host.input.screenSize = new Vector2(width, height);
         match.Run(1);
-        var scale = height / 720f;
+        // The canvas keeps 720 units of height, or its minimum width on a narrow screen.
+        var scale = MathF.Min(height / 720f, width / match.tuning.ui.minimumWidth);
+        Assert.Equal(scale, joystick.joystickCenter.GetComponentInParent<Canvas>()!.scaleFactor, 4);
         var dir = Vector2.Normalize(new Vector2(-1f, -1f));
 
         match.host.input.SetPointer(true, CentreOnScreen(joystick) + dir * 200f * scale);

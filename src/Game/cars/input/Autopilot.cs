@@ -1,0 +1,66 @@
+using BlockHaulers.Game.Ai;
+
+namespace BlockHaulers.Game.Cars;
+
+/// <summary>Plays the human's part with the computer players' plan: works one device, as a person's hands would, toward the plan's target.</summary>
+/// <remarks>
+/// <para>It never writes the car's inputs. It owns a device state of its own (<see cref="devices"/>); each frame the
+/// chosen source works that state as a player would (<see cref="IInputSource.PlayToward"/>: the keyboard's keys, the
+/// pointer on screen, the stick and trigger, a finger on the joystick), and the input manager then hands the state to
+/// that same source, so every control path is driven exactly as in play and the real devices cannot disturb it. The
+/// plan's <see cref="AIController"/> picks the targets and leaves the inputs alone.</para>
+/// </remarks>
+public sealed class Autopilot
+{
+    private readonly AIController _plan;
+
+    public Autopilot(AutopilotMode mode, IInputSource source, AIController plan)
+    {
+        this.mode = mode;
+        this.source = source;
+        _plan = plan;
+    }
+
+    public AutopilotMode mode { get; }
+
+    /// <summary>The source it drives through.</summary>
+    public IInputSource source { get; }
+
+    /// <summary>The devices as the autopilot's hands leave them this frame.</summary>
+    public InputState devices { get; } = new();
+
+    /// <summary>Works the device for this frame, from where the car is and where the plan wants it.</summary>
+    /// <remarks>
+    /// The plan's path guard watches the hands as it watches a computer player's wheel: when the path ahead runs off
+    /// the platform it aims them hard to the roomier side, or lifts the throttle.
+    /// </remarks>
+    public void Press(InputState screen, CarController car)
+    {
+        devices.screenSize = screen.screenSize;
+        var aim = _plan.steeringPoint;
+        var plain = _plan.Steering();
+        var (guarded, throttle) = _plan.Guarded(plain);
+        if (guarded != plain)
+        {
+            var t = car.transform;
+            var forward = MathEx.Normalized(new Vec3(t.forward.X, 0f, t.forward.Z));
+            var right = new Vec3(forward.Z, 0f, -forward.X);
+            aim = t.position + forward * 2f + right * (guarded * SwerveReach);
+        }
+        source.PlayToward(devices, car, aim, lift: throttle == 0f);
+    }
+
+    /// <summary>How far to the side the hands aim when the guard swerves.</summary>
+    private const float SwerveReach = 10f;
+
+    /// <summary>
+    /// The steering that makes the human car's heading step aim straight at <paramref name="target"/>: the yaw toward
+    /// it, relative to the camera rig, over the step's 120 degrees, within full lock.
+    /// </summary>
+    public static float SteeringToward(CarController car, Vec3 target)
+    {
+        var to = target - car.transform.position;
+        var wanted = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
+        return Math.Clamp(MathEx.DeltaAngle(car.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
+    }
+}

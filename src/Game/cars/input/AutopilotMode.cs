@@ -1,0 +1,17 @@
+namespace BlockHaulers.Game.Cars;
+
+/// <summary>The device through which the autopilot drives the human's car.</summary>
+public enum AutopilotMode
+{
+    /// <summary>A finger on the on-screen joystick.</summary>
+    Joystick,
+
+    /// <summary>Arrow keys pressed and let go.</summary>
+    Keyboard,
+
+    /// <summary>The mouse held down where the car should go.</summary>
+    Pointer,
+
+    /// <summary>The left stick and the right trigger.</summary>
+    Gamepad,
+}

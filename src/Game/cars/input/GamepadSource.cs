@@ -1,0 +1,73 @@
+using BlockHaulers.Game.Scene;
+
+namespace BlockHaulers.Game.Cars;
+
+/// <summary>A gamepad: the left stick steers, the right trigger or A drives, the left trigger or B brakes and reverses at rest.</summary>
+/// <remarks>The stick reads centred inside its dead zone, then follows a power curve to full lock at the edge.</remarks>
+public sealed class GamepadSource : IInputSource
+{
+    private readonly InputTuning _tuning;
+    private readonly ReverseGate _reverse = new();
+
+    public GamepadSource(InputTuning tuning) => _tuning = tuning;
+
+    public bool WasUsed(InputState devices) =>
+        devices.gamepadConnected
+        && (devices.WasPadButtonPressed(PadButton.A) || devices.WasPadButtonPressed(PadButton.B)
+            || MathF.Abs(devices.PadAxisValue(PadAxis.LeftX)) > _tuning.stickDeadZone
+            || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
+            || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone);
+
+    public bool IsHeld(InputState devices) =>
+        devices.gamepadConnected
+        && (devices.IsPadButtonHeld(PadButton.A) || devices.IsPadButtonHeld(PadButton.B)
+            || MathF.Abs(devices.PadAxisValue(PadAxis.LeftX)) > _tuning.stickDeadZone
+            || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
+            || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone);
+
+    public void Drive(InputState devices, CarController car, float dt)
+    {
+        car.horizontalInput = Steering(devices.PadAxisValue(PadAxis.LeftX), _tuning);
+        var trigger = Trigger(devices.PadAxisValue(PadAxis.RightTrigger), _tuning);
+        var forward = devices.IsPadButtonHeld(PadButton.A) ? 1f : trigger;
+        var brake = devices.IsPadButtonHeld(PadButton.B) || Trigger(devices.PadAxisValue(PadAxis.LeftTrigger), _tuning) > 0f;
+        car.verticalInput = _reverse.Throttle(brake, forward, car.currentSpeed, _tuning);
+    }
+
+    /// <summary>Plugs a pad in, holds the stick where its curve gives the steering that aims the car at the target, and the right trigger down.</summary>
+    public void PlayToward(InputState devices, CarController car, Vec3 target, bool lift)
+    {
+        devices.SetGamepadConnected(true);
+        devices.SetPadAxis(PadAxis.LeftX, StickFor(Autopilot.SteeringToward(car, target), _tuning));
+        devices.SetPadAxis(PadAxis.RightTrigger, lift ? 0f : 1f);
+    }
+
+    public void Reset() => _reverse.Reset();
+
+    /// <summary>The steering for a stick position from -1 to 1: 0 inside the dead zone, then the curve up to ±1.</summary>
+    public static float Steering(float stick, InputTuning tuning)
+    {
+        var off = MathF.Abs(stick);
+        if (off <= tuning.stickDeadZone)
+        {
+            return 0f;
+        }
+        var share = Math.Clamp((off - tuning.stickDeadZone) / (1f - tuning.stickDeadZone), 0f, 1f);
+        return MathF.Sign(stick) * MathF.Pow(share, tuning.stickCurve);
+    }
+
+    /// <summary>The stick position that gives <paramref name="steering"/>: the inverse of <see cref="Steering"/>.</summary>
+    public static float StickFor(float steering, InputTuning tuning)
+    {
+        var s = Math.Clamp(MathF.Abs(steering), 0f, 1f);
+        if (s == 0f)
+        {
+            return 0f;
+        }
+        return MathF.Sign(steering) * (tuning.stickDeadZone + (1f - tuning.stickDeadZone) * MathF.Pow(s, 1f / tuning.stickCurve));
+    }
+
+    /// <summary>A trigger's travel past its dead zone, 0 to 1.</summary>
+    public static float Trigger(float value, InputTuning tuning) =>
+        value <= tuning.triggerDeadZone ? 0f : Math.Clamp((value - tuning.triggerDeadZone) / (1f - tuning.triggerDeadZone), 0f, 1f);
+}

@@ -1,0 +1,31 @@
+using BlockHaulers.Game.Cars;
+
+namespace BlockHaulers.Game.Match;
+
+/// <summary>The player's settings, as they are stored between runs; a fresh record holds the defaults.</summary>
+public sealed class GameSettings
+{
+    /// <summary>Smallest window the interface still fits in, in pixels.</summary>
+    public const int MinWindowWidth = 640;
+    public const int MinWindowHeight = 400;
+    public const int MaxWindowSide = 16384;
+
+    public MouseMode mouseMode = MouseMode.Desktop;
+
+    /// <summary>Loudness from 0 to 1: of everything, of the effects and of the music.</summary>
+    public float masterVolume = 1f;
+    public float effectsVolume = 1f;
+    public float musicVolume = 1f;
+    public bool muted;
+
+    public bool fullscreen;
+    public Multisampling multisampling = Multisampling.Auto;
+    public bool showFps = true;
+    public Difficulty difficulty = Difficulty.Normal;
+
+    /// <summary>The window's size when it was last closed (outside fullscreen).</summary>
+    public int windowWidth = 1280;
+    public int windowHeight = 720;
+
+    public GameSettings Copy() => (GameSettings)MemberwiseClone();
+}
