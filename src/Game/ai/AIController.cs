@@ -186,19 +186,29 @@ public sealed class AIController : Behaviour, IFrameUpdate
         StartRoutine(WaitForTargetPos());
     }
 
-    /// <summary>The position of the empty slot nearest the car, or null when every slot is built.</summary>
+    /// <summary>
+    /// The position of the empty slot the car reaches soonest, or null when every slot is built: the nearest, counting
+    /// a slot off the nose as further the more the car has to turn for it, so the car runs on along a row of slots.
+    /// </summary>
     private Vec3? NearestFreeSlot(List<BuildingSlotScript> slots)
     {
         Vec3? best = null;
-        var bestDistance = float.MaxValue;
+        var bestCost = float.MaxValue;
         var p = transform.position;
+        var forward = transform.forward;
         foreach (var slot in slots)
         {
-            var d = MathEx.FlatDistance(slot.transform.position, p);
-            if (!slot.isBuilt && d < bestDistance)
+            if (slot.isBuilt)
             {
-                bestDistance = d;
-                best = slot.transform.position;
+                continue;
+            }
+            var at = slot.transform.position;
+            var turn = MathF.Abs(MathEx.SignedAngle(at - p, forward));
+            var cost = MathEx.FlatDistance(at, p) * (1f + turn / 45f);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = at;
             }
         }
         return best;
@@ -565,21 +575,24 @@ public sealed class AIController : Behaviour, IFrameUpdate
     private void OnCaughtBlock()
     {
         var player = carController.playerController;
-        if (player.blocksInCar < targetBlockValue || aiState != AIState.CatchingBlocks)
+        if (aiState != AIState.CatchingBlocks)
         {
             return;
         }
         var slots = carController.carSpawner.buildingsController.dictBuildingSlots[player.platformIndex][player];
-        var anyFree = false;
+        var free = 0;
         foreach (var s in slots)
         {
             if (!s.isBuilt)
             {
-                anyFree = true;
-                break;
+                free++;
             }
         }
-        aiState = anyFree ? AIState.GoingToFoundation : AIState.PreparingToJump;
+        if (player.blocksInCar < targetBlockValue)
+        {
+            return;
+        }
+        aiState = free > 0 ? AIState.GoingToFoundation : AIState.PreparingToJump;
         log.Log("Go to foundation");
     }
 

@@ -332,6 +332,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     private void HandleSteering()
     {
         var dt = time.fixedDeltaTime;
+        var grounded = false;
         for (var i = 0; i < wheelsTrails.Count; i++)
         {
             if (!wheelColliders[i].GetGroundHit(out var hit))
@@ -339,6 +340,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
                 wheelsTrails[i].emitting = false;
                 continue;
             }
+            grounded = true;
             wheelsTrails[i].emitting = MathF.Abs(hit.sidewaysSlip) > 0.25f;
             if (hit.collider is not null && hit.collider.CompareTag(Tags.Ramp) && currentSpeed < 2f * carProperties.maxSpeed)
             {
@@ -354,6 +356,15 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
             var target = camera.eulerAngles.Y + horizontalInput * 120f;
             var yaw = MathEx.LerpAngle(e.Y, target, carProperties.turnSensitivity * dt);
             transform.rotation = Rotation.Euler(e.X, yaw, e.Z);
+        }
+        else if (carProperties.headingAssist > 0f && grounded)
+        {
+            // A computer player's car turns a little on its own as well as by its wheels, as the human's heading step
+            // turns the human's: the levels above the easiest get it, so they corner as well as a player does. It
+            // comes in with speed (full from 4 units a second), so a car at rest does not spin on the spot.
+            var e = transform.eulerAngles;
+            var share = Math.Clamp(MathF.Sqrt(currentSpeed) / 4f, 0f, 1f);
+            transform.rotation = Rotation.Euler(e.X, e.Y + horizontalInput * carProperties.headingAssist * share * dt, e.Z);
         }
         currentSteerAngle = carProperties.maxSteerAngle * horizontalInput;
         frontLeftWheelCollider.steerAngle = currentSteerAngle;

@@ -11,6 +11,9 @@ public sealed class CarProperties
     public float rampBoost;
     public float waitingForStack;
     public float turnSensitivity;
+
+    /// <summary>Degrees per second a computer player's car turns by itself at full lock, on top of its wheels' turn (0 for none).</summary>
+    public float headingAssist;
     public float blockCatchingTime;
     public float blockPlacingTime;
 

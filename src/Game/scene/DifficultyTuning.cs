@@ -2,14 +2,14 @@ using BlockHaulers.Game.Match;
 
 namespace BlockHaulers.Game.Scene;
 
-/// <summary>What one difficulty level sets: the computer players' speed, grip and plan, and the police car's radars and speed.</summary>
+/// <summary>What one difficulty level sets: the computer players' speed, cornering and plan, and the police car's radars and speed.</summary>
 public sealed record DifficultyTuning
 {
     /// <summary>Top speed of the computer players' cars, world units per second.</summary>
     public float computerTopSpeed { get; init; }
 
-    /// <summary>Sideways grip of their tyres, as a share of the pickup's own.</summary>
-    public float computerGrip { get; init; } = 1f;
+    /// <summary>Degrees per second their cars turn by themselves at full lock, on top of the wheels (the human's heading step has its like).</summary>
+    public float computerHeadingAssist { get; init; }
 
     /// <summary>Blocks a computer player collects before it heads for its slots (random in the range, truncated).</summary>
     public Vec2 targetBlocksRange { get; init; }
@@ -27,10 +27,10 @@ public sealed record DifficultyTuning
     public float policeTopSpeed { get; init; }
     public float policeRamCooldown { get; init; }
 
+    /// <summary>The plan as first designed, on slower cars, and a police car that sees less and backs off longer.</summary>
     public static readonly DifficultyTuning Easy = new()
     {
         computerTopSpeed = 10f,
-        computerGrip = 0.9f,
         targetBlocksRange = new Vec2(2f, 5f),
         startRadiusRange = new Vec2(5f, 8f),
         angleDecisionProbsRange = new Vec2(80f, 15f),
@@ -40,9 +40,11 @@ public sealed record DifficultyTuning
         policeRamCooldown = 6f,
     };
 
+    /// <summary>Cars that head for their nearest empty slot and corner with a little help.</summary>
     public static readonly DifficultyTuning Normal = new()
     {
         computerTopSpeed = 13f,
+        computerHeadingAssist = 40f,
         targetBlocksRange = new Vec2(3f, 6f),
         nearestFreeSlot = true,
         startRadiusRange = new Vec2(6f, 10f),
@@ -53,13 +55,12 @@ public sealed record DifficultyTuning
         policeRamCooldown = 4f,
     };
 
-    public static readonly DifficultyTuning Hard = new()
+    /// <summary>Cars that corner nearly as sharply as the human's, and a police car that sees further and comes back sooner.</summary>
+    public static readonly DifficultyTuning Hard = Normal with
     {
-        computerTopSpeed = 14f,
-        targetBlocksRange = new Vec2(4f, 7f),
-        nearestFreeSlot = true,
+        computerHeadingAssist = 160f,
         startRadiusRange = new Vec2(8f, 12f),
-        angleDecisionProbsRange = new Vec2(95f, 30f),
+        angleDecisionProbsRange = new Vec2(95f, 25f),
         bigRadar = new Vec2(26f, 26f),
         smallRadar = new Vec2(10f, 14f),
         policeTopSpeed = 16f,

@@ -11,7 +11,8 @@ public static class MatchScene
     /// </summary>
     public static void Register(GameHost host, MatchOptions options, Match.SettingsSession? settings = null)
     {
-        settings ??= new Match.SettingsSession();
+        // Without the player's settings (tests, headless runs, sweeps) the options' own difficulty holds.
+        settings ??= new Match.SettingsSession { difficultyOverride = options.difficulty };
         host.RegisterScene(BuildIndex, scene =>
         {
             // Each build reads the difficulty afresh, so one picked in the settings reaches the next match.

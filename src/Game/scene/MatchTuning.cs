@@ -94,8 +94,7 @@ public sealed class MatchTuning
         difficulty = level;
         var d = DifficultyTuning.For(level);
         cars.computer = CarTuning.Pickup(turnSensitivity: 0f, needArrow: false, topSpeed: d.computerTopSpeed);
-        cars.computer.sideWayExtremumValue *= d.computerGrip;
-        cars.computer.sideWayAsymptoteValue *= d.computerGrip;
+        cars.computer.headingAssist = d.computerHeadingAssist;
         ai.targetBlocksRange = d.targetBlocksRange;
         ai.startRadiusRange = d.startRadiusRange;
         ai.angleDecisionProbsRange = d.angleDecisionProbsRange;
@@ -147,6 +146,12 @@ public sealed class MatchTuning
             t.platformSizes.Add(new PlatformSize { platformSize = new Vec3(lengths[i], t.platformHeight, widths[i]) });
         }
         t.autopilotAi = t.ai.Copy();
+        // The human's car turns by its heading step, much tighter than wheels alone turn a computer player's: its
+        // guard and detours allow for that.
+        t.autopilotAi.turnRadius = 4f;
+        t.autopilotAi.lateralGrip = 40f;
+        t.autopilotAi.lookAheadTime = 0.15f;
+        t.autopilotAi.brakeDeceleration = 14f;
         t.ApplyDifficulty(Difficulty.Normal);
         return t;
     }

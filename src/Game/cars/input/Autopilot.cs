@@ -47,8 +47,14 @@ public sealed class Autopilot
             var right = new Vec3(forward.Z, 0f, -forward.X);
             aim = t.position + forward * 2f + right * (guarded * SwerveReach);
         }
-        source.PlayToward(devices, car, aim, lift: throttle == 0f);
+        // The human's car turns on the spot by its heading step, so a slow one keeps the throttle and swings round;
+        // only a fast one needs to lift it.
+        var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed;
+        source.PlayToward(devices, car, aim, lift);
     }
+
+    /// <summary>Speed (world units per second) below which the hands never lift the throttle for the guard.</summary>
+    private const float LiftSpeed = 4f;
 
     /// <summary>How far to the side the hands aim when the guard swerves.</summary>
     private const float SwerveReach = 10f;
