@@ -40,12 +40,14 @@ public class HeadlessRunTests
     [Fact]
     public void Checking_the_rules_and_counting_respawns_leave_the_match_as_it_plays_unwatched()
     {
-        const int seed = 22;
+        const int seed = 21;
         var options = new AppOptions(seed: seed, headless: true, frames: 2400, autostart: true, checkInvariants: true);
-        var watched = MatchRun.CreateHost(seed, new MatchOptions(), null);
+        // Eight players: with more cars on the platforms, some fall into the water within the forty seconds.
+        var match = new MatchOptions { playersCount = 8 };
+        var watched = MatchRun.CreateHost(seed, match, null);
         var checks = new RunChecks(checkInvariants: true);
         HeadlessLoop.Run(watched, options.frames, null, autostart: true, checks);
-        var unwatched = MatchRun.CreateHost(seed, new MatchOptions(), null);
+        var unwatched = MatchRun.CreateHost(seed, match, null);
         HeadlessLoop.Run(unwatched, options.frames, null, autostart: true);
 
         var a = ReportWriter.ToNode(RunReport.Capture(watched, seed, 0, checks));
