@@ -23,6 +23,7 @@ internal sealed class InputReader
         (GameKey.Space, KeyboardKey.Space),
         (GameKey.Enter, KeyboardKey.Enter),
         (GameKey.F1, KeyboardKey.F1),
+        (GameKey.M, KeyboardKey.M),
     ];
 
     public void Read(GameHost host)

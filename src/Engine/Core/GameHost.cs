@@ -32,6 +32,9 @@ public sealed class GameHost
 
     public InputState input { get; } = new();
 
+    /// <summary>The run's sound; silent and recording until the app gives it a device.</summary>
+    public AudioMixer audio { get; } = new();
+
     /// <summary>The loaded scene.</summary>
     public Scene scene => _scene ?? throw new InvalidOperationException("No scene is loaded.");
 
@@ -114,6 +117,7 @@ public sealed class GameHost
             scene.RunLateFrame();
             scene.render.UpdateTrails(time.time);
             scene.ProcessDestroyQueue();
+            audio.Update((float)frameTime);
         }
         finally
         {
@@ -156,6 +160,8 @@ public sealed class GameHost
         // Nothing of the old scene survives; its physics world holds unmanaged memory, freed once its objects are gone.
         _scene?.Unload();
         _scene?.physics.Dispose();
+        // Sounds belong to the scene that asked for them; the clips stay.
+        audio.StopAll();
         var scene = new Scene(this, buildIndex);
         _scene = scene;
         scene.BeginLoad();

@@ -73,4 +73,5 @@ public enum GameKey
     Space,
     Enter,
     F1,
+    M,
 }

@@ -132,6 +132,9 @@ public sealed class CarSpawner : Behaviour
         SpawnPoliceCar(1);
     }
 
+    /// <summary>Raised after a car has been put back: the car, where it was before, and why.</summary>
+    public event Action<CarController, Vec3, RespawnCause>? carRespawned;
+
     /// <summary>Respawns so far, by <see cref="RespawnCause"/> (for the run's report).</summary>
     public readonly int[] respawns = new int[4];
 
@@ -142,6 +145,7 @@ public sealed class CarSpawner : Behaviour
     public void RespawnCar(CarController car, RespawnCause cause)
     {
         respawns[(int)cause]++;
+        var from = car.transform.position;
         foreach (var trail in car.wheelsTrails)
         {
             trail.emitting = false;
@@ -177,6 +181,7 @@ public sealed class CarSpawner : Behaviour
         }
         car.transform.position = p + carSpawnOffset;
         car.transform.localRotation = Quat.Identity;
+        carRespawned?.Invoke(car, from, cause);
     }
 
     /// <summary>Removes a police car that reports its death; pickups are never removed.</summary>

@@ -123,6 +123,6 @@ internal sealed class BuildingTemplateBuilder
         var label = _scene.CreateObject("Percent", building.transform);
         label.transform.localPosition = new Vec3(0, _t.labelHeight, 0);
         label.AddComponent(new LookAtCamera());
-        return label.AddComponent(new TextLabel { text = "", fontSize = _t.labelSize, color = Rgba.White, outlineWidth = 0.07f, outlineColor = Palette.LabelOutline });
+        return label.AddComponent(new TextLabel { text = "0%", fontSize = _t.labelSize, color = Rgba.White, outlineWidth = 0.07f, outlineColor = Palette.LabelOutline });
     }
 }

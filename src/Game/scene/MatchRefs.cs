@@ -28,4 +28,5 @@ public sealed class MatchRefs
     public TextLabel fpsText = null!;
     public MiniMapController miniMapController = null!;
     public Transform levelMapHolder = null!;
+    public Feedback.GameSounds gameSounds = null!;
 }

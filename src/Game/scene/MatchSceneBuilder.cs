@@ -2,6 +2,7 @@ using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Common;
+using BlockHaulers.Game.Feedback;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Ui;
 
@@ -130,6 +131,24 @@ public sealed class MatchSceneBuilder
 
         BuildWater(spawner);
         BuildUi();
+        BuildFeedback(managers);
+    }
+
+    /// <summary>Sounds (and the other feedback) listen to the managers, so they come last.</summary>
+    private void BuildFeedback(SceneObject managers)
+    {
+        var r = refs;
+        var obj = _scene.CreateObject("GameSounds", managers.transform);
+        r.gameSounds = obj.AddComponent(new GameSounds
+        {
+            gameManager = r.gameManager,
+            carSpawner = r.carSpawner,
+            buildingsController = r.buildingsController,
+            cameraFollower = r.cameraFollower,
+            tuning = _tuning.sound,
+        });
+        r.startButton.onClick.AddListener(r.gameSounds.Click);
+        r.restartButton.onClick.AddListener(r.gameSounds.Click);
     }
 
     private void BuildCars(CarSpawner spawner)

@@ -19,6 +19,11 @@ public sealed record MatchSummary(
     /// <summary>Violations of the match's rules by kind (see <see cref="MatchInvariants"/>); empty when none were found or the run did not check.</summary>
     public IReadOnlyDictionary<string, int> invariantViolations { get; init; } = NoViolations;
 
+    private static readonly IReadOnlyDictionary<string, int> NoSounds = new Dictionary<string, int>();
+
+    /// <summary>How many times each sound was asked for, by name, since the run began.</summary>
+    public IReadOnlyDictionary<string, int> sounds { get; init; } = NoSounds;
+
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
     {
@@ -58,7 +63,10 @@ public sealed record MatchSummary(
         }
         var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
         return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks),
-            new RespawnSummary(refs.carSpawner.respawns[0], refs.carSpawner.respawns[1], refs.carSpawner.respawns[2], refs.carSpawner.respawns[3]));
+            new RespawnSummary(refs.carSpawner.respawns[0], refs.carSpawner.respawns[1], refs.carSpawner.respawns[2], refs.carSpawner.respawns[3]))
+        {
+            sounds = new SortedDictionary<string, int>(new Dictionary<string, int>(host.audio.requests), StringComparer.Ordinal),
+        };
     }
 }
 

@@ -48,6 +48,7 @@ public sealed class MatchTuning
     public BuildingTuning buildings = new();
     public BlockTuning blocks = new();
     public CameraTuning camera = new();
+    public SoundTuning sound = new();
 
     /// <summary>How the computer players drive.</summary>
     public AICarProperties ai = new()
