@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BlockHaulers.App.Audio;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Platform;
 using BlockHaulers.App.Rendering;
@@ -43,13 +44,23 @@ internal static class WindowLoop
         var fps = TargetFrameRate(host);
         // A benchmark keeps the cap itself, so that the wait falls outside the work it times.
         SetTargetFPS(bench is null ? fps : 0);
+        var sound = RaylibAudioOutput.Open(host.log, host.audio.voiceCount);
+        if (sound is not null)
+        {
+            host.audio.output = sound;
+        }
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, renderer, fps, checks, bench);
+            Loop(host, options, renderer, fps, checks, bench, sound);
         }
         finally
         {
+            if (sound is not null)
+            {
+                host.audio.output = new RecordingAudioOutput();
+                sound.Dispose();
+            }
             CloseWindow();
         }
     }
@@ -89,7 +100,8 @@ internal static class WindowLoop
         return (renderer, msaa);
     }
 
-    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks, WindowBenchmark? bench)
+    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks, WindowBenchmark? bench,
+        RaylibAudioOutput? sound)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
@@ -111,6 +123,7 @@ internal static class WindowLoop
             last = now;
             input.Read(host);
             host.Step(MathF.Min(real, MaxFrameTime), real);
+            sound?.Poll();
             checks?.AfterStep(host);
             if (host.time.frameCount == 1 && options.autostart)
             {

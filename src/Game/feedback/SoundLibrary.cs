@@ -3,7 +3,7 @@ namespace BlockHaulers.Game.Feedback;
 /// <summary>Makes every sound of the game in code, from oscillators, noise and envelopes; nothing is read from files.</summary>
 /// <remarks>
 /// The two loops (engine and siren) hold a whole number of cycles of each of their tones, so they repeat without a
-/// click. Each recipe is made once per run: the host's audio keeps the clips across matches.
+/// click; they last two seconds, so a device that restarts a loop by hand does so rarely. Each recipe is made once per run: the host's audio keeps the clips across matches.
 /// </remarks>
 public static class SoundLibrary
 {
@@ -31,10 +31,10 @@ public static class SoundLibrary
     private static readonly Envelope Held = new(0f, 1f, 1f);
 
     /// <summary>A low, buzzy hum: pitch and volume are set while it plays, from the car's speed and throttle.</summary>
-    private static AudioClip Engine() => new SynthBuffer(0.5f, SampleRate)
-        .Tone(0f, 0.5f, 72f, 72f, Waveform.Saw, 0.45f, Held)
-        .Tone(0f, 0.5f, 36f, 36f, Waveform.Square, 0.35f, Held)
-        .Tone(0f, 0.5f, 144f, 144f, Waveform.Triangle, 0.15f, Held)
+    private static AudioClip Engine() => new SynthBuffer(2f, SampleRate)
+        .Tone(0f, 2f, 72f, 72f, Waveform.Saw, 0.45f, Held)
+        .Tone(0f, 2f, 36f, 36f, Waveform.Square, 0.35f, Held)
+        .Tone(0f, 2f, 144f, 144f, Waveform.Triangle, 0.15f, Held)
         .ToClip(SoundNames.Engine, peak: 0.7f);
 
     /// <summary>A short rising blip; played higher for each block already in the bed.</summary>
@@ -93,11 +93,17 @@ public static class SoundLibrary
         return b.ToClip(SoundNames.Splash);
     }
 
-    /// <summary>A two-tone siren, half a second on each tone.</summary>
-    private static AudioClip Siren() => new SynthBuffer(1f, SampleRate)
-        .Tone(0f, 0.5f, 700f, 700f, Waveform.Triangle, 0.6f, Held)
-        .Tone(0.5f, 0.5f, 950f, 950f, Waveform.Triangle, 0.6f, Held)
-        .ToClip(SoundNames.Siren, peak: 0.7f);
+    /// <summary>A two-tone siren, half a second on each tone, twice over.</summary>
+    private static AudioClip Siren()
+    {
+        var b = new SynthBuffer(2f, SampleRate);
+        for (var i = 0; i < 4; i++)
+        {
+            var f = i % 2 == 0 ? 700f : 950f;
+            b.Tone(0.5f * i, 0.5f, f, f, Waveform.Triangle, 0.6f, Held);
+        }
+        return b.ToClip(SoundNames.Siren, peak: 0.7f);
+    }
 
     /// <summary>A tiny tick for menu focus and presses.</summary>
     private static AudioClip Click() => new SynthBuffer(0.04f, SampleRate)

@@ -5,7 +5,11 @@ namespace BlockHaulers.App.Tests.Support;
 /// <summary>Runs the built game as a child process, so a native crash cannot take the test host with it.</summary>
 internal static class AppProcess
 {
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args)
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args) =>
+        Run(timeout, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game with <paramref name="environment"/> added to this process's environment.</summary>
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "BlockHaulers.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
@@ -15,6 +19,10 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {

@@ -4,11 +4,10 @@ namespace BlockHaulers.App.Tests.Support;
 [AttributeUsage(AttributeTargets.Method)]
 internal sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "needs a display: DISPLAY is not set (run under xvfb-run -a)";
-        }
-    }
+    public WindowFactAttribute() => Skip = NoDisplayReason();
+
+    /// <summary>Why a window test cannot run here, or null when there is a display.</summary>
+    internal static string? NoDisplayReason() => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? "needs a display: DISPLAY is not set (run under xvfb-run -a)"
+        : null;
 }

@@ -15,7 +15,7 @@ public class SoundLibraryTests
         var clip = Assert.Single(Clips, c => c.name == name);
 
         Assert.Equal(SoundLibrary.SampleRate, clip.sampleRate);
-        Assert.InRange(clip.duration, 0.03f, 1.5f);
+        Assert.InRange(clip.duration, 0.03f, 2f);
         Assert.All(clip.samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 0.9f + 1e-6f, $"sample {s}"));
         var peak = clip.samples.Max(MathF.Abs);
         Assert.True(peak > 0.2f, $"peak only {peak}");
