@@ -114,6 +114,7 @@ public sealed class GameHost
             scene.RunFrame();
             scene.routines.Resume();
             scene.tweens.Advance((float)dt);
+            scene.render.particles.Advance((float)dt);
             scene.RunLateFrame();
             scene.render.UpdateTrails(time.time);
             scene.ProcessDestroyQueue();

@@ -29,4 +29,5 @@ public sealed class MatchRefs
     public MiniMapController miniMapController = null!;
     public Transform levelMapHolder = null!;
     public Feedback.GameSounds gameSounds = null!;
+    public Feedback.EffectsController effects = null!;
 }

@@ -49,6 +49,7 @@ public sealed class MatchTuning
     public BlockTuning blocks = new();
     public CameraTuning camera = new();
     public SoundTuning sound = new();
+    public EffectsTuning effects = new();
 
     /// <summary>How the computer players drive.</summary>
     public AICarProperties ai = new()

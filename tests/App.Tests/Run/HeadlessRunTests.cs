@@ -19,8 +19,11 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations"],
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "sounds"],
             report.Select(p => p.Key));
+        // The start control's click and the human's engine were asked for by name.
+        Assert.Equal(1, report["sounds"]!["click"]!.GetValue<int>());
+        Assert.Equal(1, report["sounds"]!["engine"]!.GetValue<int>());
         // Not checked: the field is there all the same, an empty object.
         Assert.Equal("{}", report["invariantViolations"]!.ToJsonString());
         Assert.Equal(["water", "overturn", "stuck", "other", "total"], report["respawns"]!.AsObject().Select(p => p.Key));
