@@ -51,10 +51,13 @@ public sealed class EffectsController : Behaviour, IFrameUpdate
         {
             if (_seen.Add(car))
             {
-                car.landed.AddListener(() => Dust(car));
+                Watch(car);
             }
         }
     }
+
+    // Its own method, so the closure over the car is made once per car, not on every pass of the loop above.
+    private void Watch(CarController car) => car.landed.AddListener(() => Dust(car));
 
     private void Dust(CarController car)
     {

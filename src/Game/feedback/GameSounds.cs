@@ -67,17 +67,24 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
 
     private void HearNewCars()
     {
+        // The listeners are made in a method of their own: a closure over the loop's variable would be allocated on
+        // every pass of the loop, new car or not.
         foreach (var car in carSpawner.aliveCars)
         {
             if (_heard.Add(car))
             {
-                car.caughtBlock.AddListener(() => OnCaught(car));
-                car.placedBlock.AddListener(() => audio.Play(SoundNames.Place, tuning.placeVolume, at: car.transform.position));
-                car.jumpStarted.AddListener(() => audio.Play(SoundNames.Launch, tuning.launchVolume, at: car.transform.position));
-                car.landed.AddListener(() => audio.Play(SoundNames.Landing, tuning.landingVolume, at: car.transform.position));
-                car.pushedCar.AddListener(() => OnPush(car));
+                Hear(car);
             }
         }
+    }
+
+    private void Hear(CarController car)
+    {
+        car.caughtBlock.AddListener(() => OnCaught(car));
+        car.placedBlock.AddListener(() => audio.Play(SoundNames.Place, tuning.placeVolume, at: car.transform.position));
+        car.jumpStarted.AddListener(() => audio.Play(SoundNames.Launch, tuning.launchVolume, at: car.transform.position));
+        car.landed.AddListener(() => audio.Play(SoundNames.Landing, tuning.landingVolume, at: car.transform.position));
+        car.pushedCar.AddListener(() => OnPush(car));
     }
 
     private void OnCaught(CarController car)

@@ -4,9 +4,9 @@ namespace BlockHaulers.Game.Scene;
 public sealed class EffectsTuning
 {
     /// <summary>A shadow fades out and shrinks to <see cref="shadowFarScale"/> at this height above its surface.</summary>
-    public float shadowFadeHeight = 14f;
+    public float shadowFadeHeight = 16f;
     public float shadowFarScale = 0.45f;
-    public float shadowAlpha = 0.5f;
+    public float shadowAlpha = 0.6f;
     public Rgba shadowColor = new(0.03f, 0.05f, 0.1f);
 
     /// <summary>The most particles alive at once.</summary>
