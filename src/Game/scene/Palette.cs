@@ -23,8 +23,8 @@ public static class Palette
     public static readonly Rgba Sky = Rgba.FromBytes(0xBF, 0xE3, 0xF7);
     public static readonly Rgba Ambient = new(0.5f, 0.52f, 0.58f);
     public static readonly Rgba Water = Rgba.FromBytes(0x0A, 0x2A, 0x6A);
-    public static readonly Rgba PlatformTop = Rgba.FromBytes(0xF4, 0xEC, 0xD6);
-    public static readonly Rgba PlatformSide = Rgba.FromBytes(0xCF, 0xBE, 0x96);
+    public static readonly Rgba PlatformTop = Rgba.FromBytes(0xFC, 0xED, 0xC4);
+    public static readonly Rgba PlatformSide = Rgba.FromBytes(0xD6, 0xBE, 0x8A);
     public static readonly Rgba PoliceWhite = Rgba.FromBytes(0xF4, 0xF6, 0xF8);
     public static readonly Rgba PoliceBlue = Rgba.FromBytes(0x1A, 0x2A, 0x5E);
     public static readonly Rgba Tyre = Rgba.FromBytes(0x2A, 0x2C, 0x30);
