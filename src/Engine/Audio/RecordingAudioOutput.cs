@@ -8,6 +8,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     private readonly AudioStart[] _starts = new AudioStart[Capacity];
     private readonly HashSet<string> _loaded = [];
+    private readonly Dictionary<int, AudioStart> _voices = [];
 
     /// <summary>Starts, stops and changes asked for so far.</summary>
     public int startCount { get; private set; }
@@ -32,15 +33,44 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void Load(AudioClip clip) => _loaded.Add(clip.name);
 
+    /// <summary>What the voice plays now, with its latest gain, pan and pitch; null when it is silent.</summary>
+    public AudioStart? Voice(int voice) => _voices.TryGetValue(voice, out var v) ? v : null;
+
+    /// <summary>The voice playing <paramref name="name"/> now (the first found), or null.</summary>
+    public AudioStart? Playing(string name)
+    {
+        foreach (var v in _voices.Values)
+        {
+            if (v.name == name)
+            {
+                return v;
+            }
+        }
+        return null;
+    }
+
     public void Start(int voice, AudioClip clip, bool loop, float gain, float pan, float pitch)
     {
-        _starts[startCount % Capacity] = new AudioStart(voice, clip.name, loop, gain, pan, pitch);
+        var start = new AudioStart(voice, clip.name, loop, gain, pan, pitch);
+        _starts[startCount % Capacity] = start;
+        _voices[voice] = start;
         startCount++;
     }
 
-    public void Apply(int voice, float gain, float pan, float pitch) => applyCount++;
+    public void Apply(int voice, float gain, float pan, float pitch)
+    {
+        applyCount++;
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            _voices[voice] = v with { gain = gain, pan = pan, pitch = pitch };
+        }
+    }
 
-    public void Stop(int voice) => stopCount++;
+    public void Stop(int voice)
+    {
+        stopCount++;
+        _voices.Remove(voice);
+    }
 }
 
 /// <summary>One start as the recording device saw it.</summary>

@@ -44,6 +44,8 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
     private float _holdYaw;
     private float _holdSize;
     private Vec3 _lastFocus;
+    private Vec3 _glideOffset;
+    private float _placedHeight;
 
     /// <summary>The smoothed distance behind the target.</summary>
     public float currentDistance => usedDistance;
@@ -73,10 +75,9 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
         _holdSize = size;
     }
 
-    /// <summary>The point followed this frame: the target (or the held point), on its way from a glide's start.</summary>
-    private Vec3 Focus(Vec3 actual, float dt)
+    /// <summary>The point shown this frame: <paramref name="goal"/>, or on its way there from a glide's start.</summary>
+    private Vec3 Focus(Vec3 goal, float dt)
     {
-        var goal = _hold ?? actual;
         if (_glideTime > 0f)
         {
             _glideElapsed += dt;
@@ -101,9 +102,12 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
             return;
         }
         var dt = time.deltaTime;
-        var targetPos = Focus(target.position, dt);
+        // The follow works on the goal; a glide only shifts the finished camera by where the shown point still lags.
+        // So the heading the camera ends with (which the human's steering reads) is the one plain following gives.
+        var targetPos = _hold ?? target.position;
+        var shown = Focus(targetPos, dt);
         wantedHeight = targetPos.Y + height;
-        currentHeight = transform.position.Y;
+        currentHeight = _glideOffset == Vec3.Zero ? transform.position.Y : _placedHeight;
         wantedRotationAngle = _hold is null ? target.eulerAngles.Y : _holdYaw;
         currentRotationAngle = transform.eulerAngles.Y;
         currentRotationAngle = MathEx.SmoothDampAngle(currentRotationAngle, wantedRotationAngle, ref yVelocity, rotationSnapTime, dt);
@@ -121,6 +125,12 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
         }
         usedDistance = MathEx.SmoothDampAngle(usedDistance, distance, ref zVelocity, distanceSnapTime, dt);
         Place(currentRotationAngle, targetPos);
+        _placedHeight = transform.position.Y;
+        _glideOffset = shown - targetPos;
+        if (_glideOffset != Vec3.Zero)
+        {
+            transform.position += _glideOffset;
+        }
     }
 
     /// <summary>One placement for the start of the match: the target's own yaw, the wanted height, one smoothing step.</summary>

@@ -81,6 +81,28 @@ public class EffectsTests
     }
 
     [Fact]
+    public void A_glide_shifts_the_view_but_leaves_the_heading_the_human_steers_by_exactly_as_it_was()
+    {
+        var plain = Playing(seed: 9);
+        var glided = Playing(seed: 9);
+        glided.refs.cameraFollower.GlideFrom(glided.refs.cameraFollower.focus + new Vec3(-12f, 3f, 8f), 0.5f);
+
+        for (var i = 0; i < 60; i++)
+        {
+            plain.Run(1);
+            glided.Run(1);
+            var (a, b) = (plain.refs.cameraFollower.transform, glided.refs.cameraFollower.transform);
+            Assert.Equal(a.rotation, b.rotation);
+            Assert.Equal(plain.refs.carSpawner.aliveCars[0].transform.rotation, glided.refs.carSpawner.aliveCars[0].transform.rotation);
+            if (i < 20)
+            {
+                Assert.NotEqual(a.position, b.position);
+            }
+        }
+        Assert.Equal(plain.refs.cameraFollower.transform.position, glided.refs.cameraFollower.transform.position);
+    }
+
+    [Fact]
     public void At_the_end_the_camera_holds_the_winners_tower_confetti_flies_and_the_joystick_hides()
     {
         var match = Playing();

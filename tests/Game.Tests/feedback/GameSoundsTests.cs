@@ -98,19 +98,39 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void M_mutes_and_unmutes_and_the_engine_follows_speed()
+    public void M_mutes_and_unmutes_and_the_engine_follows_speed_and_throttle()
     {
         var match = MatchFixture.Start(seed: 3, frames: 10);
+        match.refs.gameManager.StartGame();
         var audio = match.host.audio;
+        var device = (RecordingAudioOutput)audio.output;
+        var tuning = match.tuning.sound;
+        var car = match.refs.carSpawner.aliveCars[0];
+        // Dropped onto the platform at the start, the car comes to rest first.
+        match.RunSeconds(3f);
+        var idle = device.Playing(SoundNames.Engine)!.Value;
+        Assert.Equal(tuning.enginePitchRange.X, idle.pitch, 0.02f);
+        Assert.Equal(tuning.engineVolumeRange.X, idle.gain, 0.02f);
+
+        car.verticalInput = 1f;
+        match.Run(1);
+        var throttle = device.Playing(SoundNames.Engine)!.Value;
+        Assert.True(throttle.gain > idle.gain, $"throttle {throttle.gain}, idle {idle.gain}");
+        car.rigidbody.velocity = car.transform.forward * MathF.Sqrt(car.carProperties.maxSpeed);
+        match.RunPhysicsSteps(1);
+        var flatOut = device.Playing(SoundNames.Engine)!.Value;
+        Assert.True(flatOut.pitch > tuning.enginePitchRange.Y * 0.9f, $"pitch {flatOut.pitch} at top speed");
 
         match.host.input.SetKey(GameKey.M, true);
         match.Run(1);
         Assert.True(audio.volumes.muted);
+        Assert.Equal(0f, device.Playing(SoundNames.Engine)!.Value.gain);
         match.host.input.SetKey(GameKey.M, false);
         match.Run(1);
         match.host.input.SetKey(GameKey.M, true);
         match.Run(1);
         Assert.False(audio.volumes.muted);
+        Assert.True(device.Playing(SoundNames.Engine)!.Value.gain > 0f);
         Assert.Equal(1, Asked(match, SoundNames.Engine));
     }
 }
