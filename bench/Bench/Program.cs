@@ -18,6 +18,7 @@ internal static class Program
           alloc     bytes allocated per frame in steady play and their top sources, 4 and 8 players
           headless  game seconds per wall second over a whole four-player match
           census    what the physics world holds after the warm-up
+          shadows   cost of finding every shadow of a frame (the window's renderer does it before drawing), 4 and 8 players
           all       all of the above, then the table of figures against their targets
         --repeats N  measured repeats (each in a fresh host after a discarded one; default 5, headless 3)
         --frames N   frames measured per repeat (default 1200; alloc 3000)
@@ -31,7 +32,7 @@ internal static class Program
             return 2;
         }
         var what = args[0];
-        if (what is not ("frame" or "physics" or "alloc" or "headless" or "census" or "all"))
+        if (what is not ("frame" or "physics" or "alloc" or "headless" or "census" or "shadows" or "all"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -61,6 +62,10 @@ internal static class Program
         if (what == "alloc" || all)
         {
             RunAllocations(table, frames ?? 3000);
+        }
+        if (what == "shadows" || all)
+        {
+            RunShadows(table, repeats ?? 5, frames ?? 1200);
         }
         if (what == "headless" || all)
         {
@@ -92,6 +97,18 @@ internal static class Program
             Console.WriteLine($"- {n} players: median {r.medianMs:F3} ms (repeats {r.minRepeatMedianMs:F3} to {r.maxRepeatMedianMs:F3}), p99 {r.p99Ms:F3} ms");
             table.Add($"frame of logic and physics, {n} players, median", $"{r.medianMs:F3} ms", n == 4 ? "at most 0.17 ms" : "", n == 4 ? r.medianMs <= 0.17 : null);
             table.Add($"frame of logic and physics, {n} players, 99th percentile", $"{r.p99Ms:F3} ms", "", null);
+        }
+    }
+
+    private static void RunShadows(SummaryTable table, int repeats, int frames)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"## Shadows found per frame ({frames} frames after {MatchFixture.WarmUpSeconds:F0} s of play, median of {repeats} repeats)");
+        foreach (var n in new[] { 4, 8 })
+        {
+            var r = ShadowBenchmark.Run(n, frames, repeats);
+            Console.WriteLine($"- {n} players: median {r.medianUs:F1} µs, p99 {r.p99Us:F1} µs; {r.shadows:F0} shadows, {r.rays:F1} rays, {r.bytesPerCollect:F1} B per frame");
+            table.Add($"finding the shadows, {n} players, median (99th percentile)", $"{r.medianUs:F1} µs ({r.p99Us:F1})", "", null);
         }
     }
 

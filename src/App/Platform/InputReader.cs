@@ -32,6 +32,7 @@ internal sealed class InputReader
         (GameKey.Escape, KeyboardKey.Escape),
         (GameKey.P, KeyboardKey.P),
         (GameKey.Tab, KeyboardKey.Tab),
+        (GameKey.M, KeyboardKey.M),
     ];
 
     private static readonly (PadButton button, GamepadButton raylib)[] Buttons =

@@ -9,7 +9,8 @@ namespace BlockHaulers.App.Rendering;
 /// Normals go through the inverse transpose of each instance's matrix, so stretched boxes keep true face normals.
 /// The light is worked out per vertex: the meshes are flat-shaded (each face has its own vertices and one normal), so
 /// that gives the same shades as per pixel, and a software rasteriser spends far less on each pixel.
-/// "Unlit" draws the texture times the colour as it is, for sprites.
+/// "Unlit" draws the texture times the colour as it is, for sprites. "Axis alpha" multiplies the opacity by the length
+/// of each instance's z axis: flat quads (shadows, rings) do not use that axis, so one call can fade each on its own.
 /// </remarks>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -25,14 +26,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
+        uniform float axisAlpha;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             mat3 m = mat3(instanceTransform);
+            fragColor = vertexColor * vec4(1.0, 1.0, 1.0, mix(1.0, min(length(m[2]), 1.0), axisAlpha));
             // The cofactor matrix is the inverse transpose times the determinant; its sign keeps mirrored
             // instances facing out, and the normalising removes its size.
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -62,7 +64,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _unlit;
+    private readonly int _axisAlpha;
     private float _unlitValue = -1f;
+    private float _axisAlphaValue = -1f;
 
     public LitShader()
     {
@@ -72,6 +76,8 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = GetShaderLocation(shader, "lightColor");
         _ambient = GetShaderLocation(shader, "ambientColor");
         _unlit = GetShaderLocation(shader, "unlit");
+        _axisAlpha = GetShaderLocation(shader, "axisAlpha");
+        SetAxisAlpha(false);
     }
 
     public Shader shader { get; }
@@ -96,15 +102,21 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(shader, _ambient, a * scale, ShaderUniformDataType.Vec3);
     }
 
-    public void SetUnlit(bool unlit)
+    public void SetUnlit(bool unlit) => SetSwitch(_unlit, ref _unlitValue, unlit);
+
+    /// <summary>Switches the per-instance opacity read from the z axis on (flat quads) or off.</summary>
+    public void SetAxisAlpha(bool on) => SetSwitch(_axisAlpha, ref _axisAlphaValue, on);
+
+    /// <summary>Sets a 0-or-1 uniform, only when it changes.</summary>
+    private void SetSwitch(int location, ref float current, bool on)
     {
-        var v = unlit ? 1f : 0f;
-        if (v == _unlitValue)
+        var v = on ? 1f : 0f;
+        if (v == current)
         {
             return;
         }
-        _unlitValue = v;
-        SetShaderValue(shader, _unlit, v, ShaderUniformDataType.Float);
+        current = v;
+        SetShaderValue(shader, location, v, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => UnloadShader(shader);

@@ -35,6 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly UiPainter _ui;
     private readonly WorldLabelPainter _labels;
     private readonly MeshBounds _spriteQuadBounds;
+    private readonly EffectsPainter _effects = new();
+    private readonly Action<BlockHaulers.Engine.Texture, Rgba, Matrix4x4[], int> _drawFlatRun;
     private Matrix4x4[] _run = new Matrix4x4[16];
     private DrawCounts _counts;
     private Scene? _scene;
@@ -55,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var text = new TextDrawer(fonts);
         _ui = new UiPainter(_gpu, text);
         _labels = new WorldLabelPainter(text);
+        _drawFlatRun = DrawFlatRun;
     }
 
     public FontCache fonts { get; }
@@ -89,8 +92,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var projection = camera.ProjectionMatrix(aspect);
             Begin3D(view, projection);
             SetLight(scene.render.mainLight);
-            Collect(scene, view, ViewFrustum.From(view, projection));
+            var frustum = ViewFrustum.From(view, projection);
+            Collect(scene, view, frustum);
+            _effects.CollectCubes(scene, _opaque, frustum);
             DrawOpaque();
+            DrawFlats(scene, frustum);
             TrailPainter.Draw(scene.render.trailRenderers, host.time.time);
             DrawTranslucent();
             _debug.Draw(host);
@@ -229,6 +235,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _counts.AddCall(b.key.mesh, b.count);
         }
         Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>Shadows and rings: flat, faded, over the opaque world and under everything see-through.</summary>
+    private void DrawFlats(Scene scene, in ViewFrustum frustum)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _shader.SetUnlit(true);
+        _shader.SetAxisAlpha(true);
+        _effects.DrawFlats(scene, frustum, _drawFlatRun);
+        _shader.SetAxisAlpha(false);
+        _shader.SetUnlit(false);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawFlatRun(BlockHaulers.Engine.Texture texture, Rgba color, Matrix4x4[] transforms, int count)
+    {
+        if (!_gpu.TryGetMesh(_effects.quad, out var mesh))
+        {
+            return;
+        }
+        SetMaterial(texture, color);
+        DrawMeshInstanced(mesh, _material, transforms, count);
+        _counts.AddCall(_effects.quad, count);
     }
 
     private void DrawTranslucent()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BlockHaulers.App.Audio;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Platform;
 using BlockHaulers.App.Rendering;
@@ -51,10 +52,15 @@ internal static class WindowLoop
         var fps = TargetFrameRate(host);
         // A benchmark keeps the cap itself, so that the wait falls outside the work it times.
         SetTargetFPS(bench is null ? fps : 0);
+        var sound = RaylibAudioOutput.Open(host.log, host.audio.voiceCount);
+        if (sound is not null)
+        {
+            host.audio.output = sound;
+        }
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, settings, renderer, fps, checks, bench);
+            Loop(host, options, settings, renderer, fps, checks, bench, sound);
             if (bench is null)
             {
                 RememberSize(settings);
@@ -62,6 +68,11 @@ internal static class WindowLoop
         }
         finally
         {
+            if (sound is not null)
+            {
+                host.audio.output = new RecordingAudioOutput();
+                sound.Dispose();
+            }
             CloseWindow();
         }
     }
@@ -155,7 +166,7 @@ internal static class WindowLoop
     }
 
     private static void Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
-        WindowBenchmark? bench)
+        WindowBenchmark? bench, RaylibAudioOutput? sound)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
@@ -182,6 +193,7 @@ internal static class WindowLoop
             last = now;
             input.Read(host, settings);
             host.Step(MathF.Min(real, MaxFrameTime), real);
+            sound?.Poll();
             checks?.AfterStep(host);
             if (host.time.frameCount == 1 && options.autostart)
             {

@@ -32,6 +32,9 @@ public sealed class GameHost
 
     public InputState input { get; } = new();
 
+    /// <summary>The run's sound; silent and recording until the app gives it a device.</summary>
+    public AudioMixer audio { get; } = new();
+
     /// <summary>The loaded scene.</summary>
     public Scene scene => _scene ?? throw new InvalidOperationException("No scene is loaded.");
 
@@ -104,6 +107,7 @@ public sealed class GameHost
             {
                 PlayingFrame(scene, frameTime);
             }
+            audio.Update((float)frameTime);
         }
         finally
         {
@@ -147,6 +151,7 @@ public sealed class GameHost
         scene.RunFrame(pausedOnly: false);
         scene.routines.Resume();
         scene.tweens.Advance((float)dt);
+        scene.render.particles.Advance((float)dt);
         scene.RunLateFrame(pausedOnly: false);
         scene.render.UpdateTrails(time.time);
         scene.ProcessDestroyQueue();
@@ -193,6 +198,8 @@ public sealed class GameHost
         // Nothing of the old scene survives; its physics world holds unmanaged memory, freed once its objects are gone.
         _scene?.Unload();
         _scene?.physics.Dispose();
+        // Sounds belong to the scene that asked for them; the clips stay.
+        audio.StopAll();
         var scene = new Scene(this, buildIndex);
         _scene = scene;
         scene.BeginLoad();

@@ -118,6 +118,7 @@ public enum GameKey
     Escape,
     P,
     Tab,
+    M,
 }
 
 /// <summary>Gamepad axes the game reads.</summary>

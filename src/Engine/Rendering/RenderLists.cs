@@ -14,6 +14,13 @@ public sealed class RenderLists
     public List<TextLabel> worldLabels { get; } = [];
 
     public List<TrailRenderer> trailRenderers { get; } = [];
+
+    /// <summary>Objects that cast a blob shadow, and how the shadows look.</summary>
+    public List<ShadowCaster> shadowCasters { get; } = [];
+    public ShadowStyle shadowStyle { get; set; } = new();
+
+    /// <summary>The scene's particles; the host advances them every frame. The game may give it a pool of its own budget.</summary>
+    public ParticlePool particles { get; set; } = new();
     public List<DirectionalLight> lights { get; } = [];
 
     /// <summary>The first active and enabled directional light, or null.</summary>

@@ -54,6 +54,25 @@ public static class TextureFactory
         return Shape("Circle", size, size, c, (x, y) => r - Length(x - r, y - r));
     }
 
+    /// <summary>A round blob, opaque in the middle and fading smoothly to nothing at the edge (a soft shadow).</summary>
+    public static Texture SoftDisc(int size = 64, Rgba? color = null)
+    {
+        var c = color ?? Rgba.White;
+        var r = size / 2f;
+        var px = new Rgba[size * size];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Math.Clamp(Length(x + 0.5f - r, y + 0.5f - r) / r, 0f, 1f);
+                // Smooth fall-off from the centre: full up to a third of the radius, zero at the rim.
+                var k = Math.Clamp((1f - d) / (1f - 0.35f), 0f, 1f);
+                px[y * size + x] = c.WithAlpha(c.a * k * k * (3f - 2f * k));
+            }
+        }
+        return new Texture("SoftDisc", size, size, px);
+    }
+
     /// <summary>A ring touching the edges of the square, <paramref name="thickness"/> pixels wide.</summary>
     public static Texture Ring(int size = 64, float thickness = 6f, Rgba? color = null)
     {

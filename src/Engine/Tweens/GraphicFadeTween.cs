@@ -14,6 +14,8 @@ internal sealed class GraphicFadeTween : Tween
         _to = to;
     }
 
+    internal override object target => _target;
+
     private protected override void Apply(float k) => _target.color = _target.color.WithAlpha(_from + (_to - _from) * k);
 
     private protected override void ApplyEnd() => _target.color = _target.color.WithAlpha(_to);

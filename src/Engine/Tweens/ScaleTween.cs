@@ -14,6 +14,8 @@ internal sealed class ScaleTween : Tween
         _to = to;
     }
 
+    internal override object target => _target;
+
     private protected override void Apply(float k) => _target.localScale = Vector3.Lerp(_from, _to, k);
 
     private protected override void ApplyEnd() => _target.localScale = _to;

@@ -8,9 +8,10 @@ namespace BlockHaulers.Engine;
 /// inside the call that makes it.</para>
 /// <para>A tween whose target object is destroyed stops quietly and counts as complete. Tweens keep running on
 /// inactive objects, so hiding something mid-flight does not freeze it halfway.</para>
-/// <para>Two tweens on the same property of the same target both run: each frame the one made later writes last and
-/// so wins while both run; when it ends the older one, if still running, takes over again. Use
-/// <see cref="Kill"/> or <see cref="TweenRunner.KillAll(SceneObject)"/> to hand a property over cleanly.</para>
+/// <para>A newer tween of the same kind on the same target (a move, a rotation, a scale, a fade) replaces an older one
+/// that still runs: the older is killed where it is and the newer starts from there. Without that, a block caught
+/// and at once unloaded would end its catch flight after its placing flight and come to rest off its slot.
+/// Tweens of different kinds on one target run side by side.</para>
 /// </remarks>
 public abstract class Tween : ICompletion
 {
@@ -27,6 +28,12 @@ public abstract class Tween : ICompletion
 
     /// <summary>The object whose property this tween drives.</summary>
     public SceneObject owner { get; }
+
+    /// <summary>The transform, renderer or graphic whose property this tween drives.</summary>
+    internal abstract object target { get; }
+
+    /// <summary>True when this tween and <paramref name="other"/> drive the same property of the same target.</summary>
+    internal bool Drives(Tween other) => GetType() == other.GetType() && ReferenceEquals(target, other.target);
 
     /// <summary>Length in seconds of game time.</summary>
     public float duration { get; }

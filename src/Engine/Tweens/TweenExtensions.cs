@@ -4,7 +4,7 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// Every tween uses the one ease-out of <see cref="Easing.OutQuad"/>, takes its duration in seconds of game time, and
 /// reads its start value here, when it is made. A duration of 0 (or less) applies the end value inside the call and
-/// returns a tween that is already complete. See <see cref="Tween"/> for two tweens on the same property.
+/// returns a tween that is already complete. A newer tween on the same property of the same target replaces an older one (see <see cref="Tween"/>).
 /// </remarks>
 public static class TweenExtensions
 {

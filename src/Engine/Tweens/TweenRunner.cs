@@ -34,13 +34,23 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Starts a tween: a tween of duration 0 (or less), or on a destroyed object, ends inside this call.</summary>
+    /// <summary>
+    /// Starts a tween: a tween of duration 0 (or less), or on a destroyed object, ends inside this call. A running
+    /// tween that drives the same property of the same target is killed first, so the newest one has the last word.
+    /// </summary>
     internal T Add<T>(T tween) where T : Tween
     {
         if (tween.owner.destroyed)
         {
             tween.Kill();
             return tween;
+        }
+        for (var i = 0; i < _live.Count; i++)
+        {
+            if (!_live[i].isComplete && _live[i].Drives(tween))
+            {
+                _live[i].Kill();
+            }
         }
         if (tween.duration <= 0f)
         {

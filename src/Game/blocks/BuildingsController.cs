@@ -12,6 +12,9 @@ namespace BlockHaulers.Game.Blocks;
 /// </remarks>
 public sealed class BuildingsController : Behaviour
 {
+    /// <summary>Raised when a full site starts to sink and its ramp to rise: the player and the site's world position.</summary>
+    public event Action<PlayerController, Vec3>? siteCompleting;
+
     public GameManager gameManager = null!;
     public MapController mapController = null!;
     public CarSpawner carSpawner = null!;
@@ -208,6 +211,7 @@ public sealed class BuildingsController : Behaviour
             .Join(building.transform.TweenLocalMove(new Vec3(local.X, local.Y - 1.05f * h, local.Z), rampBuildingTime))
             .Join(ramp.transform.TweenLocalMove(new Vec3(rampLocal.X, rampLocal.Y + 1.05f * h, rampLocal.Z), rampBuildingTime))
             .Join(ramp.transform.TweenScale(Vec3.One, rampBuildingTime));
+        siteCompleting?.Invoke(playerController, building.transform.position);
         // Whoever drives the player's car by plan (a computer player, or the human's autopilot) lines up for the jump;
         // a person at the joystick needs no hand-off.
         foreach (var car in carSpawner.aliveCars)

@@ -34,6 +34,11 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
     public GameEvent died = new();
     public GameEvent caughtBlock = new();
     public GameEvent placedBlock = new();
+
+    /// <summary>Raised when a jump from an own finished ramp begins, when it lands on another platform, and by the pusher of a push.</summary>
+    public GameEvent jumpStarted = new();
+    public GameEvent landed = new();
+    public GameEvent pushedCar = new();
     public RigidBody rigidbody = null!;
     public SceneObject arrow = null!;
     public TextLabel nickName = null!;
@@ -180,6 +185,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         }
         _jumpedOff = true;
         jumps++;
+        jumpStarted.Invoke();
         var p = playerController.platformIndex;
         while (playerController.platformIndex == p)
         {
@@ -187,6 +193,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         }
         _jumpedOff = false;
         landings++;
+        landed.Invoke();
         carSpawner.gameManager.gameUIManager.UpdateLevelMap();
     }
 
@@ -210,6 +217,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHand
         enemyCar.pushesReceived++;
         enemyCar.lastShovedAt = time.time;
         blocksStolen += n;
+        pushedCar.Invoke();
     }
 
     /// <summary>The cargo slot of the k-th block: layers of maxBlockInRow by maxBlockInColumn, filling along -x, then +z, then up.</summary>

@@ -133,6 +133,9 @@ public sealed class CarSpawner : Behaviour
         SpawnPoliceCar(1);
     }
 
+    /// <summary>Raised after a car has been put back: the car, where it was before, and why.</summary>
+    public event Action<CarController, Vec3, RespawnCause>? carRespawned;
+
     /// <summary>Respawns so far, by <see cref="RespawnCause"/> (for the run's report).</summary>
     public readonly int[] respawns = new int[Enum.GetValues<RespawnCause>().Length];
 
@@ -151,6 +154,7 @@ public sealed class CarSpawner : Behaviour
     public void RespawnCar(CarController car, RespawnCause cause)
     {
         respawns[(int)cause]++;
+        var from = car.transform.position;
         car.respawnCounts[(int)cause]++;
         if (cause == RespawnCause.Water)
         {
@@ -175,6 +179,7 @@ public sealed class CarSpawner : Behaviour
         car.aiController?.OnRespawned(p + carSpawnOffset);
         car.transform.position = p + carSpawnOffset;
         car.transform.localRotation = Quat.Identity;
+        carRespawned?.Invoke(car, from, cause);
     }
 
     /// <summary>Counts a fall into the water under its driver's kind, with who sent the car there and what its driver was doing.</summary>

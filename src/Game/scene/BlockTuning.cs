@@ -31,6 +31,9 @@ public sealed class BlockTuning
 
     /// <summary>Height and rate of the bob (one cycle takes 2 / frequency seconds).</summary>
     public float floatAmplitude = 0.12f;
+
+    /// <summary>Radius of a block's blob shadow, in the block's own units (it is one unit wide).</summary>
+    public float shadowRadius = 0.75f;
     public float floatFrequency = 0.8f;
 
     /// <summary>Brightness of the cube's body against its lighter inset faces, and the width of the darker rim.</summary>

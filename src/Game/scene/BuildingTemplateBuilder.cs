@@ -123,6 +123,7 @@ internal sealed class BuildingTemplateBuilder
         var label = _scene.CreateObject("Percent", building.transform);
         label.transform.localPosition = new Vec3(0, _t.labelHeight, 0);
         label.AddComponent(new LookAtCamera());
-        return label.AddComponent(new TextLabel { text = "", fontSize = _t.labelSize, color = Rgba.White, outlineWidth = 0.07f, outlineColor = Palette.LabelOutline });
+        // Every site reads 0% until its first block, so the player sees from the start what there is to fill.
+        return label.AddComponent(new TextLabel { text = "0%", fontSize = _t.labelSize, color = Rgba.White, outlineWidth = 0.07f, outlineColor = Palette.LabelOutline });
     }
 }

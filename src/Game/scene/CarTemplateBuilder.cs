@@ -164,6 +164,7 @@ internal sealed class CarTemplateBuilder
             friction = _t.bodyFriction,
         });
         root.AddComponent(new BoxCollider { size = _t.bodySize });
+        root.AddComponent(new ShadowCaster { radius = _t.shadowRadius, bottom = _t.shadowBottom });
 
         var model = _scene.CreateObject("Body", root.transform);
         car.carModel = model.AddComponent(new MeshRenderer { mesh = body, material = _bodyMaterial });

@@ -49,6 +49,10 @@ public sealed class CarTuning
     public int maxBlockInColumn = 2;
     public float blocksGap = 0.08f;
 
+    /// <summary>Radius of the car's blob shadow, and the height of its underside (the ground at rest) below its centre.</summary>
+    public float shadowRadius = 2f;
+    public float shadowBottom = 0.75f;
+
     public float nickNameHeight = 2.6f;
     public float nickNameSize = 0.7f;
     public float arrowHeight = 1.7f;

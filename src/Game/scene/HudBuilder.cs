@@ -140,6 +140,13 @@ public static class HudBuilder
         dotRect.sizeDelta = new Vec2(ui.playerDotSize, ui.playerDotSize);
         UiKit.Image(dot, new Sprite("miniMapDot", TextureFactory.Circle(32)), Rgba.White);
 
+        var ring = scene.CreateTemplate("MiniMapHumanRing");
+        var ringRect = ring.AddComponent(new RectTransform());
+        ringRect.anchorMin = UiKit.Center;
+        ringRect.anchorMax = UiKit.Center;
+        ringRect.pivot = UiKit.Center;
+        UiKit.Image(ring, new Sprite("miniMapRing", TextureFactory.Ring(48, 6f)), Palette.MiniMapHumanRing);
+
         var controller = root.AddComponent(new MiniMapController
         {
             carSpawner = carSpawner,
@@ -153,6 +160,8 @@ public static class HudBuilder
             otherPlayersDotColor = Palette.MiniMapPlayerDot,
             policeDotColor = Palette.MiniMapPoliceDot,
             mapGround = ground.rectTransform!,
+            humanDotRing = ring,
+            humanDotRingSize = ui.humanDotRingSize,
         });
         controller.SetMapArea(bottomLeftWorld, topRightWorld, bottomLeftMini, topRightMini);
         root.AddComponent(new MiniMapDriver { miniMapController = controller, gameManager = gameManager });

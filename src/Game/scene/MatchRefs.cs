@@ -46,4 +46,7 @@ public sealed class MatchRefs
 
     /// <summary>The options the match was built from (the difficulty as the settings gave it); null for a scene built by hand.</summary>
     public MatchOptions? matchOptions;
+
+    public Feedback.GameSounds gameSounds = null!;
+    public Feedback.EffectsController effects = null!;
 }

@@ -2,6 +2,7 @@ using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Common;
+using BlockHaulers.Game.Feedback;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Ui;
 
@@ -137,6 +138,36 @@ public sealed class MatchSceneBuilder
 
         BuildWater(spawner);
         BuildUi();
+        BuildFeedback(managers);
+    }
+
+    /// <summary>Sounds (and the other feedback) listen to the managers, so they come last.</summary>
+    private void BuildFeedback(SceneObject managers)
+    {
+        var r = refs;
+        var obj = _scene.CreateObject("Feedback", managers.transform);
+        r.gameSounds = obj.AddComponent(new GameSounds
+        {
+            gameManager = r.gameManager,
+            carSpawner = r.carSpawner,
+            buildingsController = r.buildingsController,
+            cameraFollower = r.cameraFollower,
+            tuning = _tuning.sound,
+            settings = _settings.values,
+            settingsSession = _settings,
+        });
+        r.startButton.onClick.AddListener(r.gameSounds.Click);
+        r.restartButton.onClick.AddListener(r.gameSounds.Click);
+        r.effects = obj.AddComponent(new EffectsController
+        {
+            gameManager = r.gameManager,
+            carSpawner = r.carSpawner,
+            buildingsController = r.buildingsController,
+            cameraFollower = r.cameraFollower,
+            tuning = _tuning.effects,
+            waterSurfaceY = _tuning.waterSurfaceY,
+            joystick = [r.inputManager.joystickCenter.sceneObject, r.inputManager.joystickMovingCircle.sceneObject],
+        });
     }
 
     private void BuildCars(CarSpawner spawner)
@@ -267,11 +298,11 @@ public sealed class MatchSceneBuilder
         // Result banner, hidden until the match ends.
         var banner = UiKit.Stretched(_scene, "ResultBanner", root);
         UiKit.Image(banner, null, Palette.BannerVeil, raycastTarget: true);
-        var resultText = UiKit.Label(_scene, "ResultText", banner.transform, "", ui.bannerFontSize, UiKit.Center, new Vec2(900, 140),
-            new Vec2(0, 60), Palette.TitleText);
+        var resultText = UiKit.Label(_scene, "ResultText", banner.transform, "", ui.bannerFontSize, new Vec2(0.5f, 1f), new Vec2(900, 140),
+            new Vec2(0, -ui.bannerTopOffset), Palette.TitleText);
         resultText.outlineWidth = 3f;
         r.restartButton = UiKit.Button(_scene, "RestartButton", banner.transform, ui.restartCaption, plate, Palette.StartButton,
-            Rgba.White, ui.buttonFontSize, UiKit.Center, ui.startButtonSize, new Vec2(0, -80), r.gameManager.ReloadGame);
+            Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0f), ui.startButtonSize, new Vec2(0, ui.restartBottomOffset), r.gameManager.ReloadGame);
         r.bannerFocus = banner.AddComponent(new FocusGroup { buttons = [r.restartButton] });
         banner.SetActive(false);
 

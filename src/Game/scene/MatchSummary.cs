@@ -28,6 +28,11 @@ public sealed record MatchSummary(
     /// <summary>The device the autopilot drove the human's car through, or null when nobody did.</summary>
     public AutopilotMode? autopilot { get; init; }
 
+    private static readonly IReadOnlyDictionary<string, int> NoSounds = new Dictionary<string, int>();
+
+    /// <summary>How many times each sound was asked for, by name, since the run began.</summary>
+    public IReadOnlyDictionary<string, int> sounds { get; init; } = NoSounds;
+
     /// <summary>Reads the match state of the loaded scene.</summary>
     public static MatchSummary Capture(GameHost host)
     {
@@ -78,6 +83,7 @@ public sealed record MatchSummary(
             difficulty = gm.difficulty.ToString().ToLowerInvariant(),
             falls = FallsSummary.Capture(refs.carSpawner),
             autopilot = refs.inputManager.autopilotMode,
+            sounds = new SortedDictionary<string, int>(new Dictionary<string, int>(host.audio.requests), StringComparer.Ordinal),
         };
     }
 }

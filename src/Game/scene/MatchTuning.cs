@@ -57,6 +57,8 @@ public sealed class MatchTuning
     public BuildingTuning buildings = new();
     public BlockTuning blocks = new();
     public CameraTuning camera = new();
+    public SoundTuning sound = new();
+    public EffectsTuning effects = new();
 
     /// <summary>How the computer players drive (and, in a copy the difficulty leaves alone, the human's autopilot).</summary>
     public AICarProperties ai = new()

@@ -33,6 +33,11 @@ public sealed class UiTuning
     public float fpsFontSize = 20f;
     public float bannerFontSize = 96f;
 
+    /// <summary>At the end the banner's text hangs this far below the top edge and PLAY AGAIN stands this far above the bottom
+    /// (centres, canvas units), leaving the middle of the screen to the winner's tower.</summary>
+    public float bannerTopOffset = 150f;
+    public float restartBottomOffset = 100f;
+
     /// <summary>Diameter of one level strip item's round badge.</summary>
     public float levelItemSize = 44f;
 
@@ -63,6 +68,9 @@ public sealed class UiTuning
     public float playerDotSize = 10f;
     public float otherPlayersDotSize = 10f;
     public float policeDotSize = 14f;
+
+    /// <summary>Size of the ring round the human's dot.</summary>
+    public float humanDotRingSize = 22f;
 
     /// <summary>Joystick: centre height above the bottom edge, circle radius, knob size (canvas units).</summary>
     public float joystickHeight = 150f;

@@ -28,6 +28,10 @@ public sealed class MiniMapController : Behaviour
     public Rgba policeDotColor;
     public RectTransform mapGround = null!;
 
+    /// <summary>A ring drawn round the human's dot, besides the dot itself, so the player finds their own car; its size.</summary>
+    public SceneObject? humanDotRing;
+    public float humanDotRingSize;
+
     private Dictionary<CarController, RectTransform> _carsDict = null!;
     private Vec2 _bottomLeftMapPos;
     private Vec2 _topRightMapPos;
@@ -74,7 +78,7 @@ public sealed class MiniMapController : Behaviour
     }
 
     /// <summary>Creates the dot of <paramref name="car"/>, which must not have one yet.</summary>
-    /// <remarks>Every car that is not a police car, the human's included, gets the player dot's colour and size.</remarks>
+    /// <remarks>Every car that is not a police car, the human's included, gets the player dot's colour and size; the human's also gets the ring.</remarks>
     public void SpawnDot(CarController car)
     {
         var dot = scene.Instantiate(miniMapDotPrefab, dotsHolder.transform);
@@ -84,6 +88,12 @@ public sealed class MiniMapController : Behaviour
         var s = police ? policeDotSize : playerDotSize;
         rect.SetSize(new Vec2(s, s));
         _carsDict.Add(car, rect);
+        if (!police && car.playerController.playerIndex == 0 && humanDotRing is not null)
+        {
+            // A child of the dot, centred on it, so it follows the dot and goes with it.
+            var ring = scene.Instantiate(humanDotRing, dot.transform).GetComponent<RectTransform>()!;
+            ring.SetSize(new Vec2(humanDotRingSize, humanDotRingSize));
+        }
         car.died.AddListener(() => RemoveDot(car));
     }
 

@@ -19,7 +19,7 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot"],
+        Assert.Equal(["seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "sounds"],
             report.Select(p => p.Key));
         Assert.Equal("normal", report["difficulty"]!.GetValue<string>());
         Assert.Null(report["autopilot"]);
@@ -32,6 +32,9 @@ public class HeadlessRunTests
         Assert.InRange(car["distanceDriven"]!.GetValue<double>(), 1, 30);
         Assert.InRange(car["maxSpeedReached"]!.GetValue<double>(), 1, 20);
         Assert.Equal(["water", "overturn", "stuck", "other", "total"], car["respawns"]!.AsObject().Select(p => p.Key));
+        // The start control's click and the human's engine were asked for by name.
+        Assert.Equal(1, report["sounds"]!["click"]!.GetValue<int>());
+        Assert.Equal(1, report["sounds"]!["engine"]!.GetValue<int>());
         // Not checked: the field is there all the same, an empty object.
         Assert.Equal("{}", report["invariantViolations"]!.ToJsonString());
         Assert.Equal(["water", "overturn", "stuck", "other", "total"], report["respawns"]!.AsObject().Select(p => p.Key));

@@ -5,10 +5,18 @@ namespace BlockHaulers.App.Tests.Support;
 /// <summary>Runs the built game as a child process, so a native crash cannot take the test host with it.</summary>
 internal static class AppProcess
 {
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, null, args);
 
     /// <summary>Runs the game; <paramref name="whileRunning"/>, when given, plays along while it runs (it may type into the window).</summary>
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, Action? whileRunning, params string[] args)
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, Action? whileRunning, params string[] args) =>
+        Run(timeout, null, whileRunning, args);
+
+    /// <summary>Runs the game with <paramref name="environment"/> added to this process's environment.</summary>
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(timeout, environment, null, args);
+
+    private static (int exitCode, string output, string errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, Action? whileRunning,
+        params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "BlockHaulers.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
@@ -18,6 +26,10 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {

@@ -18,7 +18,13 @@ internal static class OffscreenRender
         {
             host.Step(1f / 60f);
         }
+        return (Render(host, width, height), host);
+    }
 
+    /// <summary>Draws the host's loaded scene as it stands into a hidden window of the given size.</summary>
+    public static PngImage Render(GameHost host, int width, int height)
+    {
+        host.input.screenSize = new Vector2(width, height);
         var path = Path.Combine(Path.GetTempPath(), $"bh-render-{Guid.NewGuid():N}.png");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -37,7 +43,7 @@ internal static class OffscreenRender
         }
         try
         {
-            return (PngImage.Load(path), host);
+            return PngImage.Load(path);
         }
         finally
         {

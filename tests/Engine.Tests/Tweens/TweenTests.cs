@@ -185,23 +185,47 @@ public class TweenTests
         Assert.True(tween.isComplete);
     }
 
-    [Fact]
-    public void LaterTweenOnTheSamePropertyWinsWhileBothRun()
+    [Theory]
+    [InlineData(Kind.Move)]
+    [InlineData(Kind.Rotate)]
+    [InlineData(Kind.Scale)]
+    [InlineData(Kind.SpriteFade)]
+    [InlineData(Kind.ImageFade)]
+    public void NewerTweenOfTheSameKindKillsTheOlderOneOnThatTarget(Kind kind)
     {
         var (host, obj) = NewScene();
-        var first = obj.transform.TweenLocalMove(new Vector3(10f, 0f, 0f), 1f);
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        var image = obj.AddComponent<Image>();
+        var other = host.scene.CreateObject("other");
+        var otherSprite = other.AddComponent<SpriteRenderer>();
+        var otherImage = other.AddComponent<Image>();
+        var older = Start(kind, obj, sprite, image, 0.9f, 2f);
+        var elsewhere = Start(kind, other, otherSprite, otherImage, 0.9f, 2f);
+        var otherKind = Start(kind == Kind.Move ? Kind.Scale : Kind.Move, obj, sprite, image, 0.9f, 2f);
         Run(host, 30);
-        var second = obj.transform.TweenLocalMove(new Vector3(0f, 10f, 0f), 0.25f);
-        Run(host, 15);
-        Assert.True(second.isComplete);
-        Assert.Equal(new Vector3(0f, 10f, 0f), obj.transform.localPosition);
 
-        // The older tween takes over again, unless it is killed first.
-        host.scene.tweens.KillAll(obj);
-        Run(host, 30);
-        Assert.True(first.isComplete);
-        Assert.Equal(new Vector3(0f, 10f, 0f), obj.transform.localPosition);
+        var newer = Start(kind, obj, sprite, image, 0.25f, 0.25f);
+        Assert.True(older.isComplete);
+        Run(host, 15);
+        Assert.True(newer.isComplete);
+        Run(host, 90);
+
+        // The older one never writes again: the newer one's end stands.
+        Assert.Equal(0, host.scene.tweens.liveCount);
+        Assert.Equal(0.25f, Read(kind, obj, sprite, image), 1e-3f);
+        // Tweens of another kind, or on another target, ran to their own ends.
+        Assert.True(elsewhere.isComplete && otherKind.isComplete);
+        Assert.Equal(0.9f, Read(kind, other, otherSprite, otherImage), 1e-3f);
     }
+
+    private static float Read(Kind kind, SceneObject obj, SpriteRenderer sprite, Image image) => kind switch
+    {
+        Kind.Move => obj.transform.localPosition.Y,
+        Kind.Rotate => obj.transform.eulerAngles.Y,
+        Kind.Scale => obj.transform.localScale.Y,
+        Kind.SpriteFade => sprite.color.a,
+        _ => image.color.a,
+    };
 
     private static Tween Start(Kind kind, SceneObject obj, SpriteRenderer sprite, Image image, float end, float duration) => kind switch
     {

@@ -29,6 +29,18 @@ public class CompletionTests
         car.StartRoutine(match.refs.buildingsController.CheckForBuilding(player));
     }
 
+    [Fact]
+    public void Before_any_block_is_placed_every_site_and_final_building_reads_zero_percent()
+    {
+        var (_, bc, _) = Match(0);
+
+        var labels = bc.buildings.SelectMany(platform => platform.Values)
+            .Select(b => b.GetComponent<BuildingScript>()!.buildingPercText.text).ToList();
+
+        Assert.Equal(bc.buildings.Count * bc.gameManager.players.Count, labels.Count);
+        Assert.All(labels, l => Assert.Equal("0%", l));
+    }
+
     [Theory]
     [InlineData(1, "11%")]
     [InlineData(5, "56%")]

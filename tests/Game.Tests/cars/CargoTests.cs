@@ -120,6 +120,29 @@ public class CargoTests
         Assert.Equal("11%", bc.buildings[0][car.playerController].GetComponent<BuildingScript>()!.buildingPercText.text);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_block_unloaded_while_it_still_flies_to_the_bed_comes_to_rest_in_its_slot(int framesInFlight)
+    {
+        var match = Parked();
+        var car = match.refs.carSpawner.aliveCars[0];
+        var catcher = car.sceneObject.GetComponentInChildren<BlockCatcher>()!;
+        var slot = match.refs.buildingsController.dictBuildingSlots[0][car.playerController][0];
+        var block = OwnBlock(match, car);
+
+        Touch(catcher, block.GetComponent<Collider>()!);
+        match.Run(framesInFlight);
+        Touch(car, slot.GetComponent<Collider>()!);
+        match.RunSeconds(car.carProperties.blockCatchingTime + car.carProperties.blockPlacingTime + 0.2f);
+
+        Assert.Same(slot.transform, block.transform.parent);
+        Assert.Equal(Vec3.Zero, block.transform.localPosition);
+        Assert.Equal(Vec3.One, block.transform.localScale);
+        Assert.Equal(1f, MathF.Abs(System.Numerics.Quaternion.Dot(System.Numerics.Quaternion.Identity, block.transform.localRotation)), 1e-5f);
+    }
+
     [Fact]
     public void Driving_through_the_joystick_the_human_fills_its_first_site_until_the_ramp_stands()
     {

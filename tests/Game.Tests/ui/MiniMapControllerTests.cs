@@ -63,6 +63,14 @@ public class MiniMapControllerTests
         }
         Assert.NotEqual(map.playerDotColor, map.policeDotColor);
         Assert.NotEqual(map.playerDotSize, map.policeDotSize);
+
+        // Besides its dot, the human's car alone wears a ring that centres on the dot and is larger than it.
+        Assert.Equal(1, map.DotOf(human)!.transform.childCount);
+        var ringRect = map.DotOf(human)!.transform.GetChild(0).sceneObject.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(map.humanDotRingSize), ringRect.size);
+        Assert.True(map.humanDotRingSize > map.playerDotSize);
+        Assert.Equal(new Vector2(0.5f), ringRect.pivot);
+        Assert.All(new[] { ai1, ai2, police }, c => Assert.Equal(0, map.DotOf(c)!.transform.childCount));
     }
 
     /// <summary>World corners (x, z), mini-map corners, the car's (x, z) and where its dot should sit.</summary>

@@ -1,0 +1,43 @@
+using BlockHaulers.App.Tests.Support;
+
+namespace BlockHaulers.App.Tests.Run;
+
+/// <summary>The window's sound through Raylib's audio device, with ALSA pointed at a device by a home folder of the test's own.</summary>
+[Collection(WindowCollection.Name)]
+public class AudioDeviceTests
+{
+    [WindowTheory]
+    // the ALSA default device, whether the game opens it
+    [InlineData("pcm.!default { type null }\nctl.!default { type hw card 0 }\n", true)]
+    [InlineData("pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n", false)]
+    public void The_game_plays_its_synthesized_sounds_on_a_device_or_runs_silently_after_one_warning(string asoundrc, bool opens)
+    {
+        var home = Directory.CreateTempSubdirectory("bh-audio-");
+        try
+        {
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), asoundrc);
+            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+                new Dictionary<string, string> { ["HOME"] = home.FullName },
+                "--frames", "60", "--autostart", "--seed", "2", "--verbose");
+
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            var warnings = errors.Split('\n').Count(l => l.Contains("audio: no sound device could be opened", StringComparison.Ordinal));
+            if (opens)
+            {
+                Assert.Contains("audio: sound device ready", output);
+                // The first sound asked for (the engine's loop, made in code) is seen playing on the device.
+                Assert.Contains("audio: first sound 'engine' is playing", output);
+                Assert.Equal(0, warnings);
+            }
+            else
+            {
+                Assert.Equal(1, warnings);
+                Assert.DoesNotContain("audio: sound device ready", output);
+            }
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+}
