@@ -136,4 +136,52 @@ public class PoliceCarTests
         Assert.Equal(0f, police.horizontalInput);
         Assert.True(MathEx.FlatDistance(centre, police.transform.position) < 0.5f, "the police car drove off on its own");
     }
+
+    [Fact]
+    public void A_suspect_that_leaves_the_platform_is_given_up_and_the_police_car_goes_back_to_its_post()
+    {
+        var (match, police) = Playing();
+        var map = match.refs.mapController;
+        var suspect = match.refs.carSpawner.aliveCars[1];
+        suspect.aiController!.enabled = false;
+        PlaceNear(police, suspect, new Vec3(0f, 0f, 7f));
+        match.RunPhysicsSteps(2);
+        Assert.Same(suspect, police.suspectCar);
+
+        // Back on platform 0, as after a jump back or a respawn there.
+        suspect.transform.position = map.GetPlatformPos(0.5f, 0.5f, 0) + match.tuning.cars.spawnOffset;
+        suspect.rigidbody.velocity = Vec3.Zero;
+        match.RunSeconds(6f);
+
+        Assert.False(police.isChasing);
+        Assert.Null(police.suspectCar);
+        var post = map.GetPlatformPos(0.5f, 0.5f, 1);
+        Assert.True(MathEx.FlatDistance(post, police.transform.position) <= match.tuning.cars.policeGuard.postRadius + 1.5f,
+            $"police at {police.transform.position}, post {post}");
+        Assert.Equal(0f, police.verticalInput);
+    }
+
+    [Fact]
+    public void A_car_of_another_platform_is_no_suspect_and_a_rammed_suspect_is_left_alone_for_the_cooldown()
+    {
+        var (match, police) = Playing();
+        var car = match.refs.carSpawner.aliveCars[2];
+        car.playerController.platformIndex = 0;
+        Assert.False(police.MayChase(car));
+
+        car.playerController.platformIndex = 1;
+        car.transform.position = police.transform.position + new Vec3(0f, 0f, 8f);
+        Assert.True(police.MayChase(car));
+        police.suspectCar = car;
+        police.isChasing = true;
+
+        police.OnRammed(car);
+
+        Assert.False(police.isChasing);
+        Assert.Equal(1, police.rams);
+        Assert.False(police.MayChase(car));
+        match.RunSeconds(match.tuning.cars.policeGuard.ramCooldown + 0.1f);
+        car.transform.position = police.transform.position + new Vec3(0f, 0f, 8f);
+        Assert.True(police.MayChase(car));
+    }
 }
