@@ -28,9 +28,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>Opens the audio device; null (after one warning line) when there is none, and the game stays silent.</summary>
-    public static RaylibAudioOutput? Open(DebugLog log, int voices)
+    /// <remarks>ALSA's and raylib's own lines about a missing device are held back, so the game's line is the only one; <paramref name="logLevel"/> is raylib's level to go back to.</remarks>
+    public static RaylibAudioOutput? Open(DebugLog log, int voices, TraceLogLevel logLevel)
     {
+        AlsaErrors.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(logLevel);
         if (!IsAudioDeviceReady())
         {
             log.Warning("audio: no sound device could be opened; the game runs silently");

@@ -52,7 +52,7 @@ internal static class WindowLoop
         var fps = TargetFrameRate(host);
         // A benchmark keeps the cap itself, so that the wait falls outside the work it times.
         SetTargetFPS(bench is null ? fps : 0);
-        var sound = RaylibAudioOutput.Open(host.log, host.audio.voiceCount);
+        var sound = RaylibAudioOutput.Open(host.log, host.audio.voiceCount, options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (sound is not null)
         {
             host.audio.output = sound;
