@@ -21,6 +21,9 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
     /// <summary>Raised by the gamepad's B (back, or resume).</summary>
     public GameEvent onCancel = new();
 
+    /// <summary>Raised when a key, the D-pad or the stick moves the focus to another button (a menu's tick).</summary>
+    public GameEvent onFocusMoved = new();
+
     private int _focus;
     private long _shownFrame = -1;
     private int _stickX;
@@ -81,11 +84,11 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
         var left = input.WasKeyPressed(GameKey.Left) || input.WasPadButtonPressed(PadButton.DpadLeft) || stickX < 0;
         if (down)
         {
-            Move(+1);
+            MoveByPlayer(+1);
         }
         else if (up)
         {
-            Move(-1);
+            MoveByPlayer(-1);
         }
         else if (left || right)
         {
@@ -96,7 +99,7 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
             }
             else
             {
-                Move(step);
+                MoveByPlayer(step);
             }
         }
         if (input.WasKeyPressed(GameKey.Enter) || input.WasKeyPressed(GameKey.Space) || input.WasPadButtonPressed(PadButton.A))
@@ -123,6 +126,16 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
         var fired = now != 0 && now != latched ? now : 0;
         latched = now;
         return fired;
+    }
+
+    private void MoveByPlayer(int step)
+    {
+        var before = _focus;
+        Move(step);
+        if (_focus != before)
+        {
+            onFocusMoved.Invoke();
+        }
     }
 
     private void Move(int step)

@@ -36,6 +36,7 @@ public sealed class MatchRefs
     public FocusGroup menuFocus = null!;
     public FocusGroup pauseFocus = null!;
     public FocusGroup bannerFocus = null!;
+    public FocusGroup settingsFocus = null!;
     public Button resumeButton = null!;
     public Button pauseRestartButton = null!;
     public Button pauseSettingsButton = null!;

@@ -156,8 +156,15 @@ public sealed class MatchSceneBuilder
             settings = _settings.values,
             settingsSession = _settings,
         });
-        r.startButton.onClick.AddListener(r.gameSounds.Click);
-        r.restartButton.onClick.AddListener(r.gameSounds.Click);
+        // Every screen ticks when its focus moves and when one of its buttons is pressed.
+        foreach (var group in new[] { r.menuFocus, r.bannerFocus, r.pauseFocus, r.settingsFocus })
+        {
+            group.onFocusMoved.AddListener(r.gameSounds.Click);
+            foreach (var button in group.buttons)
+            {
+                button.onClick.AddListener(r.gameSounds.Click);
+            }
+        }
         r.effects = obj.AddComponent(new EffectsController
         {
             gameManager = r.gameManager,
@@ -377,6 +384,7 @@ public sealed class MatchSceneBuilder
                 back ? Palette.StartButton : Palette.SecondaryButton, ui.settingRowSize, new Vec2(0, y), null));
         }
         var focus = settings.AddComponent(new FocusGroup { buttons = rows });
+        r.settingsFocus = focus;
         settings.SetActive(false);
 
         settingsScreen.session = _settings;

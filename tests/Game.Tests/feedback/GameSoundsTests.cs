@@ -133,4 +133,28 @@ public class GameSoundsTests
         Assert.True(device.Playing(SoundNames.Engine)!.Value.gain > 0f);
         Assert.Equal(1, Asked(match, SoundNames.Engine));
     }
+
+    [Fact]
+    public void Moving_the_menus_focus_by_key_ticks_and_so_does_pressing_a_button()
+    {
+        var match = MatchFixture.Start(seed: 7, frames: 3);
+        var input = match.host.input;
+
+        input.SetKey(GameKey.Down, true);
+        match.Run(1);
+        input.SetKey(GameKey.Down, false);
+        match.Run(1);
+        Assert.Equal(1, Asked(match, SoundNames.Click));
+
+        // Back to START, and Enter presses it: one tick for the move, one for the press.
+        input.SetKey(GameKey.Up, true);
+        match.Run(1);
+        input.SetKey(GameKey.Up, false);
+        input.SetKey(GameKey.Enter, true);
+        match.Run(1);
+        input.SetKey(GameKey.Enter, false);
+        match.Run(1);
+        Assert.Equal(3, Asked(match, SoundNames.Click));
+        Assert.Equal("Playing", match.refs.gameManager.state);
+    }
 }
