@@ -23,17 +23,13 @@ internal static class WindowLoop
     /// <summary>Raylib crashes the process when it finds no display, so look first.</summary>
     public static bool CanOpenWindow(out string why)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            why = "no display to open a window on (DISPLAY is not set); use --headless --frames N to run without one";
-            return false;
-        }
-        why = "";
-        return true;
+        why = DisplayProbe.Problem() ?? "";
+        return why.Length == 0;
     }
 
     /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
-    public static void Run(GameHost host, AppOptions options, RunChecks? checks = null, WindowBenchmark? bench = null)
+    /// <returns>Null, or the one-line reason the screenshot could not be written.</returns>
+    public static string? Run(GameHost host, AppOptions options, RunChecks? checks = null, WindowBenchmark? bench = null, Interruption? stop = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var (glRenderer, msaa) = OpenWindow(options.msaa);
@@ -46,7 +42,7 @@ internal static class WindowLoop
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, renderer, fps, checks, bench);
+            return Loop(host, options, renderer, fps, checks, bench, stop);
         }
         finally
         {
@@ -89,21 +85,17 @@ internal static class WindowLoop
         return (renderer, msaa);
     }
 
-    private static void Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks, WindowBenchmark? bench)
+    private static string? Loop(GameHost host, AppOptions options, SceneRenderer renderer, int fps, RunChecks? checks, WindowBenchmark? bench, Interruption? stop)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
         while (true)
         {
-            if (WindowShouldClose())
+            if (WindowShouldClose() || stop?.requested == true)
             {
-                if (options.screenshot is not null)
-                {
-                    // Closed by the user: the screenshot shows the frame they left.
-                    DrawFrame(host, renderer, options.screenshot);
-                }
-                return;
+                // Closed by the user: the screenshot shows the frame they left.
+                return options.screenshot is null ? null : DrawFrame(host, renderer, options.screenshot);
             }
             bench?.FrameStart();
             var now = clock.Elapsed.TotalSeconds;
@@ -120,10 +112,10 @@ internal static class WindowLoop
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
-            DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
+            var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
             if (isLast)
             {
-                return;
+                return failure;
             }
             var wanted = TargetFrameRate(host);
             if (wanted != fps)
@@ -139,16 +131,14 @@ internal static class WindowLoop
         }
     }
 
-    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
+    private static string? DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
     {
         BeginDrawing();
         renderer.Draw(host);
-        if (screenshot is not null && !ScreenCapture.SavePng(screenshot))
-        {
-            host.log.Error($"screenshot: could not write '{screenshot}'");
-        }
+        var failure = screenshot is null ? null : ScreenCapture.SavePng(screenshot);
         bench?.Submitted();
         EndDrawing();
+        return failure;
     }
 
     private static int TargetFrameRate(GameHost host) => host.targetFrameRate > 0 ? host.targetFrameRate : 60;
