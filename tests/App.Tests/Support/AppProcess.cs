@@ -5,11 +5,25 @@ namespace BlockHaulers.App.Tests.Support;
 /// <summary>Runs the built game as a child process, so a native crash cannot take the test host with it.</summary>
 internal static class AppProcess
 {
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args)
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args) =>
+        Run(timeout, StartInfo(args));
+
+    /// <summary>Runs <paramref name="start"/> (from <see cref="StartInfo"/>, perhaps changed) to its end.</summary>
+    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, ProcessStartInfo start)
+    {
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        WaitForExit(process, timeout);
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>How to start the game with <paramref name="args"/>, both output streams read by the test.</summary>
+    public static ProcessStartInfo StartInfo(params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "BlockHaulers.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -20,15 +34,20 @@ internal static class AppProcess
         {
             start.ArgumentList.Add(a);
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        return start;
+    }
+
+    /// <summary>The program that runs the game's assembly.</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+    /// <summary>Waits for the end, killing the process and failing the test after <paramref name="timeout"/>.</summary>
+    public static void WaitForExit(Process process, TimeSpan timeout)
+    {
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail($"the game did not finish within {timeout.TotalSeconds} s");
         }
         process.WaitForExit();
-        return (process.ExitCode, output.Result, errors.Result);
     }
 }
