@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace BlockHaulers.App.Run;
@@ -126,7 +125,8 @@ internal static class AtomicFile
     private static string TemporaryName(string full)
     {
         var folder = Path.GetDirectoryName(full) ?? "";
-        var unique = Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
+        // A new Guid comes from the system's random source without loading a crypto library into the process.
+        var unique = Guid.NewGuid().ToString("N")[..12];
         return Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{unique}.tmp");
     }
 

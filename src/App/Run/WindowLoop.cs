@@ -7,7 +7,7 @@ using static Raylib_cs.Raylib;
 
 namespace BlockHaulers.App.Run;
 
-/// <summary>Runs the match in a resizable window until Escape, a closed window or <c>--frames</c>.</summary>
+/// <summary>Runs the match in a resizable window until Escape, a closed window, <c>--frames</c> or a stop signal.</summary>
 /// <remarks>
 /// Each frame: read input, step the host by the real time since the last frame (capped at <see cref="MaxFrameTime"/>,
 /// so a stall does not fire a burst of physics steps), then draw. The start control is pressed once the first frame
