@@ -174,7 +174,8 @@ public sealed class CommandLineFaultTests : IDisposable
         }
         else
         {
-            Assert.InRange(report["frames"]!.GetValue<long>(), 2, 100_000_000 - 1);
+            // The match as it stood: the signal may even come before the first frame, while the scene loads.
+            Assert.InRange(report["frames"]!.GetValue<long>(), 0, 100_000_000 - 1);
         }
         Assert.Equal(["adir", "afile", "partial.json"], Left());
     }
