@@ -20,6 +20,8 @@ internal static class Program
           census    what the physics world holds after the warm-up
           shadows   cost of finding every shadow of a frame (the window's renderer does it before drawing), 4 and 8 players
           all       all of the above, then the table of figures against their targets
+          memory    resident size and managed heap over a long eight-player run (default 10 game hours; not in all)
+          memory-bare  the same without the app's memory upkeep
         --repeats N  measured repeats (each in a fresh host after a discarded one; default 5, headless 3)
         --frames N   frames measured per repeat (default 1200; alloc 3000)
         """;
@@ -32,10 +34,16 @@ internal static class Program
             return 2;
         }
         var what = args[0];
-        if (what is not ("frame" or "physics" or "alloc" or "headless" or "census" or "shadows" or "all"))
+        if (what is not ("frame" or "physics" or "alloc" or "headless" or "census" or "shadows" or "all" or "memory" or "memory-bare"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
+        }
+        if (what is "memory" or "memory-bare")
+        {
+            // Unpinned and without a warm-up: the run is the app's own long headless run.
+            RunMemory(frames ?? MemoryBenchmark.DefaultFrames, upkeep: what == "memory");
+            return 0;
         }
         var core = PinToOneCore();
         Console.WriteLine($"# BlockHaulers benchmarks: {what}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, .NET {Environment.Version}, " +
@@ -169,6 +177,18 @@ internal static class Program
         }
         table.Add("headless, four-player match, game s per wall s (warm median)", $"{r.warmMedianSpeed:F1}", "at least 100", r.warmMedianSpeed >= 100);
         table.Add("headless, four-player match, game s per wall s (first run; cold when run alone)", $"{r.cold.speed:F1}", "", null);
+    }
+
+    private static void RunMemory(int frames, bool upkeep)
+    {
+        Console.WriteLine($"# BlockHaulers memory{(upkeep ? "" : " (no upkeep)")}: {frames} frames, {MemoryBenchmark.Players} players, seed {MemoryBenchmark.Seed}, " +
+            $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, .NET {Environment.Version}");
+        var r = MemoryBenchmark.Run(frames, upkeep, s => Console.WriteLine("- " + MemoryBenchmark.Describe(s)));
+        Console.WriteLine();
+        Console.WriteLine("after the first game hour: " + MemoryBenchmark.Describe(r.afterFirstHour));
+        Console.WriteLine("at the end:                " + MemoryBenchmark.Describe(r.last));
+        Console.WriteLine("largest resident size:     " + MemoryBenchmark.Describe(r.peak));
+        Console.WriteLine(FormattableString.Invariant($"resident growth after the first hour: {(r.last.rssKb - r.afterFirstHour.rssKb) / 1024.0:F1} MB"));
     }
 
     private static bool TryOptions(string[] args, out int? repeats, out int? frames)

@@ -1,3 +1,4 @@
+using BlockHaulers.App.Run;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
 using System.CommandLine;
@@ -14,19 +15,22 @@ internal static class AppCommandLine
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>Most matches of one sweep: its results are held until the end, one slot per match.</summary>
+    public const int MaxMatches = 1_000_000;
+
     /// <summary>Game-time limit of each match of a sweep when the command line sets none.</summary>
     public const double DefaultSweepGameSeconds = 900;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
-        var seed = new Option<int>("--seed") { Description = "Seed of the run (default: from the clock).", HelpName = "N" };
+        var seed = NumberOption.Whole("--seed", "Seed of the run (default: from the clock).", "N");
         var headless = new Option<bool>("--headless") { Description = "Run without a window, 1/60 s per frame, as fast as possible (needs --frames)." };
-        var frames = new Option<int>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var frames = NumberOption.Whole("--frames", "Stop after N frames.", "N");
         var autostart = new Option<bool>("--autostart") { Description = "Press the start control on the first frame." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at the last frame.", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
-        var players = new Option<int>("--players") { Description = "Number of players, you included (2 to 8).", HelpName = "N" };
+        var players = NumberOption.Whole("--players", "Number of players, you included (2 to 8).", "N");
         var autopilot = new Option<string?>("--autopilot")
         {
             Description = "Your car drives itself by the computer players' plan, through one device: joystick (the default), keyboard,"
@@ -41,24 +45,18 @@ internal static class AppCommandLine
                 + " a headless run reads settings only from here).",
             HelpName = "FILE",
         };
-        var maxGameSeconds = new Option<double>("--max-game-seconds")
-        {
-            Description = "Stop after S seconds of game time, whatever the match's state.",
-            HelpName = "S",
-        };
+        var maxGameSeconds = NumberOption.Real("--max-game-seconds", "Stop after S seconds of game time, whatever the match's state.", "S");
 
         var benchWindow = new Option<bool>("--bench-window")
         {
             Description = "Time the window's frames: after a 2 s warm-up, time --frames frames (default 600), print the median and " +
                 "95th percentile frame time and the part spent on update and draw; --report gets them too.",
         };
-        var matches = new Option<int>("--matches")
-        {
-            Description = "Run N headless matches from the start control, seeds S, S+1, ... (with --seed S), and report them all"
-                + $" (default limit: --max-game-seconds {DefaultSweepGameSeconds}).",
-            HelpName = "N",
-        };
-        var jobs = new Option<int>("--jobs") { Description = "Matches of a sweep run at once (default: one per core).", HelpName = "J" };
+        var matches = NumberOption.Whole("--matches",
+            $"Run N headless matches (at most {MaxMatches}) from the start control, seeds S, S+1, ... (with --seed S), and report"
+                + $" them all (default limit: --max-game-seconds {DefaultSweepGameSeconds}).",
+            "N");
+        var jobs = NumberOption.Whole("--jobs", "Matches of a sweep run at once (default: one per core).", "J");
         var checkInvariants = new Option<bool>("--check-invariants")
         {
             Description = "Check the match's rules after every frame; warn at the first violation of each kind and count them in the report.",
@@ -144,9 +142,17 @@ internal static class AppCommandLine
         {
             return "--max-game-seconds must be a positive number.";
         }
-        if (o.matches is <= 0)
+        if (o.matches is <= 0 or > MaxMatches)
         {
-            return "--matches must be at least 1.";
+            return $"--matches must be from 1 to {MaxMatches}.";
+        }
+        if (o.matches is { } n && o.seed is { } first && (long)first + n - 1 > int.MaxValue)
+        {
+            return $"--matches {n} from --seed {first} would pass the largest seed, {int.MaxValue}; start at {int.MaxValue - n + 1} or lower.";
+        }
+        if (o.benchWindow && o.frames > WindowBenchmark.MaxFrames)
+        {
+            return $"--bench-window times at most {WindowBenchmark.MaxFrames} frames (an hour at 60 fps); --frames asks for {o.frames}.";
         }
         if (o.jobs is <= 0)
         {

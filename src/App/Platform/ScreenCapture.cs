@@ -1,3 +1,4 @@
+using BlockHaulers.App.Run;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -5,24 +6,38 @@ namespace BlockHaulers.App.Platform;
 
 /// <summary>Writes the window's pixels to a PNG.</summary>
 /// <remarks>
-/// Call between drawing and <c>EndDrawing</c>: pending draws are flushed first, then the back buffer is read. Unlike
-/// Raylib's own screenshot call this keeps the folder part of the path.
+/// Call between drawing and <c>EndDrawing</c>: pending draws are flushed first, then the back buffer is read. raylib
+/// encodes the PNG in memory and <see cref="AtomicFile"/> writes it, so a screenshot is whole or absent, and a failure
+/// says why.
 /// </remarks>
-internal static class ScreenCapture
+internal static unsafe class ScreenCapture
 {
-    public static bool SavePng(string path)
+    /// <summary>Writes the PNG; null once written, otherwise the one-line reason.</summary>
+    public static string? SavePng(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {
-            return ExportImage(image, full);
+            var size = 0;
+            var type = ".png"u8;
+            byte* png;
+            fixed (byte* t = type)
+            {
+                png = ExportImageToMemory(image, (sbyte*)t, &size);
+            }
+            if (png is null || size <= 0)
+            {
+                return $"cannot write {path}: the image could not be encoded";
+            }
+            try
+            {
+                return AtomicFile.Write(path, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                MemFree(png);
+            }
         }
         finally
         {

@@ -7,17 +7,22 @@ namespace BlockHaulers.App.Run;
 /// Nothing here reads a clock, so the same seed and options replay the same match frame for frame. The start control
 /// is pressed once the first frame has run (every behaviour has started by then). The run stops after exactly
 /// <c>frames</c> frames when they are given; otherwise once the match has ended. Either way it stops once
-/// <c>maxGameSeconds</c> of game time have passed. The run's
+/// <c>maxGameSeconds</c> of game time have passed, or at the end of the frame in which a stop was asked for. The run's
 /// checks look at each frame right after it is stepped, before the start control is pressed on the first.
 /// </remarks>
 internal static class HeadlessLoop
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    public static void Run(GameHost host, int? frames, double? maxGameSeconds, bool autostart, RunChecks? checks = null)
+    /// <summary>Runs the loop; false when <paramref name="stop"/> ended it before its end.</summary>
+    public static bool Run(GameHost host, int? frames, double? maxGameSeconds, bool autostart, RunChecks? checks = null, Interruption? stop = null)
     {
         for (var i = 0; frames is null || i < frames; i++)
         {
+            if (stop?.requested == true)
+            {
+                return false;
+            }
             host.Step(FrameTime);
             checks?.AfterStep(host);
             if (i == 0 && autostart)
@@ -26,12 +31,13 @@ internal static class HeadlessLoop
             }
             if (maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
             {
-                return;
+                return true;
             }
             if (frames is null && MatchScene.RefsOf(host.scene) is { } refs && refs.gameManager.state == "Ended")
             {
-                return;
+                return true;
             }
         }
+        return true;
     }
 }

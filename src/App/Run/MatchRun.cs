@@ -13,39 +13,65 @@ internal static class MatchRun
     public const int NoDisplayExitCode = 1;
 
     /// <summary>Runs the match as <paramref name="options"/> say and returns the process exit code.</summary>
-    public static int Execute(AppOptions options, TextWriter output, TextWriter errors)
+    /// <remarks>
+    /// The files it will write are checked first, so a long run cannot fail only at its end. A stop asked for by
+    /// <paramref name="stop"/> ends the run early; its report is written as the match stands, marked interrupted.
+    /// </remarks>
+    public static int Execute(AppOptions options, TextWriter output, TextWriter errors, Interruption? stop = null)
     {
-        var seed = options.seed ?? SeedFromClock();
-        output.WriteLine($"seed: {seed}");
+        foreach (var path in new[] { options.report, options.screenshot })
+        {
+            if (path is not null && AtomicFile.CheckWritable(path) is { } unwritable)
+            {
+                errors.WriteLine($"error: {unwritable}");
+                return AtomicFile.FailureExitCode;
+            }
+        }
         if (!options.headless && !WindowLoop.CanOpenWindow(out var why))
         {
             errors.WriteLine($"error: {why}");
             return NoDisplayExitCode;
         }
+        var seed = options.seed ?? SeedFromClock();
+        output.WriteLine($"seed: {seed}");
         var settings = LoadSettings(options, errors);
         var host = CreateHost(seed, options, settings, output, errors);
-        var checks = new RunChecks(options.checkInvariants);
+        var checks = new RunChecks(options.checkInvariants, new MemoryUpkeep());
         var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
         var clock = Stopwatch.StartNew();
+        string? screenshotFailure = null;
         if (options.headless)
         {
-            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks);
+            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks, stop);
         }
         else
         {
-            WindowLoop.Run(host, options, settings, checks, bench);
+            screenshotFailure = WindowLoop.Run(host, options, settings, checks, bench, stop);
         }
-        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks);
-        var timing = bench?.Summarise(report.match.players.Count);
+        host.LogRepeatedErrors();
+        var interrupted = stop?.requested == true;
+        if (interrupted)
+        {
+            errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
+        }
+        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks) with { interrupted = interrupted };
+        var timing = interrupted ? null : bench?.Summarise(report.match.players.Count);
         if (timing is not null)
         {
             output.WriteLine(timing.Describe());
         }
-        if (options.report is not null)
+        var failed = false;
+        if (screenshotFailure is not null)
         {
-            ReportWriter.Write(options.report, report, timing?.ToJson());
+            errors.WriteLine($"error: {screenshotFailure}");
+            failed = true;
         }
-        return 0;
+        if (options.report is not null && ReportWriter.Write(options.report, report, timing?.ToJson()) is { } reportFailure)
+        {
+            errors.WriteLine($"error: {reportFailure}");
+            failed = true;
+        }
+        return failed ? AtomicFile.FailureExitCode : interrupted ? stop!.exitCode : 0;
     }
 
     /// <summary>
@@ -113,5 +139,6 @@ internal static class MatchRun
         }
     }
 
-    internal static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+    /// <summary>A seed from the clock, low enough that <paramref name="count"/> consecutive seeds all fit in an int.</summary>
+    internal static int SeedFromClock(int count = 1) => (int)(DateTime.UtcNow.Ticks % ((long)int.MaxValue - Math.Max(count, 1) + 1));
 }

@@ -7,7 +7,7 @@ namespace BlockHaulers.App.Run;
 /// <summary>Writes a <see cref="RunReport"/> as JSON.</summary>
 /// <remarks>
 /// The match summary is serialised as it is and its fields are spliced into the top level, so fields added to the
-/// summary or its player lines appear without touching the app. Order: seed, frames, gameSeconds, wallSeconds, then
+/// summary or its player lines appear without touching the app. Order: interrupted (only when the run was), seed, frames, gameSeconds, wallSeconds, then
 /// the summary's fields with errors placed before players.
 /// </remarks>
 internal static class ReportWriter
@@ -33,14 +33,17 @@ internal static class ReportWriter
     /// <summary>The report as a JSON object, as <see cref="ToJson(RunReport, JsonObject?)"/> writes it (a sweep lists one per match).</summary>
     public static JsonObject ToNode(RunReport report)
     {
-        var root = new JsonObject
+        var root = new JsonObject();
+        if (report.interrupted)
         {
-            ["seed"] = report.seed,
-            ["frames"] = report.frames,
-            // Whole microseconds: the clock is a sum of frame times, and its last bits say nothing.
-            ["gameSeconds"] = Math.Round(report.gameSeconds, 6),
-            ["wallSeconds"] = report.wallSeconds,
-        };
+            // Only an interrupted run says so, first, so a reader cannot miss it.
+            root["interrupted"] = true;
+        }
+        root["seed"] = report.seed;
+        root["frames"] = report.frames;
+        // Whole microseconds: the clock is a sum of frame times, and its last bits say nothing.
+        root["gameSeconds"] = Math.Round(report.gameSeconds, 6);
+        root["wallSeconds"] = report.wallSeconds;
         var match = JsonSerializer.SerializeToNode(report.match, Json)!.AsObject();
         var errorsWritten = false;
         foreach (var (name, value) in match.ToArray())
@@ -67,20 +70,11 @@ internal static class ReportWriter
     public static string Format(JsonNode node) => node.ToJsonString(Json);
 
     /// <summary>Writes the report to <paramref name="path"/>, creating its folder; readers never see half a file.</summary>
-    public static void Write(string path, RunReport report, JsonObject? windowBenchmark = null) =>
+    /// <returns>Null once written; otherwise the one-line reason (see <see cref="AtomicFile"/>).</returns>
+    public static string? Write(string path, RunReport report, JsonObject? windowBenchmark = null) =>
         WriteText(path, ToJson(report, windowBenchmark));
 
     /// <summary>Writes <paramref name="json"/> to <paramref name="path"/> with a final newline, creating its folder; readers never see half a file.</summary>
-    public static void WriteText(string path, string json)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, json + "\n");
-        File.Move(tmp, full, overwrite: true);
-    }
+    /// <returns>Null once written; otherwise the one-line reason (see <see cref="AtomicFile"/>).</returns>
+    public static string? WriteText(string path, string json) => AtomicFile.Write(path, json + "\n");
 }

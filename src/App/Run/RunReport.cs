@@ -9,7 +9,8 @@ namespace BlockHaulers.App.Run;
 /// <param name="wallSeconds">Real seconds the loop took (the only field that differs between replays).</param>
 /// <param name="errors">Exceptions the host caught in callbacks and routines.</param>
 /// <param name="match">The match fields, written into the report as they are.</param>
-internal sealed record RunReport(int seed, long frames, double gameSeconds, double wallSeconds, int errors, MatchSummary match)
+/// <param name="interrupted">A signal stopped the run before its end; the report shows the match as it stood.</param>
+internal sealed record RunReport(int seed, long frames, double gameSeconds, double wallSeconds, int errors, MatchSummary match, bool interrupted = false)
 {
     /// <summary>The run's state now, with the violations <paramref name="checks"/> counted (none without them).</summary>
     public static RunReport Capture(GameHost host, int seed, double wallSeconds, RunChecks? checks = null)

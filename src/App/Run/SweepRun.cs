@@ -23,10 +23,15 @@ internal static class SweepRun
     public const int MaxLogLinesKept = 50;
 
     /// <summary>Runs the sweep <paramref name="options"/> describe and returns 0 once it ran, whatever the matches did.</summary>
-    public static int Execute(AppOptions options, TextWriter output, TextWriter errors)
+    /// <remarks>
+    /// The report's path is checked before the first match starts. A stop asked for by <paramref name="stop"/> lets
+    /// the matches in progress go and reports the finished ones, marked interrupted; the exit code is then the
+    /// signal's. A report that cannot be written is said after the table, with exit code 1.
+    /// </remarks>
+    public static int Execute(AppOptions options, TextWriter output, TextWriter errors, Interruption? stop = null)
     {
         var count = options.matches ?? 1;
-        var first = options.seed ?? MatchRun.SeedFromClock();
+        var first = options.seed ?? MatchRun.SeedFromClock(count);
         var jobs = Math.Clamp(options.jobs ?? Environment.ProcessorCount, 1, count);
         var perMatch = MatchOptions(options);
         if (options.settings is not null)
@@ -34,14 +39,19 @@ internal static class SweepRun
             // A sweep reads a settings file only when it is named, for the difficulty every match is built with.
             perMatch = perMatch with { difficulty = MatchRun.LoadSettings(options, errors).difficulty };
         }
-        output.WriteLine($"seeds: {first} to {first + count - 1}, {jobs} at a time, limit {Limit(perMatch)}"
+        if (options.report is not null && AtomicFile.CheckWritable(options.report) is { } unwritable)
+        {
+            errors.WriteLine($"error: {unwritable}");
+            return AtomicFile.FailureExitCode;
+        }
+        output.WriteLine($"seeds: {first} to {first + (count - 1)}, {jobs} at a time, limit {Limit(perMatch)}"
             + (options.checkInvariants ? ", checking invariants" : ""));
 
         var clock = Stopwatch.StartNew();
         SweepMatch[] results;
         if (IsTerminal(output))
         {
-            results = RunWithProgressBar(first, count, jobs, perMatch);
+            results = RunWithProgressBar(first, count, jobs, perMatch, stop);
         }
         else
         {
@@ -54,9 +64,10 @@ internal static class SweepRun
                     done++;
                     output.WriteLine($"[{done}/{count}] {Line(m)}");
                 }
-            });
+            }, stop);
         }
         var wall = clock.Elapsed.TotalSeconds;
+        var interrupted = stop?.requested == true;
 
         foreach (var m in results)
         {
@@ -73,13 +84,18 @@ internal static class SweepRun
                 errors.WriteLine($"seed {m.seed}: error: the match could not run: {m.failure}");
             }
         }
+        if (interrupted)
+        {
+            errors.WriteLine($"interrupted by {stop!.signalName}: {results.Length} of {count} matches finished");
+        }
         var aggregate = SweepAggregate.From(results, first, perMatch.maxGameSeconds);
         SweepTable.Write(output, aggregate, options.checkInvariants, wall, IsTerminal(output));
-        if (options.report is not null)
+        if (options.report is not null && ReportWriter.WriteText(options.report, ToJson(results, aggregate, interrupted)) is { } failure)
         {
-            ReportWriter.WriteText(options.report, ToJson(results, aggregate));
+            errors.WriteLine($"error: {failure}");
+            return AtomicFile.FailureExitCode;
         }
-        return 0;
+        return interrupted ? stop!.exitCode : 0;
     }
 
     /// <summary>The options each match of the sweep runs with: headless, started at once, limited in game time.</summary>
@@ -96,19 +112,24 @@ internal static class SweepRun
 
     /// <summary>
     /// Runs <paramref name="count"/> matches with seeds from <paramref name="firstSeed"/> on <paramref name="jobs"/>
-    /// threads and returns them in seed order; <paramref name="finished"/> hears each one on its worker thread.
+    /// threads and returns the finished ones in seed order; <paramref name="finished"/> hears each one on its worker
+    /// thread. Once <paramref name="stop"/> asks, no match starts and those in progress stop unfinished.
     /// </summary>
-    public static SweepMatch[] RunMatches(int firstSeed, int count, int jobs, AppOptions options, Action<SweepMatch>? finished = null)
+    public static SweepMatch[] RunMatches(int firstSeed, int count, int jobs, AppOptions options, Action<SweepMatch>? finished = null,
+        Interruption? stop = null)
     {
-        var results = new SweepMatch[count];
+        var results = new SweepMatch?[count];
         var next = -1;
         void Work()
         {
             int k;
-            while ((k = Interlocked.Increment(ref next)) < count)
+            while (stop?.requested != true && (k = Interlocked.Increment(ref next)) < count)
             {
-                results[k] = RunOne(firstSeed + k, options);
-                finished?.Invoke(results[k]);
+                if (RunOne(firstSeed + k, options, stop) is { } m)
+                {
+                    results[k] = m;
+                    finished?.Invoke(m);
+                }
             }
         }
         var workers = new Thread[Math.Clamp(jobs, 1, Math.Max(1, count))];
@@ -121,11 +142,12 @@ internal static class SweepRun
         {
             w.Join();
         }
-        return results;
+        return [.. results.OfType<SweepMatch>()];
     }
 
     /// <summary>One headless match as a single run with <paramref name="options"/> plays it; an exception that escapes the host becomes a failure.</summary>
-    public static SweepMatch RunOne(int seed, AppOptions options)
+    /// <returns>The match, or null when <paramref name="stop"/> ended it before its end.</returns>
+    public static SweepMatch? RunOne(int seed, AppOptions options, Interruption? stop = null)
     {
         var lines = new List<string>();
         var dropped = 0;
@@ -146,9 +168,13 @@ internal static class SweepRun
                     dropped++;
                 }
             });
-            var checks = new RunChecks(options.checkInvariants);
+            var checks = new RunChecks(options.checkInvariants, new MemoryUpkeep());
             var clock = Stopwatch.StartNew();
-            HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks);
+            if (!HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks, stop))
+            {
+                return null;
+            }
+            host.LogRepeatedErrors();
             var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks);
             return new SweepMatch(seed, report, lines, dropped, null);
         }
@@ -158,8 +184,8 @@ internal static class SweepRun
         }
     }
 
-    /// <summary>The sweep's JSON: every match's report as a single run writes it, then the aggregate.</summary>
-    public static string ToJson(IReadOnlyList<SweepMatch> results, SweepAggregate aggregate)
+    /// <summary>The sweep's JSON: every match's report as a single run writes it, then the aggregate; an interrupted sweep says so first.</summary>
+    public static string ToJson(IReadOnlyList<SweepMatch> results, SweepAggregate aggregate, bool interrupted = false)
     {
         var matches = new JsonArray();
         foreach (var m in results)
@@ -168,48 +194,63 @@ internal static class SweepRun
                 ? ReportWriter.ToNode(r)
                 : new JsonObject { ["seed"] = m.seed, ["failure"] = m.failure });
         }
-        var root = new JsonObject
+        var root = new JsonObject();
+        if (interrupted)
         {
-            ["matches"] = matches,
-            ["aggregate"] = ReportWriter.ToNode(aggregate),
-        };
+            root["interrupted"] = true;
+        }
+        root["matches"] = matches;
+        root["aggregate"] = ReportWriter.ToNode(aggregate);
         return ReportWriter.Format(root);
     }
 
-    private static SweepMatch[] RunWithProgressBar(int first, int count, int jobs, AppOptions options)
+    /// <remarks>
+    /// The bar only watches: the matches run on a thread of their own, so a terminal that goes away (the bar's
+    /// drawing fails) leaves them running to the end. The bar ends when they do, also on a stop, and so gives the
+    /// terminal its cursor back.
+    /// </remarks>
+    private static SweepMatch[] RunWithProgressBar(int first, int count, int jobs, AppOptions options, Interruption? stop)
     {
         SweepMatch[] results = [];
         var done = 0;
         var violations = 0;
         var errors = 0;
-        AnsiConsole.Progress()
-            .AutoClear(false)
-            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
-            .Start(ctx =>
+        var sweep = new Thread(() => results = RunMatches(first, count, jobs, options, m =>
+        {
+            if (m.report is { } r)
             {
-                var task = ctx.AddTask("matches", maxValue: count);
-                var sweep = new Thread(() => results = RunMatches(first, count, jobs, options, m =>
+                Interlocked.Add(ref violations, Total(r.match.invariantViolations));
+                Interlocked.Add(ref errors, r.errors);
+            }
+            else
+            {
+                Interlocked.Increment(ref errors);
+            }
+            Interlocked.Increment(ref done);
+        }, stop))
+        { IsBackground = true, Name = "sweep" };
+        sweep.Start();
+        try
+        {
+            AnsiConsole.Progress()
+                .AutoClear(false)
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                .Start(ctx =>
                 {
-                    if (m.report is { } r)
+                    var task = ctx.AddTask("matches", maxValue: count);
+                    while (!sweep.Join(100))
                     {
-                        Interlocked.Add(ref violations, Total(r.match.invariantViolations));
-                        Interlocked.Add(ref errors, r.errors);
+                        Show(task, Volatile.Read(ref done), count, Volatile.Read(ref violations), Volatile.Read(ref errors));
+                        ctx.Refresh();
                     }
-                    else
-                    {
-                        Interlocked.Increment(ref errors);
-                    }
-                    Interlocked.Increment(ref done);
-                }))
-                { IsBackground = true, Name = "sweep" };
-                sweep.Start();
-                while (!sweep.Join(100))
-                {
                     Show(task, Volatile.Read(ref done), count, Volatile.Read(ref violations), Volatile.Read(ref errors));
-                    ctx.Refresh();
-                }
-                Show(task, done, count, violations, errors);
-            });
+                });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The terminal is gone; the results are not.
+        }
+        sweep.Join();
         return results;
     }
 
@@ -261,5 +302,6 @@ internal static class SweepRun
 
     /// <summary>A live progress bar only where someone watches it: the process's own console, not redirected.</summary>
     private static bool IsTerminal(TextWriter output) =>
-        ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
+        ReferenceEquals(output is BestEffortWriter b ? b.inner : output, Console.Out) && !Console.IsOutputRedirected
+            && AnsiConsole.Profile.Capabilities.Interactive;
 }

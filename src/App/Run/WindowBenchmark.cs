@@ -19,6 +19,9 @@ namespace BlockHaulers.App.Run;
 internal sealed class WindowBenchmark
 {
     public const int DefaultFrames = 600;
+
+    /// <summary>Most frames one benchmark times (an hour at 60 fps): their arrays are sized before the window opens.</summary>
+    public const int MaxFrames = 216_000;
     public const double WarmUpSeconds = 2.0;
 
     private readonly Stopwatch _clock = new();

@@ -9,7 +9,7 @@ using static Raylib_cs.Raylib;
 
 namespace BlockHaulers.App.Run;
 
-/// <summary>Runs the match in a resizable window until the game quits (Esc on the menu, Quit), the window closes or <c>--frames</c>.</summary>
+/// <summary>Runs the match in a resizable window until the game quits (Esc on the menu, Quit), the window closes, <c>--frames</c> or a stop signal.</summary>
 /// <remarks>
 /// <para>Each frame: read input, step the host by the real time since the last frame (capped at <see cref="MaxFrameTime"/>,
 /// so a stall does not fire a burst of physics steps), then draw. The start control is pressed once the first frame
@@ -28,17 +28,14 @@ internal static class WindowLoop
     /// <summary>Raylib crashes the process when it finds no display, so look first.</summary>
     public static bool CanOpenWindow(out string why)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            why = "no display to open a window on (DISPLAY is not set); use --headless --frames N to run without one";
-            return false;
-        }
-        why = "";
-        return true;
+        why = DisplayProbe.Problem() ?? "";
+        return why.Length == 0;
     }
 
     /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
-    public static void Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null)
+    /// <returns>Null, or the one-line reason the screenshot could not be written.</returns>
+    public static string? Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
+        Interruption? stop = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
@@ -60,11 +57,12 @@ internal static class WindowLoop
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, settings, renderer, fps, checks, bench, sound);
+            var screenshotFailure = Loop(host, options, settings, renderer, fps, checks, bench, sound, stop);
             if (bench is null)
             {
                 RememberSize(settings);
             }
+            return screenshotFailure;
         }
         finally
         {
@@ -165,8 +163,8 @@ internal static class WindowLoop
         return (renderer, msaa);
     }
 
-    private static void Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
-        WindowBenchmark? bench, RaylibAudioOutput? sound)
+    private static string? Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
+        WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop)
     {
         var input = new InputReader();
         var clock = Stopwatch.StartNew();
@@ -178,14 +176,10 @@ internal static class WindowLoop
                 FollowFullscreen(settings);
                 KeepMinimumSize();
             }
-            if (WindowShouldClose() || host.quitRequested)
+            if (WindowShouldClose() || host.quitRequested || stop?.requested == true)
             {
-                if (options.screenshot is not null)
-                {
-                    // Closed by the user: the screenshot shows the frame they left.
-                    DrawFrame(host, renderer, options.screenshot);
-                }
-                return;
+                // Closed by the user: the screenshot shows the frame they left.
+                return options.screenshot is null ? null : DrawFrame(host, renderer, options.screenshot);
             }
             bench?.FrameStart();
             var now = clock.Elapsed.TotalSeconds;
@@ -203,10 +197,10 @@ internal static class WindowLoop
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
-            DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
+            var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
             if (isLast)
             {
-                return;
+                return failure;
             }
             var wanted = TargetFrameRate(host);
             if (wanted != fps)
@@ -222,16 +216,14 @@ internal static class WindowLoop
         }
     }
 
-    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
+    private static string? DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
     {
         BeginDrawing();
         renderer.Draw(host);
-        if (screenshot is not null && !ScreenCapture.SavePng(screenshot))
-        {
-            host.log.Error($"screenshot: could not write '{screenshot}'");
-        }
+        var failure = screenshot is null ? null : ScreenCapture.SavePng(screenshot);
         bench?.Submitted();
         EndDrawing();
+        return failure;
     }
 
     private static int TargetFrameRate(GameHost host) => host.targetFrameRate > 0 ? host.targetFrameRate : 60;

@@ -7,7 +7,8 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// One frame (<see cref="Step(double, double?)"/>): clock, starts, physics loop, per frame, routines, tweens, late per
 /// frame, destruction, scene load; a paused frame skips the clock, physics, routines and tweens (see <see cref="paused"/>). See <see cref="Behaviour"/> for each phase. Exceptions thrown by callbacks and routine
-/// steps are logged with their stack and counted in <see cref="errorCount"/>; the loop goes on unless
+/// steps are counted in <see cref="errorCount"/> and logged with their stack, once per place (see
+/// <see cref="RepeatedErrors"/>); the loop goes on unless
 /// <see cref="rethrowErrors"/> is set.
 /// </remarks>
 public sealed class GameHost
@@ -168,11 +169,27 @@ public sealed class GameHost
         scene.ProcessDestroyQueue();
     }
 
-    /// <summary>Logs a caught exception with its stack and counts it.</summary>
+    /// <summary>Caught exceptions by place: only the first from each place reaches the log in full.</summary>
+    public RepeatedErrors repeatedErrors { get; } = new();
+
+    /// <summary>Counts a caught exception; the first from its place is logged with its stack, later ones only counted.</summary>
+    /// <remarks>An error thrown on every frame would otherwise print its whole stack sixty times a second.</remarks>
     public void ReportError(Exception e, object? context)
     {
         errorCount++;
-        log.Error($"{context}: {e}");
+        if (repeatedErrors.Note(e, context))
+        {
+            log.Error($"{context}: {e}");
+        }
+    }
+
+    /// <summary>Logs one error line naming the places whose errors repeated since the last call, if any; a run calls it as it ends.</summary>
+    public void LogRepeatedErrors()
+    {
+        if (repeatedErrors.Summary() is { } line)
+        {
+            log.Error(line);
+        }
     }
 
     private void PhysicsStep(Scene scene, float fixedDt)

@@ -74,6 +74,59 @@ public class AppCommandLineTests
         Assert.Equal(AppCommandLine.UsageExitCode, result.exitCode);
         Assert.Contains(mentioned, result.error);
         Assert.DoesNotContain('\n', result.error!);
+        Assert.DoesNotContain("System.", result.error);
+    }
+
+    [Theory]
+    [InlineData("--max-game-seconds", "1.5", 1.5)]
+    [InlineData("--max-game-seconds", "2e1", 20.0)]
+    [InlineData("--max-game-seconds", "+0.25", 0.25)]
+    [InlineData("--seed", "-7", -7.0)]
+    [InlineData("--seed", "+2147483647", 2147483647.0)]
+    [InlineData("--frames", "007", 7.0)]
+    public void Numbers_read_the_same_on_every_machine(string option, string text, double expected)
+    {
+        var result = AppCommandLine.Parse([option, text]);
+        Assert.True(result.shouldRun, result.error);
+        var o = result.options!;
+        Assert.Equal(expected, option switch
+        {
+            "--seed" => o.seed!.Value,
+            "--frames" => o.frames!.Value,
+            _ => o.maxGameSeconds!.Value,
+        });
+    }
+
+    [Theory]
+    [InlineData("--max-game-seconds 1,5", "--max-game-seconds needs a number, not '1,5' (a point marks decimals; no thousands separators).")]
+    [InlineData("--max-game-seconds 1_5", "--max-game-seconds needs a number, not '1_5'.")]
+    [InlineData("--max-game-seconds 0x10", "--max-game-seconds needs a number, not '0x10'.")]
+    [InlineData("--max-game-seconds inf", "--max-game-seconds must be a positive number.")]
+    [InlineData("--max-game-seconds Infinity", "--max-game-seconds must be a positive number.")]
+    [InlineData("--max-game-seconds -INF", "--max-game-seconds must be a positive number.")]
+    [InlineData("--max-game-seconds NaN", "--max-game-seconds must be a positive number.")]
+    [InlineData("--max-game-seconds 1e999", "--max-game-seconds must be a positive number.")]
+    [InlineData("--frames abc", "--frames needs a whole number, not 'abc'.")]
+    [InlineData("--frames 1.5", "--frames needs a whole number, not '1.5'.")]
+    [InlineData("--frames 1,000", "--frames needs a whole number, not '1,000' (no thousands separators).")]
+    [InlineData("--seed 2147483648", "--seed needs a whole number from -2147483648 to 2147483647, not '2147483648'.")]
+    [InlineData("--matches 1000001", "--matches must be from 1 to 1000000.")]
+    [InlineData("--matches 2 --seed 2147483647", "--matches 2 from --seed 2147483647 would pass the largest seed, 2147483647; start at 2147483646 or lower.")]
+    [InlineData("--matches 6 --seed 2147483643", "--matches 6 from --seed 2147483643 would pass the largest seed, 2147483647; start at 2147483642 or lower.")]
+    [InlineData("--bench-window --frames 216001", "--bench-window times at most 216000 frames (an hour at 60 fps); --frames asks for 216001.")]
+    public void Number_errors_name_the_option_and_speak_of_numbers(string line, string message)
+    {
+        var result = AppCommandLine.Parse(line.Split(' '));
+        Assert.Equal(AppCommandLine.UsageExitCode, result.exitCode);
+        Assert.Equal(message, result.error);
+    }
+
+    [Fact]
+    public void The_last_seed_of_a_sweep_may_be_the_largest_and_a_benchmark_an_hour_long()
+    {
+        Assert.True(AppCommandLine.Parse(["--matches", "5", "--seed", "2147483643"]).shouldRun);
+        Assert.True(AppCommandLine.Parse(["--matches", "1000000", "--seed", "-5"]).shouldRun);
+        Assert.True(AppCommandLine.Parse(["--bench-window", "--frames", "216000"]).shouldRun);
     }
 
     [Fact]

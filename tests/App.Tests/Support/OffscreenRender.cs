@@ -34,7 +34,7 @@ internal static class OffscreenRender
             using var renderer = new SceneRenderer(host.log);
             BeginDrawing();
             renderer.Draw(host);
-            Assert.True(ScreenCapture.SavePng(path));
+            Assert.Null(ScreenCapture.SavePng(path));
             EndDrawing();
         }
         finally
