@@ -1,3 +1,4 @@
+using BlockHaulers.App.Run;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -90,19 +91,16 @@ internal sealed class SettingsFile : ISettingsStore
     /// <summary>Writes the settings atomically; a failure is one warning, not an exception.</summary>
     public void Save(GameSettings settings)
     {
-        try
-        {
-            WriteAtomically(path, ToJson(settings).ToJsonString(Indented) + "\n");
-            _warnedWrite = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (AtomicFile.Write(path, ToJson(settings).ToJsonString(Indented) + "\n") is { } failure)
         {
             if (!_warnedWrite)
             {
                 _warnedWrite = true;
-                _warn($"settings file '{path}' could not be written ({e.Message}); the settings last only for this run");
+                _warn($"{failure}; the settings last only for this run");
             }
+            return;
         }
+        _warnedWrite = false;
     }
 
     /// <summary>The settings as the file holds them.</summary>
@@ -190,26 +188,6 @@ internal sealed class SettingsFile : ISettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The warning that follows still names the file.
-        }
-    }
-
-    /// <summary>Writes <paramref name="text"/> to a unique temporary file beside <paramref name="target"/>, then renames it over the target.</summary>
-    private static void WriteAtomically(string target, string text)
-    {
-        var folder = Path.GetDirectoryName(target)!;
-        Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            File.WriteAllText(temporary, text);
-            File.Move(temporary, target, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-            {
-                File.Delete(temporary);
-            }
         }
     }
 }
