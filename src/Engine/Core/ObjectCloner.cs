@@ -129,13 +129,29 @@ internal static class ObjectCloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var src = (IDictionary)value;
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            // With the original's comparer: a dictionary keyed by identity or without case must stay so.
+            var dict = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
             map[value] = dict;
             foreach (DictionaryEntry e in src)
             {
                 dict[CopyValue(e.Key, map)] = e.Value is null ? null : CopyValue(e.Value, map);
             }
             return dict;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() is var kind && (kind == typeof(HashSet<>) || kind == typeof(Queue<>)))
+        {
+            // Any other collection would be shared between a template and its copies; these two the game uses.
+            var copy = kind == typeof(HashSet<>)
+                ? Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!
+                : Activator.CreateInstance(type)!;
+            map[value] = copy;
+            var add = type.GetMethod(kind == typeof(HashSet<>) ? "Add" : "Enqueue")!;
+            var deep = HoldsReferences(type.GetGenericArguments()[0]);
+            foreach (var e in (IEnumerable)value)
+            {
+                add.Invoke(copy, [deep && e is not null ? CopyValue(e, map) : e]);
+            }
+            return copy;
         }
         if (type.IsDefined(typeof(InstanceDataAttribute), inherit: true))
         {

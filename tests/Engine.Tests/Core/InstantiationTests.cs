@@ -191,6 +191,40 @@ public class InstantiationTests
         Assert.NotSame(live.sceneObject, copy.sceneObject);
     }
 
+    [Fact]
+    public void A_copys_dictionaries_sets_and_queues_are_its_own_with_the_originals_comparer_and_references_inside_it()
+    {
+        var bag = _template.AddComponent(new Bag());
+        bag.byName["Bed"] = 1;
+        bag.seen.Add(_template.transform.GetChild(0));
+        bag.seen.Add(_outside.transform);
+        bag.pending.Enqueue(4);
+
+        var copy = _host.scene.Instantiate(_template, Vector3.Zero, Quaternion.Identity).GetComponent<Bag>()!;
+        copy.byName["bed"] = 2;
+        copy.pending.Enqueue(5);
+
+        // Case is still ignored, and the template's collections did not change with the copy's.
+        Assert.Equal(2, copy.byName["BED"]);
+        Assert.Single(copy.byName);
+        Assert.Equal(1, bag.byName["bed"]);
+        Assert.Equal([4], bag.pending);
+        Assert.Equal([4, 5], copy.pending);
+        Assert.NotSame(bag.seen, copy.seen);
+        // The set holds the copy's own bed and the outside object, as any other reference field would.
+        Assert.Contains(copy.transform.GetChild(0), copy.seen);
+        Assert.Contains(_outside.transform, copy.seen);
+        Assert.DoesNotContain(_template.transform.GetChild(0), copy.seen);
+    }
+
+    /// <summary>Collections a behaviour keeps of its own: the keys by another comparer, and two kinds beyond lists and dictionaries.</summary>
+    private sealed class Bag : Behaviour
+    {
+        public Dictionary<string, int> byName = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<Transform> seen = new(ReferenceEqualityComparer.Instance);
+        public Queue<int> pending = new();
+    }
+
     private sealed class Rig : Behaviour
     {
         public int count;
