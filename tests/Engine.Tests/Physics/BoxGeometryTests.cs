@@ -60,23 +60,29 @@ public class BoxGeometryTests
 
     /// <summary>
     /// The test decides some pairs early (a centre inside the other box); over many random pairs, nested, crossing,
-    /// touching and apart, of every size down to slivers, it must answer as the plain test of all fifteen axes does.
+    /// touching and apart, of every size down to slivers, it must answer as the boxes' projected corners do.
     /// </summary>
     [Fact]
-    public void Deciding_early_gives_the_answer_of_all_fifteen_axes()
+    public void Deciding_early_gives_the_answer_of_the_projected_corners()
     {
         var random = new Random(5);
         var overlapping = 0;
+        var checkedPairs = 0;
         for (var i = 0; i < 20000; i++)
         {
             var a = RandomBox(random, Vector3.Zero);
             var b = RandomBox(random, RandomVector(random) * (random.NextSingle() * 4f));
-            var expected = AllFifteenAxes(in a, in b);
+            if (ProjectedCorners(in a, in b) is not { } expected)
+            {
+                continue;
+            }
+            checkedPairs++;
             overlapping += expected ? 1 : 0;
             Assert.True(expected == BoxGeometry.BoxesOverlap(in a, in b), $"pair {i}");
-            Assert.True(AllFifteenAxes(in b, in a) == BoxGeometry.BoxesOverlap(in b, in a), $"pair {i} (swapped)");
+            Assert.True(expected == BoxGeometry.BoxesOverlap(in b, in a), $"pair {i} (swapped)");
         }
-        // Both answers are well represented.
+        // Nearly every pair is clear-cut, and both answers are well represented.
+        Assert.True(checkedPairs > 19500, $"only {checkedPairs} clear-cut pairs");
         Assert.InRange(overlapping, 4000, 16000);
     }
 
@@ -95,85 +101,76 @@ public class BoxGeometryTests
         return box;
     }
 
-    private static bool AllFifteenAxes(in WorldBox a, in WorldBox b)
+    /// <summary>
+    /// An independent reference: the boxes' eight corners projected onto each of the fifteen axes (the six face normals
+    /// and the nine edge crossings), worked out from the corners themselves rather than from the rotation's terms.
+    /// Null when the pair is too close to touching for either answer to be sure.
+    /// </summary>
+    private static bool? ProjectedCorners(in WorldBox a, in WorldBox b)
     {
-        // Rotation of b in a's frame, and its absolute value padded against parallel edges.
-        float r00 = Vector3.Dot(a.axisX, b.axisX), r01 = Vector3.Dot(a.axisX, b.axisY), r02 = Vector3.Dot(a.axisX, b.axisZ);
-        float r10 = Vector3.Dot(a.axisY, b.axisX), r11 = Vector3.Dot(a.axisY, b.axisY), r12 = Vector3.Dot(a.axisY, b.axisZ);
-        float r20 = Vector3.Dot(a.axisZ, b.axisX), r21 = Vector3.Dot(a.axisZ, b.axisY), r22 = Vector3.Dot(a.axisZ, b.axisZ);
-        float q00 = MathF.Abs(r00) + 1e-6f, q01 = MathF.Abs(r01) + 1e-6f, q02 = MathF.Abs(r02) + 1e-6f;
-        float q10 = MathF.Abs(r10) + 1e-6f, q11 = MathF.Abs(r11) + 1e-6f, q12 = MathF.Abs(r12) + 1e-6f;
-        float q20 = MathF.Abs(r20) + 1e-6f, q21 = MathF.Abs(r21) + 1e-6f, q22 = MathF.Abs(r22) + 1e-6f;
+        Span<Vector3> ca = stackalloc Vector3[8];
+        Span<Vector3> cb = stackalloc Vector3[8];
+        Corners(in a, ca);
+        Corners(in b, cb);
+        Vector3[] faces = [a.axisX, a.axisY, a.axisZ, b.axisX, b.axisY, b.axisZ];
+        var least = float.MaxValue;
+        foreach (var axis in Axes(faces))
+        {
+            var (loA, hiA) = Interval(ca, axis);
+            var (loB, hiB) = Interval(cb, axis);
+            var depth = MathF.Min(hiA, hiB) - MathF.Max(loA, loB);
+            least = MathF.Min(least, depth);
+        }
+        // Within rounding of touching, or within the slop by which touching boxes do not count, either answer is right.
+        return least > -2e-5f && least < 2f * BoxGeometry.TouchSlop ? null : least > 0f;
+    }
 
-        var d = b.center - a.center;
-        float t0 = Vector3.Dot(d, a.axisX), t1 = Vector3.Dot(d, a.axisY), t2 = Vector3.Dot(d, a.axisZ);
-        float a0 = a.half.X, a1 = a.half.Y, a2 = a.half.Z;
-        float b0 = b.half.X, b1 = b.half.Y, b2 = b.half.Z;
+    private static IEnumerable<Vector3> Axes(Vector3[] faces)
+    {
+        foreach (var f in faces)
+        {
+            yield return f;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = 3; j < 6; j++)
+            {
+                var c = Vector3.Cross(faces[i], faces[j]);
+                // Parallel edges give no axis of their own: the face axes already cover them.
+                if (c.LengthSquared() > 1e-8f)
+                {
+                    yield return Vector3.Normalize(c);
+                }
+            }
+        }
+    }
 
-        // Face axes of a and b: touching faces are not an overlap.
-        if (MathF.Abs(t0) >= a0 + (b0 * q00) + (b1 * q01) + (b2 * q02) - BoxGeometry.TouchSlop)
+    private static void Corners(in WorldBox box, Span<Vector3> into)
+    {
+        var k = 0;
+        for (var x = -1; x <= 1; x += 2)
         {
-            return false;
+            for (var y = -1; y <= 1; y += 2)
+            {
+                for (var z = -1; z <= 1; z += 2)
+                {
+                    into[k++] = box.center + (box.axisX * (x * box.half.X)) + (box.axisY * (y * box.half.Y)) + (box.axisZ * (z * box.half.Z));
+                }
+            }
         }
-        if (MathF.Abs(t1) >= a1 + (b0 * q10) + (b1 * q11) + (b2 * q12) - BoxGeometry.TouchSlop)
-        {
-            return false;
-        }
-        if (MathF.Abs(t2) >= a2 + (b0 * q20) + (b1 * q21) + (b2 * q22) - BoxGeometry.TouchSlop)
-        {
-            return false;
-        }
-        if (MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20)) >= (a0 * q00) + (a1 * q10) + (a2 * q20) + b0 - BoxGeometry.TouchSlop)
-        {
-            return false;
-        }
-        if (MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21)) >= (a0 * q01) + (a1 * q11) + (a2 * q21) + b1 - BoxGeometry.TouchSlop)
-        {
-            return false;
-        }
-        if (MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22)) >= (a0 * q02) + (a1 * q12) + (a2 * q22) + b2 - BoxGeometry.TouchSlop)
-        {
-            return false;
-        }
+    }
 
-        // Edge-by-edge axes (a_i x b_j).
-        if (MathF.Abs((t2 * r10) - (t1 * r20)) > (a1 * q20) + (a2 * q10) + (b1 * q02) + (b2 * q01))
+    private static (float lo, float hi) Interval(ReadOnlySpan<Vector3> corners, Vector3 axis)
+    {
+        var lo = float.MaxValue;
+        var hi = float.MinValue;
+        foreach (var c in corners)
         {
-            return false;
+            var d = Vector3.Dot(c, axis);
+            lo = MathF.Min(lo, d);
+            hi = MathF.Max(hi, d);
         }
-        if (MathF.Abs((t2 * r11) - (t1 * r21)) > (a1 * q21) + (a2 * q11) + (b0 * q02) + (b2 * q00))
-        {
-            return false;
-        }
-        if (MathF.Abs((t2 * r12) - (t1 * r22)) > (a1 * q22) + (a2 * q12) + (b0 * q01) + (b1 * q00))
-        {
-            return false;
-        }
-        if (MathF.Abs((t0 * r20) - (t2 * r00)) > (a0 * q20) + (a2 * q00) + (b1 * q12) + (b2 * q11))
-        {
-            return false;
-        }
-        if (MathF.Abs((t0 * r21) - (t2 * r01)) > (a0 * q21) + (a2 * q01) + (b0 * q12) + (b2 * q10))
-        {
-            return false;
-        }
-        if (MathF.Abs((t0 * r22) - (t2 * r02)) > (a0 * q22) + (a2 * q02) + (b0 * q11) + (b1 * q10))
-        {
-            return false;
-        }
-        if (MathF.Abs((t1 * r00) - (t0 * r10)) > (a0 * q10) + (a1 * q00) + (b1 * q22) + (b2 * q21))
-        {
-            return false;
-        }
-        if (MathF.Abs((t1 * r01) - (t0 * r11)) > (a0 * q11) + (a1 * q01) + (b0 * q22) + (b2 * q20))
-        {
-            return false;
-        }
-        if (MathF.Abs((t1 * r02) - (t0 * r12)) > (a0 * q12) + (a1 * q02) + (b0 * q21) + (b1 * q20))
-        {
-            return false;
-        }
-        return true;
+        return (lo, hi);
     }
 
     private static WorldBox Cube(Vector3 center, Vector3 turn)
