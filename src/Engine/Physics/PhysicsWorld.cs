@@ -1194,7 +1194,7 @@ public sealed class PhysicsWorld
         {
             return Vector3.Zero;
         }
-        var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        var angle = 2f * DetMath.Acos(Math.Clamp(dq.W, -1f, 1f));
         return new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
     }
 
