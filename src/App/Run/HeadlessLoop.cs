@@ -18,6 +18,7 @@ internal static class HeadlessLoop
     {
         for (var i = 0; frames is null || i < frames; i++)
         {
+            checks?.BeforeStep(host, FrameTime);
             host.Step(FrameTime);
             checks?.AfterStep(host);
             if (i == 0 && autostart)

@@ -3,6 +3,7 @@ using BlockHaulers.App.Audio;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Platform;
 using BlockHaulers.App.Rendering;
+using BlockHaulers.App.Replay;
 using BlockHaulers.Game.Match;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -38,7 +39,9 @@ internal static class WindowLoop
     }
 
     /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
-    public static void Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null)
+    /// <remarks>With <paramref name="player"/> the window plays that replay instead of reading the devices (see <see cref="ReplayControls"/>).</remarks>
+    public static void Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
+        ReplayPlayer? player = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
@@ -60,7 +63,7 @@ internal static class WindowLoop
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            Loop(host, options, settings, renderer, fps, checks, bench, sound);
+            Loop(host, options, settings, renderer, fps, checks, bench, sound, player);
             if (bench is null)
             {
                 RememberSize(settings);
@@ -166,9 +169,10 @@ internal static class WindowLoop
     }
 
     private static void Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
-        WindowBenchmark? bench, RaylibAudioOutput? sound)
+        WindowBenchmark? bench, RaylibAudioOutput? sound, ReplayPlayer? player)
     {
         var input = new InputReader();
+        var controls = player is null ? null : new ReplayControls(player);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
         while (true)
@@ -191,8 +195,17 @@ internal static class WindowLoop
             var now = clock.Elapsed.TotalSeconds;
             var real = (float)(now - last);
             last = now;
-            input.Read(host, settings);
-            host.Step(MathF.Min(real, MaxFrameTime), real);
+            if (controls is not null)
+            {
+                controls.Frame(host, checks);
+            }
+            else
+            {
+                input.Read(host, settings);
+                var frameTime = MathF.Min(real, MaxFrameTime);
+                checks?.BeforeStep(host, frameTime);
+                host.Step(frameTime, real);
+            }
             sound?.Poll();
             checks?.AfterStep(host);
             if (host.time.frameCount == 1 && options.autostart)
@@ -202,8 +215,9 @@ internal static class WindowLoop
             bench?.Updated();
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
-                || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
-            DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
+                || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
+                || player is { finished: true };
+            DrawFrame(host, renderer, isLast ? options.screenshot : null, bench, controls);
             if (isLast)
             {
                 return;
@@ -222,10 +236,12 @@ internal static class WindowLoop
         }
     }
 
-    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
+    private static void DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null,
+        ReplayControls? controls = null)
     {
         BeginDrawing();
         renderer.Draw(host);
+        controls?.DrawTimeline();
         if (screenshot is not null && !ScreenCapture.SavePng(screenshot))
         {
             host.log.Error($"screenshot: could not write '{screenshot}'");

@@ -151,6 +151,9 @@ public sealed class PhysicsWorld
 
     internal List<RigidBody> bodies => _bodies;
 
+    /// <summary>The rigid bodies in the order they joined the world (the order every step visits them).</summary>
+    public IReadOnlyList<RigidBody> bodiesInOrder => _bodies;
+
     /// <summary>The static colliders by place, for the trigger pass.</summary>
     internal StaticIndex index => _index;
 

@@ -26,6 +26,8 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Window runs keep their replays in the user's data folder: keep the tests' out of the real one.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "bh-test-data");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;
