@@ -202,7 +202,8 @@ internal static class WindowLoop
             else
             {
                 input.Read(host, settings);
-                var frameTime = MathF.Min(real, MaxFrameTime);
+                // Whole microseconds: a replay stores them in a byte or two instead of a float's four.
+                var frameTime = FrameCodec.FromMicros((int)Math.Round(MathF.Min(real, MaxFrameTime) * 1e6));
                 checks?.BeforeStep(host, frameTime);
                 host.Step(frameTime, real);
             }

@@ -3,8 +3,9 @@ namespace BlockHaulers.Engine;
 /// <summary>Writes and reads a stream of frames (frame time and <see cref="InputFrame"/>), each as its change from the one before.</summary>
 /// <remarks>
 /// A frame starts with one byte saying which parts changed; only those follow. Most frames change nothing or only
-/// the pointer, so a minute of play stays a few kilobytes before compression. A frame time that is a float (the
-/// window's) takes four bytes, any other eight. One codec either writes or reads a stream, never both.
+/// the pointer, so a minute of play stays a few kilobytes before compression. A frame time of whole microseconds (the
+/// window's) is written as its change from the last one, in one to three bytes; another float takes four bytes, any
+/// other time eight. One codec either writes or reads a stream, never both.
 /// </remarks>
 public sealed class FrameCodec
 {
@@ -17,16 +18,22 @@ public sealed class FrameCodec
     private const byte Axes = 64;
     private const byte TimeAsDouble = 128;
 
+    private const byte TimeAsMicros = TimeAsFloat | TimeAsDouble;
+
     private double _time = -1;
+    private int _micros;
     private InputFrame _last;
 
     public void Write(BinaryWriter w, double frameTime, in InputFrame f)
     {
         byte mask = 0;
         var timeChanged = BitConverter.DoubleToInt64Bits(frameTime) != BitConverter.DoubleToInt64Bits(_time);
+        var micros = 0;
         if (timeChanged)
         {
-            mask |= (double)(float)frameTime == frameTime ? TimeAsFloat : TimeAsDouble;
+            micros = frameTime is >= 0 and <= 10 ? (int)Math.Round(frameTime * 1e6) : -1;
+            mask |= micros >= 0 && FromMicros(micros) == frameTime ? TimeAsMicros
+                : (double)(float)frameTime == frameTime ? TimeAsFloat : TimeAsDouble;
         }
         mask |= f.screenSize != _last.screenSize ? Screen : (byte)0;
         mask |= f.flags != _last.flags ? Flags : (byte)0;
@@ -35,13 +42,18 @@ public sealed class FrameCodec
         mask |= f.buttonsHeld != _last.buttonsHeld || f.buttonsPressed != _last.buttonsPressed ? Buttons : (byte)0;
         mask |= f.axes != _last.axes ? Axes : (byte)0;
         w.Write(mask);
-        if ((mask & TimeAsFloat) != 0)
+        switch (mask & TimeAsMicros)
         {
-            w.Write((float)frameTime);
-        }
-        if ((mask & TimeAsDouble) != 0)
-        {
-            w.Write(frameTime);
+            case TimeAsMicros:
+                w.Write7BitEncodedInt(ZigZag(micros - _micros));
+                _micros = micros;
+                break;
+            case TimeAsFloat:
+                w.Write((float)frameTime);
+                break;
+            case TimeAsDouble:
+                w.Write(frameTime);
+                break;
         }
         if ((mask & Screen) != 0)
         {
@@ -83,13 +95,18 @@ public sealed class FrameCodec
     {
         var mask = r.ReadByte();
         var f = _last;
-        if ((mask & TimeAsFloat) != 0)
+        switch (mask & TimeAsMicros)
         {
-            _time = r.ReadSingle();
-        }
-        if ((mask & TimeAsDouble) != 0)
-        {
-            _time = r.ReadDouble();
+            case TimeAsMicros:
+                _micros += UnZigZag(r.Read7BitEncodedInt());
+                _time = FromMicros(_micros);
+                break;
+            case TimeAsFloat:
+                _time = r.ReadSingle();
+                break;
+            case TimeAsDouble:
+                _time = r.ReadDouble();
+                break;
         }
         if ((mask & Screen) != 0)
         {
@@ -122,4 +139,11 @@ public sealed class FrameCodec
         _last = f;
         return (_time, f);
     }
+
+    /// <summary>The frame time the window steps by for a count of microseconds (a float, as the window's times are).</summary>
+    public static double FromMicros(int micros) => (float)(micros / 1e6);
+
+    private static int ZigZag(int v) => (v << 1) ^ (v >> 31);
+
+    private static int UnZigZag(int v) => (int)((uint)v >> 1) ^ -(v & 1);
 }

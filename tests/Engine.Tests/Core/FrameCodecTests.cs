@@ -21,7 +21,8 @@ public class FrameCodecTests
                 3 => f with { axes = new Vector4(rng.NextSingle(), -rng.NextSingle(), 0.5f, 1f), screenSize = new Vector2(rng.Next(640, 1920), 720) },
                 _ => f,
             };
-            var dt = rng.Next(3) switch { 0 => 1.0 / 60.0, 1 => (double)(rng.NextSingle() * 0.1f), _ => 1.0 / 60.0 };
+            // Headless times, a window's whole microseconds, and any other float.
+            var dt = rng.Next(4) switch { 0 => 1.0 / 60.0, 1 => (double)(rng.NextSingle() * 0.1f), _ => FrameCodec.FromMicros(rng.Next(15_000, 100_000)) };
             frames.Add((dt, f));
         }
         using var stream = new MemoryStream();
