@@ -15,8 +15,6 @@ namespace BlockHaulers.Engine;
 /// </remarks>
 public static class DetMath
 {
-    public const float PI = 3.14159265358979f;
-
     private const double Pio2Hi = 1.5707963267341256;      // pi/2 with its last 33 bits cleared, so k * Pio2Hi is exact
     private const double Pio2Lo = 6.077100506506192e-11;   // pi/2 - Pio2Hi
     private const double TwoOverPi = 0.6366197723675814;
@@ -24,6 +22,13 @@ public static class DetMath
     private const double Ln2Lo = 1.9082149292705877e-10;   // ln 2 - Ln2Hi
     private const double HalfPi = 1.5707963267948966;
     private const double Pi = 3.141592653589793;
+
+    // Taylor coefficients, worked out once: the loops below multiply by them instead of dividing each time.
+    private static readonly double[] SinSteps = Steps(17, 3);   // 1 / (n (n - 1)) for n = 17, 15, ..., 3
+    private static readonly double[] CosSteps = Steps(18, 2);   // for n = 18, 16, ..., 2
+    private static readonly double[] AtanTerms = [.. Enumerable.Range(0, 11).Reverse().Select(j => ((j & 1) == 1 ? -1.0 : 1.0) / ((2 * j) + 1))];
+    private static readonly double[] LogTerms = [.. Enumerable.Range(0, 11).Select(i => 1.0 / (23 - (2 * i)))];
+    private static readonly double[] ExpSteps = [.. Enumerable.Range(0, 14).Select(i => 1.0 / (14 - i))];
 
     public static float Sin(float x) => (float)Sin((double)x);
 
@@ -141,9 +146,9 @@ public static class DetMath
         var z = a * a;
         // atan(a) = a (1 - z/3 + z^2/5 - ...) to z^10; the first term left out is below 1e-17.
         var p = 0.0;
-        for (var j = 10; j >= 0; j--)
+        foreach (var c in AtanTerms)
         {
-            p = (p * z) + ((j & 1) == 1 ? -1.0 : 1.0) / ((2 * j) + 1);
+            p = (p * z) + c;
         }
         var result = 4 * a * p;
         if (invert)
@@ -202,9 +207,9 @@ public static class DetMath
         var k = Math.Round(x / (Ln2Hi + Ln2Lo));
         var r = (x - (k * Ln2Hi)) - (k * Ln2Lo);
         var p = 1.0;
-        for (var n = 14; n >= 1; n--)
+        foreach (var c in ExpSteps)
         {
-            p = 1 + (p * r / n);
+            p = 1 + (p * r * c);
         }
         return Math.ScaleB(p, (int)k);
     }
@@ -234,9 +239,9 @@ public static class DetMath
         var s = (m - 1) / (m + 1);
         var z = s * s;
         var p = 0.0;
-        for (var n = 23; n >= 3; n -= 2)
+        foreach (var c in LogTerms)
         {
-            p = (p * z) + (1.0 / n);
+            p = (p * z) + c;
         }
         var lnM = 2 * (s + (s * z * p));
         return (e * Ln2Hi) + ((e * Ln2Lo) + lnM);
@@ -247,9 +252,9 @@ public static class DetMath
         // sin r = r (1 - z/(2 3) (1 - z/(4 5) (...))) with z = r^2, to r^17, for |r| <= pi/4 (the first term left out is below 1e-19).
         var z = r * r;
         var q = 1.0;
-        for (var n = 17; n >= 3; n -= 2)
+        foreach (var c in SinSteps)
         {
-            q = 1 - (z * q / (n * (n - 1)));
+            q = 1 - (z * q * c);
         }
         return r * q;
     }
@@ -259,10 +264,20 @@ public static class DetMath
         // cos r = 1 - z/(1 2) (1 - z/(3 4) (...)), to r^18.
         var z = r * r;
         var q = 1.0;
-        for (var n = 18; n >= 2; n -= 2)
+        foreach (var c in CosSteps)
         {
-            q = 1 - (z * q / (n * (n - 1)));
+            q = 1 - (z * q * c);
         }
         return q;
+    }
+
+    private static double[] Steps(int from, int to)
+    {
+        var steps = new List<double>();
+        for (var n = from; n >= to; n -= 2)
+        {
+            steps.Add(1.0 / (n * (n - 1)));
+        }
+        return [.. steps];
     }
 }
