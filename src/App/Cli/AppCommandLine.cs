@@ -77,10 +77,26 @@ internal static class AppCommandLine
         };
         difficulty.AcceptOnlyFromAmong("easy", "normal", "hard");
 
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record the run into a replay FILE (a window run is also kept among the last 20 in the game's data folder).",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a replay FILE: in the window (Space pauses, Right steps a frame, 1 2 4 8 set the speed) or with --headless.",
+            HelpName = "FILE",
+        };
+        var hashEvery = new Option<int>("--hash-every")
+        {
+            Description = "Print the simulation's state hash every N frames (to find the first frame where two runs part).",
+            HelpName = "N",
+        };
+
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
-            matches, jobs, checkInvariants, msaa, difficulty, settings,
+            matches, jobs, checkInvariants, msaa, difficulty, settings, record, replay, hashEvery,
         };
         var usage = Usage(root);
         var result = root.Parse(args);
@@ -114,7 +130,10 @@ internal static class AppCommandLine
             checkInvariants: result.GetValue(checkInvariants),
             msaa: IsGiven(result, msaa) ? Enum.Parse<MsaaMode>(result.GetValue(msaa)!, ignoreCase: true) : null,
             difficulty: IsGiven(result, difficulty) ? Enum.Parse<Difficulty>(result.GetValue(difficulty)!, ignoreCase: true) : null,
-            settings: result.GetValue(settings));
+            settings: result.GetValue(settings),
+            record: result.GetValue(record),
+            replay: result.GetValue(replay),
+            hashEvery: ValueOrNull(result, hashEvery));
         var problem = Check(options);
         if (problem is not null)
         {
@@ -166,7 +185,24 @@ internal static class AppCommandLine
         {
             return "--screenshot needs a window; a sweep (--matches) runs headless.";
         }
-        if (o.headless && o.frames is null && o.maxGameSeconds is null && o.matches is null)
+        if (o.hashEvery is <= 0)
+        {
+            return "--hash-every must be at least 1.";
+        }
+        if (o.matches is not null && (o.record is not null || o.replay is not null))
+        {
+            return "--record and --replay take one match; drop --matches.";
+        }
+        if (o.replay is not null && o.record is not null)
+        {
+            return "--replay plays a recording; drop --record.";
+        }
+        if (o.replay is not null && (o.seed is not null || o.players is not null || o.autopilot is not null || o.difficulty is not null
+            || o.autostart || o.frames is not null || o.maxGameSeconds is not null))
+        {
+            return "--replay takes the seed, players, difficulty, autopilot, start and length from the file; drop the others.";
+        }
+        if (o.headless && o.frames is null && o.maxGameSeconds is null && o.matches is null && o.replay is null)
         {
             return "--headless needs --frames N or --max-game-seconds S (a headless run has no window to close).";
         }

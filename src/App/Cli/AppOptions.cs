@@ -23,6 +23,9 @@ namespace BlockHaulers.App.Cli;
 /// <param name="msaa">Multisampling of the window (window only); null leaves it to the settings.</param>
 /// <param name="difficulty">The computer players' and the police's level; null leaves it to the settings (normal by default).</param>
 /// <param name="settings">The settings file to read and write instead of the one in the user's configuration folder.</param>
+/// <param name="record">Record the run into this replay file.</param>
+/// <param name="replay">Play this replay file instead of a new match.</param>
+/// <param name="hashEvery">Print the simulation's state hash every this many frames.</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -40,7 +43,10 @@ public sealed record AppOptions(
     bool checkInvariants = false,
     MsaaMode? msaa = null,
     Difficulty? difficulty = null,
-    string? settings = null)
+    string? settings = null,
+    string? record = null,
+    string? replay = null,
+    int? hashEvery = null)
 {
     /// <summary>The options that shape the match scene itself (the settings may still set its difficulty).</summary>
     public MatchOptions matchOptions => new() { playersCount = players, autopilot = autopilot, difficulty = difficulty ?? Difficulty.Normal };

@@ -23,6 +23,7 @@ internal static class HeadlessLoop
             {
                 return false;
             }
+            checks?.BeforeStep(host, FrameTime);
             host.Step(FrameTime);
             checks?.AfterStep(host);
             if (i == 0 && autostart)

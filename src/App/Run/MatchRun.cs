@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using BlockHaulers.App.Cli;
+using BlockHaulers.App.Replay;
+using BlockHaulers.Game.Replay;
 using BlockHaulers.App.Settings;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Scene;
@@ -12,6 +14,55 @@ internal static class MatchRun
     /// <summary>Exit code when the window cannot be opened.</summary>
     public const int NoDisplayExitCode = 1;
 
+    /// <summary>Exit code when <c>--record FILE</c> cannot be written.</summary>
+    public const int RecordFailedExitCode = 4;
+
+    /// <summary>The checks of a run as the options ask, recording into <paramref name="recorder"/> when given.</summary>
+    public static RunChecks NewChecks(AppOptions options, TextWriter output, ReplayRecorder? recorder = null) =>
+        new(options.checkInvariants, new MemoryUpkeep())
+        {
+            recorder = recorder,
+            hashOutput = options.hashEvery is null ? null : output,
+            hashEvery = options.hashEvery ?? StateHash.DefaultInterval,
+        };
+
+    /// <summary>The replay header of a run about to start.</summary>
+    public static ReplayHeader Header(int seed, AppOptions options, SettingsSession settings) =>
+        new(GameVersion.text, SimulationVersion.current, seed, options.players, settings.difficulty, options.autopilot, options.autostart,
+            settings.values.mouseMode, StateHash.DefaultInterval);
+
+    /// <summary>Writes the recording to <paramref name="path"/> and, for a window match, among the kept ones; false when the asked file fails.</summary>
+    private static bool SaveRecording(ReplayData data, string? path, bool keep, TextWriter output, TextWriter errors)
+    {
+        if (keep)
+        {
+            try
+            {
+                output.WriteLine($"replay: {ReplayLibrary.Save(ReplayLibrary.DefaultFolder(), data, DateTime.UtcNow)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Keeping the match is a courtesy: a full disk or a read-only home must not cost the player the run.
+                errors.WriteLine($"{LogLevel.Warning}: could not keep the replay: {e.Message}");
+            }
+        }
+        if (path is null)
+        {
+            return true;
+        }
+        try
+        {
+            ReplayFile.Write(path, data);
+            output.WriteLine($"replay: {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"error: cannot write replay '{path}': {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Runs the match as <paramref name="options"/> say and returns the process exit code.</summary>
     /// <remarks>
     /// The files it will write are checked first, so a long run cannot fail only at its end. A stop asked for by
@@ -19,6 +70,10 @@ internal static class MatchRun
     /// </remarks>
     public static int Execute(AppOptions options, TextWriter output, TextWriter errors, Interruption? stop = null)
     {
+        if (options.replay is not null)
+        {
+            return ReplayRun.Execute(options, output, errors);
+        }
         foreach (var path in new[] { options.report, options.screenshot })
         {
             if (path is not null && AtomicFile.CheckWritable(path) is { } unwritable)
@@ -36,7 +91,10 @@ internal static class MatchRun
         output.WriteLine($"seed: {seed}");
         var settings = LoadSettings(options, errors);
         var host = CreateHost(seed, options, settings, output, errors);
-        var checks = new RunChecks(options.checkInvariants, new MemoryUpkeep());
+        // Every window match is kept as a replay; a benchmark's frames are not a match worth keeping.
+        var keep = !options.headless && !options.benchWindow;
+        var recorder = options.record is not null || keep ? new ReplayRecorder(Header(seed, options, settings)) : null;
+        var checks = NewChecks(options, output, recorder);
         var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
         var clock = Stopwatch.StartNew();
         string? screenshotFailure = null;
@@ -54,7 +112,12 @@ internal static class MatchRun
         {
             errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
         }
-        var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks) with { interrupted = interrupted };
+        var wall = clock.Elapsed.TotalSeconds;
+        if (recorder is not null && !SaveRecording(recorder.data, options.record, keep, output, errors))
+        {
+            return RecordFailedExitCode;
+        }
+        var report = RunReport.Capture(host, seed, wall, checks) with { interrupted = interrupted };
         var timing = interrupted ? null : bench?.Summarise(report.match.players.Count);
         if (timing is not null)
         {

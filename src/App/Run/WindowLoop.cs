@@ -3,6 +3,7 @@ using BlockHaulers.App.Audio;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Platform;
 using BlockHaulers.App.Rendering;
+using BlockHaulers.App.Replay;
 using BlockHaulers.Game.Match;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -34,8 +35,9 @@ internal static class WindowLoop
 
     /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
     /// <returns>Null, or the one-line reason the screenshot could not be written.</returns>
+    /// <remarks>With <paramref name="player"/> the window plays that replay instead of reading the devices (see <see cref="ReplayControls"/>).</remarks>
     public static string? Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
-        Interruption? stop = null)
+        Interruption? stop = null, ReplayPlayer? player = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
@@ -57,7 +59,7 @@ internal static class WindowLoop
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            var screenshotFailure = Loop(host, options, settings, renderer, fps, checks, bench, sound, stop);
+            var screenshotFailure = Loop(host, options, settings, renderer, fps, checks, bench, sound, stop, player);
             if (bench is null)
             {
                 RememberSize(settings);
@@ -164,9 +166,10 @@ internal static class WindowLoop
     }
 
     private static string? Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
-        WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop)
+        WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop, ReplayPlayer? player)
     {
         var input = new InputReader();
+        var controls = player is null ? null : new ReplayControls(player);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
         while (true)
@@ -185,8 +188,18 @@ internal static class WindowLoop
             var now = clock.Elapsed.TotalSeconds;
             var real = (float)(now - last);
             last = now;
-            input.Read(host, settings);
-            host.Step(MathF.Min(real, MaxFrameTime), real);
+            if (controls is not null)
+            {
+                controls.Frame(host, checks);
+            }
+            else
+            {
+                input.Read(host, settings);
+                // Whole microseconds: a replay stores them in a byte or two instead of a float's four.
+                var frameTime = FrameCodec.FromMicros((int)Math.Round(MathF.Min(real, MaxFrameTime) * 1e6));
+                checks?.BeforeStep(host, frameTime);
+                host.Step(frameTime, real);
+            }
             sound?.Poll();
             checks?.AfterStep(host);
             if (host.time.frameCount == 1 && options.autostart)
@@ -196,8 +209,9 @@ internal static class WindowLoop
             bench?.Updated();
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
-                || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
-            var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
+                || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
+                || player is { finished: true };
+            var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench, controls);
             if (isLast)
             {
                 return failure;
@@ -216,10 +230,12 @@ internal static class WindowLoop
         }
     }
 
-    private static string? DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null)
+    private static string? DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null,
+        ReplayControls? controls = null)
     {
         BeginDrawing();
         renderer.Draw(host);
+        controls?.DrawTimeline();
         var failure = screenshot is null ? null : ScreenCapture.SavePng(screenshot);
         bench?.Submitted();
         EndDrawing();

@@ -91,6 +91,62 @@ public sealed class InputState
 
     public bool WasPadButtonPressed(PadButton button) => _buttonsPressed[(int)button];
 
+    /// <summary>Everything a frame can read from this input, as one value to record.</summary>
+    public InputFrame Snapshot()
+    {
+        ushort held = 0, pressed = 0;
+        foreach (var k in _held)
+        {
+            held |= (ushort)(1 << (int)k);
+        }
+        foreach (var k in _pressed)
+        {
+            pressed |= (ushort)(1 << (int)k);
+        }
+        byte buttons = 0, buttonsPressed = 0;
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            buttons |= (byte)(_buttons[i] ? 1 << i : 0);
+            buttonsPressed |= (byte)(_buttonsPressed[i] ? 1 << i : 0);
+        }
+        var flags = (pointerHeld ? InputFrame.PointerHeld : 0) | (pointerPressed ? InputFrame.PointerPressed : 0)
+            | (pointerReleased ? InputFrame.PointerReleased : 0) | (pointerIsTouch ? InputFrame.PointerIsTouch : 0)
+            | (gamepadConnected ? InputFrame.GamepadConnected : 0);
+        return new InputFrame(screenSize, (byte)flags, pointerPosition, held, pressed, buttons, buttonsPressed,
+            new Vector4(_axes[0], _axes[1], _axes[2], _axes[3]));
+    }
+
+    /// <summary>Makes this input read exactly as <paramref name="frame"/> was recorded (playback ignores the devices).</summary>
+    public void Restore(in InputFrame frame)
+    {
+        screenSize = frame.screenSize;
+        pointerHeld = (frame.flags & InputFrame.PointerHeld) != 0;
+        pointerPressed = (frame.flags & InputFrame.PointerPressed) != 0;
+        pointerReleased = (frame.flags & InputFrame.PointerReleased) != 0;
+        pointerIsTouch = (frame.flags & InputFrame.PointerIsTouch) != 0;
+        gamepadConnected = (frame.flags & InputFrame.GamepadConnected) != 0;
+        pointerPosition = frame.pointerPosition;
+        _held.Clear();
+        _pressed.Clear();
+        foreach (var k in Enum.GetValues<GameKey>())
+        {
+            if ((frame.keysHeld & (1 << (int)k)) != 0)
+            {
+                _held.Add(k);
+            }
+            if ((frame.keysPressed & (1 << (int)k)) != 0)
+            {
+                _pressed.Add(k);
+            }
+        }
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            _buttons[i] = (frame.buttonsHeld & (1 << i)) != 0;
+            _buttonsPressed[i] = (frame.buttonsPressed & (1 << i)) != 0;
+        }
+        (_axes[0], _axes[1], _axes[2], _axes[3]) = (frame.axes.X, frame.axes.Y, frame.axes.Z, frame.axes.W);
+    }
+
     /// <summary>End of a frame: the one-frame flags clear (the host does this for its own instance).</summary>
     public void EndFrame()
     {

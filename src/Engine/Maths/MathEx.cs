@@ -57,7 +57,7 @@ public static class MathEx
         // solution is x = (x0 + (v0 + w x0) dt) e^(-w dt), v = (v0 - w (v0 + w x0) dt) e^(-w dt).
         var w = 2f / MathF.Max(0.0001f, smoothTime);
         var gap = current - target;
-        var decay = MathF.Exp(-w * deltaTime);
+        var decay = DetMath.Exp(-w * deltaTime);
         var drift = (velocity + w * gap) * deltaTime;
         var newGap = (gap + drift) * decay;
         velocity = (velocity - w * drift) * decay;
@@ -88,7 +88,7 @@ public static class MathEx
             return 0f;
         }
         var dot = Math.Clamp(Vector3.Dot(from, to) / denom, -1f, 1f);
-        return MathF.Acos(dot) * Rad2Deg;
+        return DetMath.Acos(dot) * Rad2Deg;
     }
 
     /// <summary>
@@ -111,7 +111,7 @@ public static class MathEx
             return 0f;
         }
         var dot = Math.Clamp(Vector2.Dot(from, to) / denom, -1f, 1f);
-        return MathF.Acos(dot) * Rad2Deg;
+        return DetMath.Acos(dot) * Rad2Deg;
     }
 
     /// <summary>Signed angle between screen vectors (x right, y up): positive when <paramref name="to"/> lies counter-clockwise of <paramref name="from"/>; opposite vectors give +180.</summary>

@@ -8,14 +8,31 @@ namespace BlockHaulers.Engine;
 public static class Rotation
 {
     /// <summary>The rotation for Euler angles in degrees.</summary>
-    public static Quaternion Euler(float pitch, float yaw, float roll) =>
-        Quaternion.CreateFromYawPitchRoll(yaw * MathEx.Deg2Rad, pitch * MathEx.Deg2Rad, roll * MathEx.Deg2Rad);
+    /// <remarks>The same formula as <see cref="Quaternion.CreateFromYawPitchRoll"/>, with the sines of our own maths.</remarks>
+    public static Quaternion Euler(float pitch, float yaw, float roll)
+    {
+        var (sr, cr) = DetMath.SinCos(roll * MathEx.Deg2Rad * 0.5f);
+        var (sp, cp) = DetMath.SinCos(pitch * MathEx.Deg2Rad * 0.5f);
+        var (sy, cy) = DetMath.SinCos(yaw * MathEx.Deg2Rad * 0.5f);
+        return new Quaternion(
+            (cy * sp * cr) + (sy * cp * sr),
+            (sy * cp * cr) - (cy * sp * sr),
+            (cy * cp * sr) - (sy * sp * cr),
+            (cy * cp * cr) + (sy * sp * sr));
+    }
 
     /// <summary>The rotation for Euler angles (x pitch, y yaw, z roll) in degrees.</summary>
     public static Quaternion Euler(Vector3 euler) => Euler(euler.X, euler.Y, euler.Z);
 
     /// <summary>A rotation about world up by <paramref name="yaw"/> degrees.</summary>
-    public static Quaternion Yaw(float yaw) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathEx.Deg2Rad);
+    public static Quaternion Yaw(float yaw) => AboutAxis(Vector3.UnitY, yaw * MathEx.Deg2Rad);
+
+    /// <summary>A rotation by <paramref name="radians"/> about the unit vector <paramref name="axis"/>.</summary>
+    public static Quaternion AboutAxis(Vector3 axis, float radians)
+    {
+        var (s, c) = DetMath.SinCos(radians * 0.5f);
+        return new Quaternion(axis.X * s, axis.Y * s, axis.Z * s, c);
+    }
 
     /// <summary>Euler angles of a rotation, each in [0, 360), that <see cref="Euler(Vector3)"/> turns back into the same rotation.</summary>
     public static Vector3 ToEuler(Quaternion q)
@@ -24,18 +41,18 @@ public static class Rotation
         var f = Vector3.Transform(Vector3.UnitZ, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
         var u = Vector3.Transform(Vector3.UnitY, q);
-        var pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        var pitch = DetMath.Asin(Math.Clamp(-f.Y, -1f, 1f));
         float yaw, roll;
         if (MathF.Abs(f.Y) < 0.99999f)
         {
-            yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
+            yaw = DetMath.Atan2(f.X, f.Z);
+            roll = DetMath.Atan2(r.Y, u.Y);
         }
         else
         {
             // Looking straight up or down: yaw and roll share one axis, put it all in yaw.
             roll = 0f;
-            yaw = MathF.Atan2(-r.Z, r.X);
+            yaw = DetMath.Atan2(-r.Z, r.X);
         }
         return new Vector3(
             MathEx.WrapAngle(pitch * MathEx.Rad2Deg),
@@ -76,7 +93,39 @@ public static class Rotation
     }
 
     /// <summary>The rotation from <paramref name="a"/> to <paramref name="b"/> slerped by t, clamped to [0, 1], the shortest way.</summary>
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => SlerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+    /// <summary>
+    /// Spherical interpolation the way <see cref="Quaternion.Slerp"/> does it (the end flipped to take the short way,
+    /// a straight blend when the two nearly agree), with the angles of our own maths.
+    /// </summary>
+    public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
+    {
+        var cos = Quaternion.Dot(a, b);
+        var flip = cos < 0f;
+        if (flip)
+        {
+            cos = -cos;
+        }
+        float s1, s2;
+        if (cos > 1f - 1e-6f)
+        {
+            s1 = 1f - t;
+            s2 = flip ? -t : t;
+        }
+        else
+        {
+            var omega = DetMath.Acos(cos);
+            var inv = 1f / DetMath.Sin(omega);
+            s1 = DetMath.Sin((1f - t) * omega) * inv;
+            s2 = flip ? -DetMath.Sin(t * omega) * inv : DetMath.Sin(t * omega) * inv;
+        }
+        return new Quaternion(
+            (s1 * a.X) + (s2 * b.X),
+            (s1 * a.Y) + (s2 * b.Y),
+            (s1 * a.Z) + (s2 * b.Z),
+            (s1 * a.W) + (s2 * b.W));
+    }
 
     /// <summary>Applies <paramref name="first"/>, then <paramref name="then"/>.</summary>
     public static Quaternion Then(Quaternion first, Quaternion then) => Quaternion.Concatenate(first, then);

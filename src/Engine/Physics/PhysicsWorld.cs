@@ -151,6 +151,9 @@ public sealed class PhysicsWorld
 
     internal List<RigidBody> bodies => _bodies;
 
+    /// <summary>The rigid bodies in the order they joined the world (the order every step visits them).</summary>
+    public IReadOnlyList<RigidBody> bodiesInOrder => _bodies;
+
     /// <summary>The static colliders by place, for the trigger pass.</summary>
     internal StaticIndex index => _index;
 
@@ -1194,7 +1197,7 @@ public sealed class PhysicsWorld
         {
             return Vector3.Zero;
         }
-        var angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        var angle = 2f * DetMath.Acos(Math.Clamp(dq.W, -1f, 1f));
         return new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
     }
 

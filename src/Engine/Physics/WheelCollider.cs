@@ -75,7 +75,7 @@ public sealed class WheelCollider : Component, IPhysicsPreStep
     {
         var up = transform.up;
         pos = MountPoint() - up * _springLength;
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
+        var spin = Rotation.AboutAxis(Vector3.UnitX, _spin);
         var steer = Rotation.Yaw(steerAngle);
         quat = Quaternion.Concatenate(Quaternion.Concatenate(spin, steer), transform.rotation);
     }

@@ -60,7 +60,7 @@ public sealed class Camera : Component
                 0, 0, 2f / (f - n), 0,
                 0, 0, -(f + n) / (f - n), 1);
         }
-        var t = MathF.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
+        var t = DetMath.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
         return new Matrix4x4(
             1f / (t * aspectRatio), 0, 0, 0,
             0, 1f / t, 0, 0,
@@ -100,7 +100,7 @@ public sealed class Camera : Component
             var origin = pos + right * (nx * orthographicSize * aspect) + up * (ny * orthographicSize) + forward * nearClip;
             return (origin, forward);
         }
-        var t = MathF.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
+        var t = DetMath.Tan(fieldOfView * MathEx.Deg2Rad / 2f);
         var dir = Vector3.Normalize(forward + right * (nx * t * aspect) + up * (ny * t));
         return (pos + dir * (nearClip / Vector3.Dot(dir, forward)), dir);
     }

@@ -321,7 +321,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
     {
         var p = transform.position;
         var f = transform.forward;
-        var heading = MathF.Abs(MathF.Atan2(f.Z, f.X)) * MathEx.Rad2Deg;
+        var heading = MathF.Abs(DetMath.Atan2(f.Z, f.X)) * MathEx.Rad2Deg;
         return MathF.Abs(p.Z - rampPos.Z) <= aiProps.rampLaneHalfWidth && heading <= aiProps.rampLaneAngle;
     }
 
@@ -374,7 +374,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
     {
         var c = transform.position;
         var theta = angle * 0.0174533f;
-        return new Vec3(c.X + MathF.Cos(theta) * radius, 0f, c.Z + MathF.Sin(theta) * radius);
+        return new Vec3(c.X + DetMath.Cos(theta) * radius, 0f, c.Z + DetMath.Sin(theta) * radius);
     }
 
     /// <summary>A magenta line to the target for the development overlay.</summary>

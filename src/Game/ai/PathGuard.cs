@@ -82,7 +82,7 @@ public static class PathGuard
             return false;
         }
         var dir = speed > 1f ? velocity : forward;
-        var yaw = MathF.Atan2(dir.X, dir.Z);
+        var yaw = DetMath.Atan2(dir.X, dir.Z);
         var k = steering / t.RadiusAt(speed);
         var margin = speed < CreepSpeed ? MathF.Min(CreepMargin, t.edgeMargin) : t.edgeMargin;
         var pad = 0.5f * t.edgeMargin;
@@ -94,7 +94,7 @@ public static class PathGuard
             var q = ArcPoint(position, yaw, k, along);
             // The nose, not the centre, must stay on: a car creeping up to the edge tips over it nose first.
             var heading = yaw + k * along;
-            var nose = new Vec3(q.X + MathF.Sin(heading) * t.noseLength, q.Y, q.Z + MathF.Cos(heading) * t.noseLength);
+            var nose = new Vec3(q.X + DetMath.Sin(heading) * t.noseLength, q.Y, q.Z + DetMath.Cos(heading) * t.noseLength);
             var e = MathF.Min(map.EdgeDistance(q, platform), map.EdgeDistance(nose, platform));
             if (e < margin && e < now - 0.01f || checkBoxes && InAny(avoid, q, pad))
             {
@@ -122,9 +122,9 @@ public static class PathGuard
     {
         if (MathF.Abs(k) < 1e-4f)
         {
-            return new Vec3(start.X + MathF.Sin(yaw) * s, start.Y, start.Z + MathF.Cos(yaw) * s);
+            return new Vec3(start.X + DetMath.Sin(yaw) * s, start.Y, start.Z + DetMath.Cos(yaw) * s);
         }
         var end = yaw + k * s;
-        return new Vec3(start.X + (MathF.Cos(yaw) - MathF.Cos(end)) / k, start.Y, start.Z + (MathF.Sin(end) - MathF.Sin(yaw)) / k);
+        return new Vec3(start.X + (DetMath.Cos(yaw) - DetMath.Cos(end)) / k, start.Y, start.Z + (DetMath.Sin(end) - DetMath.Sin(yaw)) / k);
     }
 }

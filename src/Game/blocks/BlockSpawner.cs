@@ -235,7 +235,7 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
         {
             var a = random.Range(0f, 360f) * DegToRad;
             var d = random.Range(startRadius, maxRadius);
-            var candidate = new Vec3(spawnPos.X + d * MathF.Cos(a), spawnPos.Y, spawnPos.Z + d * MathF.Sin(a));
+            var candidate = new Vec3(spawnPos.X + d * DetMath.Cos(a), spawnPos.Y, spawnPos.Z + d * DetMath.Sin(a));
             if (attempt > 0)
             {
                 maxRadius += widen;

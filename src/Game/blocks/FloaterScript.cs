@@ -25,7 +25,7 @@ public sealed class FloaterScript : Behaviour, IFrameUpdate
             return;
         }
         _tempPos = _posOffset;
-        _tempPos.Y = _posOffset.Y + amplitude * MathF.Sin(time.fixedTime * 3.1415927f * frequency);
+        _tempPos.Y = _posOffset.Y + amplitude * DetMath.Sin(time.fixedTime * 3.1415927f * frequency);
         transform.position = _tempPos;
     }
 }

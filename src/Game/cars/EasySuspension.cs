@@ -16,7 +16,7 @@ public sealed class EasySuspension : Behaviour, IFrameUpdate
         {
             var spring = w.suspensionSpring;
             var m = w.sprungMass;
-            spring.spring = MathF.Pow(MathF.Sqrt(m) * naturalFrequency, 2f);
+            spring.spring = DetMath.Pow(MathF.Sqrt(m) * naturalFrequency, 2f);
             spring.damper = 2f * dampingRatio * MathF.Sqrt(spring.spring * m);
             w.suspensionSpring = spring;
 

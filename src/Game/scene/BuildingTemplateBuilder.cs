@@ -108,12 +108,12 @@ internal sealed class BuildingTemplateBuilder
         var slope = _scene.CreateObject("Slope", body.transform);
         slope.tag = Tags.Ramp;
         slope.layer = Layers.Ground;
-        var angle = MathF.Atan2(height, length);
+        var angle = DetMath.Atan2(height, length);
         var slopeLength = MathF.Sqrt(length * length + height * height);
         var t = _t.rampThickness;
         // The top face runs from the ground at -x to the ramp's height at +x.
         slope.transform.localRotation = Rotation.Euler(0f, 0f, angle * MathEx.Rad2Deg);
-        slope.transform.localPosition = new Vec3(0, height / 2f - t / 2f * MathF.Cos(angle), 0) + new Vec3(t / 2f * MathF.Sin(angle), 0, 0);
+        slope.transform.localPosition = new Vec3(0, height / 2f - t / 2f * DetMath.Cos(angle), 0) + new Vec3(t / 2f * DetMath.Sin(angle), 0, 0);
         slope.AddComponent(new BoxCollider { size = new Vec3(slopeLength, t, 1f) });
         return ramp;
     }

@@ -158,7 +158,7 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
     private void Place(float yawDegrees, Vec3 targetPos)
     {
         var phi = yawDegrees * MathEx.Deg2Rad;
-        wantedPosition += new Vec3(-usedDistance * MathF.Sin(phi), 0, -usedDistance * MathF.Cos(phi));
+        wantedPosition += new Vec3(-usedDistance * DetMath.Sin(phi), 0, -usedDistance * DetMath.Cos(phi));
         transform.position = wantedPosition;
         transform.LookAt(targetPos + lookAtVector);
     }

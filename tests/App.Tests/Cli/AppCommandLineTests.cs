@@ -35,6 +35,12 @@ public class AppCommandLineTests
         { ["--autopilot", "pointer"], new AppOptions(autopilot: AutopilotMode.Pointer) },
         { ["--matches", "4", "--autopilot", "gamepad"], new AppOptions(matches: 4, autopilot: AutopilotMode.Gamepad) },
         { ["--settings", "my settings.json"], new AppOptions(settings: "my settings.json") },
+        // A replay headless needs no length: it plays every recorded frame.
+        { ["--headless", "--replay", "r.bhreplay", "--report", "r.json"], new AppOptions(headless: true, report: "r.json", replay: "r.bhreplay") },
+        {
+            ["--headless", "--frames", "9", "--autostart", "--record", "out/a.bhreplay", "--hash-every", "3"],
+            new AppOptions(headless: true, frames: 9, autostart: true, record: "out/a.bhreplay", hashEvery: 3)
+        },
     };
 
     [Theory]
@@ -58,6 +64,12 @@ public class AppCommandLineTests
     [InlineData("--max-game-seconds 0", "--max-game-seconds")]
     [InlineData("--max-game-seconds soon", "soon")]
     [InlineData("--headless", "--frames")]
+    [InlineData("--hash-every 0", "--hash-every")]
+    [InlineData("--replay a --record b", "--record")]
+    [InlineData("--replay a --seed 3", "drop the others")]
+    [InlineData("--replay a --autopilot", "drop the others")]
+    [InlineData("--replay a --frames 10", "drop the others")]
+    [InlineData("--matches 3 --record a", "--matches")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot")]
     [InlineData("--headless --frames 5 --bench-window", "--bench-window")]
     [InlineData("--matches 0", "--matches")]

@@ -53,6 +53,8 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Window runs keep their replays in the user's data folder: keep the tests' out of the real one.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "bh-test-data");
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {

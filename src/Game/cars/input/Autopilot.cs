@@ -66,7 +66,7 @@ public sealed class Autopilot
     public static float SteeringToward(CarController car, Vec3 target)
     {
         var to = target - car.transform.position;
-        var wanted = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
+        var wanted = DetMath.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
         return Math.Clamp(MathEx.DeltaAngle(car.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
     }
 }

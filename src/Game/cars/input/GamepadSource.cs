@@ -53,7 +53,7 @@ public sealed class GamepadSource : IInputSource
             return 0f;
         }
         var share = Math.Clamp((off - tuning.stickDeadZone) / (1f - tuning.stickDeadZone), 0f, 1f);
-        return MathF.Sign(stick) * MathF.Pow(share, tuning.stickCurve);
+        return MathF.Sign(stick) * DetMath.Pow(share, tuning.stickCurve);
     }
 
     /// <summary>The stick position that gives <paramref name="steering"/>: the inverse of <see cref="Steering"/>.</summary>
@@ -64,7 +64,7 @@ public sealed class GamepadSource : IInputSource
         {
             return 0f;
         }
-        return MathF.Sign(steering) * (tuning.stickDeadZone + (1f - tuning.stickDeadZone) * MathF.Pow(s, 1f / tuning.stickCurve));
+        return MathF.Sign(steering) * (tuning.stickDeadZone + (1f - tuning.stickDeadZone) * DetMath.Pow(s, 1f / tuning.stickCurve));
     }
 
     /// <summary>A trigger's travel past its dead zone, 0 to 1.</summary>

@@ -52,7 +52,7 @@ public sealed class JoystickSource : IInputSource
         // Full lock reaches a little past the clamp, clear of the dead zone straight right of the centre.
         var a2 = MathF.Abs(h) > 0.97f ? MathF.Sign(h) * (range + j.joystickOverreach) : h * range;
         var rad = a2 * MathEx.Deg2Rad;
-        var dir = new Vec2(-MathF.Sin(rad), -MathF.Cos(rad));
+        var dir = new Vec2(-DetMath.Sin(rad), -DetMath.Cos(rad));
         var centre = j.joystickCenter.transform.position;
         var reach = MathF.Max(1f, j.radius * j.joystickCenter.transform.lossyScale.X);
         devices.pointerIsTouch = true;

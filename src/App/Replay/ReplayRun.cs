@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using BlockHaulers.App.Cli;
+using BlockHaulers.App.Run;
+using BlockHaulers.Game.Match;
+
+namespace BlockHaulers.App.Replay;
+
+/// <summary>Plays a replay file (<c>--replay FILE</c>) headless or in the window, and reports the run as the recording did.</summary>
+internal static class ReplayRun
+{
+    /// <summary>Exit code for a replay file that cannot be played: missing, cut short, corrupt, foreign or from another simulation.</summary>
+    public const int BadFileExitCode = 2;
+
+    public static int Execute(AppOptions options, TextWriter output, TextWriter errors)
+    {
+        ReplayData replay;
+        try
+        {
+            replay = ReplayFile.Read(options.replay!);
+        }
+        catch (ReplayFileException e)
+        {
+            errors.WriteLine($"error: {e.Message}");
+            return BadFileExitCode;
+        }
+        var h = replay.header;
+        output.WriteLine($"seed: {h.seed}");
+        if (!options.headless && !WindowLoop.CanOpenWindow(out var why))
+        {
+            errors.WriteLine($"error: {why}");
+            return MatchRun.NoDisplayExitCode;
+        }
+        // The window keeps the player's own size and sound; the match gets the recorded choices, and nothing is stored.
+        var live = options.headless ? null : MatchRun.LoadSettings(options, errors);
+        var stored = live?.values.Copy() ?? new GameSettings();
+        stored.mouseMode = h.mouseMode;
+        stored.difficulty = h.difficulty;
+        var settings = new SettingsSession(stored, new SettingsRecorder())
+        {
+            difficultyOverride = h.difficulty,
+            multisamplingOverride = live?.multisamplingOverride,
+        };
+        var match = options with { seed = h.seed, players = h.players, autopilot = h.autopilot, difficulty = h.difficulty };
+        var host = MatchRun.CreateHost(h.seed, match, settings, output, errors);
+        var checks = MatchRun.NewChecks(options, output);
+        var player = new ReplayPlayer(replay);
+        var clock = Stopwatch.StartNew();
+        if (options.headless)
+        {
+            while (player.StepOne(host, checks))
+            {
+            }
+        }
+        else
+        {
+            WindowLoop.Run(host, options, settings, checks, player: player);
+        }
+        if (player.mismatch is not null)
+        {
+            errors.WriteLine($"error: {player.mismatch}");
+            return ReplayPlayer.MismatchExitCode;
+        }
+        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, checks);
+        if (options.report is not null)
+        {
+            ReportWriter.Write(options.report, report);
+        }
+        return 0;
+    }
+}

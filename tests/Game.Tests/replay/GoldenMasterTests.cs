@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Replay;
+using BlockHaulers.Game.Scene;
+
+namespace BlockHaulers.Game.Tests.Replay;
+
+/// <summary>
+/// The state-hash streams of a few seeded matches, kept in the repository: any change that alters the simulation
+/// shows here at the first frame where it does.
+/// </summary>
+/// <remarks>
+/// A change meant to alter the simulation raises <see cref="SimulationVersion.current"/> and rewrites the streams with
+/// <c>BLOCKHAULERS_REFRESH_GOLDEN=1 dotnet test tests/Game.Tests --filter GoldenMaster</c>.
+/// </remarks>
+public class GoldenMasterTests
+{
+    private const int Frames = 1200;
+    private const string RefreshVariable = "BLOCKHAULERS_REFRESH_GOLDEN";
+
+    [Theory]
+    [InlineData("2-players", 2, 1, null)]
+    [InlineData("4-players", 4, 2, null)]
+    [InlineData("8-players", 8, 3, null)]
+    [InlineData("4-players-autopilot", 4, 4, AutopilotMode.Keyboard)]
+    public void The_state_hashes_of_a_seeded_match_are_the_ones_kept(string name, int players, int seed, AutopilotMode? autopilot)
+    {
+        var stream = HashStream(players, seed, autopilot);
+        var path = GoldenPath(name);
+        var header = $"# simulation {SimulationVersion.current}; {players} players, seed {seed}, autopilot {autopilot?.ToString() ?? "none"}, "
+            + $"{Frames} frames; frame and state hash every {StateHash.DefaultInterval} frames";
+        if (Environment.GetEnvironmentVariable(RefreshVariable) == "1")
+        {
+            File.WriteAllLines(path, [header, .. stream]);
+            return;
+        }
+        var kept = File.ReadAllLines(path);
+        Assert.True(kept[0] == header, $"{name}: the kept stream was made for '{kept[0]}'; refresh with {RefreshVariable}=1");
+        for (var i = 0; i < stream.Count; i++)
+        {
+            Assert.True(kept[i + 1] == stream[i],
+                $"{name}: the simulation parted from the kept stream at frame {stream[i].Split(' ')[0]}. If that is meant, raise "
+                + $"SimulationVersion.current and refresh with {RefreshVariable}=1 dotnet test tests/Game.Tests --filter GoldenMaster");
+        }
+        Assert.Equal(kept.Length - 1, stream.Count);
+    }
+
+    [Fact]
+    public void Two_runs_of_one_seed_give_one_stream_and_another_seed_another()
+    {
+        var a = HashStream(3, 9, null, frames: 300);
+        Assert.Equal(a, HashStream(3, 9, null, frames: 300));
+        var b = HashStream(3, 10, null, frames: 300);
+        Assert.NotEqual(a[^1], b[^1]);
+    }
+
+    private static List<string> HashStream(int players, int seed, AutopilotMode? autopilot, int frames = Frames)
+    {
+        var host = new GameHost(seed);
+        MatchScene.Register(host, new MatchOptions { playersCount = players, autopilot = autopilot });
+        host.LoadScene(MatchScene.BuildIndex);
+        var stream = new List<string>();
+        for (var i = 1; i <= frames; i++)
+        {
+            host.Step(1.0 / 60.0);
+            if (i == 1)
+            {
+                Assert.True(MatchControls.PressStart(host));
+            }
+            if (i % StateHash.DefaultInterval == 0)
+            {
+                stream.Add($"{i.ToString(CultureInfo.InvariantCulture)} {StateHash.Format(StateHash.Of(host))}");
+            }
+        }
+        Assert.Equal(0, host.errorCount);
+        return stream;
+    }
+
+    private static string GoldenPath(string name, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "golden", name + ".txt");
+}
