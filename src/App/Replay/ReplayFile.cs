@@ -130,22 +130,13 @@ internal static class ReplayFile
         return Decode(bytes, path);
     }
 
-    /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/>, creating its folder; readers never see half a file.</summary>
+    /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> through the atomic writer, creating its folder; readers never see half a file.</summary>
+    /// <exception cref="IOException">The file could not be written; the message is the writer's one line.</exception>
     public static void Write(string path, ReplayData replay)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        // A name of its own in the same folder, so the rename is atomic and two writers never share a temporary file.
-        var tmp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
+        if (Run.AtomicFile.Write(path, Encode(replay)) is { } failure)
         {
-            File.WriteAllBytes(tmp, Encode(replay));
-            File.Move(tmp, full, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(tmp);
+            throw new IOException(failure);
         }
     }
 

@@ -14,8 +14,8 @@ internal static class MatchRun
     /// <summary>Exit code when the window cannot be opened.</summary>
     public const int NoDisplayExitCode = 1;
 
-    /// <summary>Exit code when <c>--record FILE</c> cannot be written.</summary>
-    public const int RecordFailedExitCode = 4;
+    /// <summary>Exit code when <c>--record FILE</c> cannot be written: a file failure like any other.</summary>
+    public const int RecordFailedExitCode = AtomicFile.FailureExitCode;
 
     /// <summary>The checks of a run as the options ask, recording into <paramref name="recorder"/> when given.</summary>
     public static RunChecks NewChecks(AppOptions options, TextWriter output, ReplayRecorder? recorder = null) =>
@@ -58,7 +58,7 @@ internal static class MatchRun
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            errors.WriteLine($"error: cannot write replay '{path}': {e.Message}");
+            errors.WriteLine($"error: {e.Message}");
             return false;
         }
     }
@@ -74,7 +74,7 @@ internal static class MatchRun
         {
             return ReplayRun.Execute(options, output, errors);
         }
-        foreach (var path in new[] { options.report, options.screenshot })
+        foreach (var path in new[] { options.report, options.screenshot, options.record })
         {
             if (path is not null && AtomicFile.CheckWritable(path) is { } unwritable)
             {
