@@ -8,7 +8,7 @@ namespace BlockHaulers.App.Cli;
 /// <summary>The game's command line: options, their checks and the usage text.</summary>
 /// <remarks>
 /// Parsing never starts anything. A malformed command line gives exit code <see cref="UsageExitCode"/> with a one-line
-/// error; <c>--help</c> gives exit code 0 with the usage.
+/// error; <c>--help</c> gives exit code 0 with the usage, <c>--version</c> exit code 0 with the game's version.
 /// </remarks>
 internal static class AppCommandLine
 {
@@ -93,6 +93,11 @@ internal static class AppCommandLine
         if (result.Action is HelpAction)
         {
             return new CommandLineResult(null, 0, null, usage);
+        }
+        if (root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null))
+        {
+            // The library would print the entry assembly's version; the game's is stamped on this one.
+            return new CommandLineResult(null, 0, null, GameVersion.text + Environment.NewLine);
         }
         if (result.Action is not null)
         {

@@ -7,7 +7,7 @@ namespace BlockHaulers.App.Run;
 /// <summary>Writes a <see cref="RunReport"/> as JSON.</summary>
 /// <remarks>
 /// The match summary is serialised as it is and its fields are spliced into the top level, so fields added to the
-/// summary or its player lines appear without touching the app. Order: seed, frames, gameSeconds, wallSeconds, then
+/// summary or its player lines appear without touching the app. Order: version, seed, frames, gameSeconds, wallSeconds, then
 /// the summary's fields with errors placed before players.
 /// </remarks>
 internal static class ReportWriter
@@ -35,6 +35,7 @@ internal static class ReportWriter
     {
         var root = new JsonObject
         {
+            ["version"] = report.version,
             ["seed"] = report.seed,
             ["frames"] = report.frames,
             // Whole microseconds: the clock is a sum of frame times, and its last bits say nothing.

@@ -1,3 +1,4 @@
+using BlockHaulers.App.Cli;
 using BlockHaulers.Game.Scene;
 
 namespace BlockHaulers.App.Run;
@@ -11,6 +12,9 @@ namespace BlockHaulers.App.Run;
 /// <param name="match">The match fields, written into the report as they are.</param>
 internal sealed record RunReport(int seed, long frames, double gameSeconds, double wallSeconds, int errors, MatchSummary match)
 {
+    /// <summary>The version of the game that played the run, so a report can be matched to its build.</summary>
+    public string version { get; init; } = GameVersion.text;
+
     /// <summary>The run's state now, with the violations <paramref name="checks"/> counted (none without them).</summary>
     public static RunReport Capture(GameHost host, int seed, double wallSeconds, RunChecks? checks = null)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using BlockHaulers.App.Audio;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Platform;
@@ -23,7 +24,8 @@ internal static class WindowLoop
     public const float MaxFrameTime = 0.1f;
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const string Title = "Block Haulers";
+    /// <summary>The window's title: the game's name and its version, so a screenshot or a bug report tells the build.</summary>
+    public static readonly string Title = $"Block Haulers {GameVersion.text}";
 
     /// <summary>Raylib crashes the process when it finds no display, so look first.</summary>
     public static bool CanOpenWindow(out string why)
@@ -47,6 +49,7 @@ internal static class WindowLoop
         var (glRenderer, msaa) = OpenWindow(mode, size.Item1, size.Item2);
         host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({mode.ToString().ToLowerInvariant()})");
         bench?.SetDisplay(glRenderer, msaa);
+        WindowIcon.Set();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         var fps = TargetFrameRate(host);
@@ -204,6 +207,12 @@ internal static class WindowLoop
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9);
             DrawFrame(host, renderer, isLast ? options.screenshot : null, bench);
+            if (host.time.frameCount == 1)
+            {
+                var shown = SinceProcessStart();
+                host.log.Log(string.Create(CultureInfo.InvariantCulture, $"window: first frame shown {shown:F3} s after the process started"));
+                bench?.FirstFrameShown(shown);
+            }
             if (isLast)
             {
                 return;
@@ -232,6 +241,13 @@ internal static class WindowLoop
         }
         bench?.Submitted();
         EndDrawing();
+    }
+
+    /// <summary>Seconds from the process's start, as the system recorded it, to now: what a player waits for the window.</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private static int TargetFrameRate(GameHost host) => host.targetFrameRate > 0 ? host.targetFrameRate : 60;

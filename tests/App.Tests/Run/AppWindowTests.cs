@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using BlockHaulers.App.Run;
 using BlockHaulers.App.Tests.Support;
 
 namespace BlockHaulers.App.Tests.Run;
@@ -58,7 +59,7 @@ public class AppWindowTests
             const int frames = 900;
             var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
             {
-                XdoTool.FocusWindow("Block Haulers", TimeSpan.FromSeconds(60));
+                XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
                 Thread.Sleep(1500);
                 XdoTool.Tap("Return");
                 Thread.Sleep(2500);
