@@ -23,17 +23,24 @@ internal static class MatchRun
             return NoDisplayExitCode;
         }
         var settings = LoadSettings(options, errors);
-        var host = CreateHost(seed, options, settings, output, errors);
         var checks = new RunChecks(options.checkInvariants);
         var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
-        var clock = Stopwatch.StartNew();
+        GameHost host;
+        Stopwatch clock;
         if (options.headless)
         {
+            host = CreateHost(seed, options, settings, output, errors);
+            clock = Stopwatch.StartNew();
             HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks);
         }
         else
         {
-            WindowLoop.Run(host, options, settings, checks, bench);
+            // The scene is built on a worker while the window opens: neither needs the other, and the player waits
+            // for both before the first frame. The host is handed over once built and used on this thread only.
+            var building = Task.Run(() => CreateHost(seed, options, settings, output, errors));
+            clock = Stopwatch.StartNew();
+            WindowLoop.Run(building, options, settings, checks, bench);
+            host = building.Result;
         }
         var report = RunReport.Capture(host, seed, clock.Elapsed.TotalSeconds, checks);
         var timing = bench?.Summarise(report.match.players.Count);

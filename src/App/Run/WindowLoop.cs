@@ -39,14 +39,27 @@ internal static class WindowLoop
         return true;
     }
 
-    /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
-    public static void Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null)
+    /// <summary>
+    /// Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are. The window
+    /// opens while <paramref name="building"/> builds the host, and the loop starts once it is done.
+    /// </summary>
+    public static void Run(Task<GameHost> building, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
         var mode = bench is null ? ToMsaaMode(settings.multisampling) : options.msaa ?? MsaaMode.Auto;
         var size = bench is null ? (settings.values.windowWidth, settings.values.windowHeight) : (DefaultWidth, DefaultHeight);
         var (glRenderer, msaa) = OpenWindow(mode, size.Item1, size.Item2);
+        GameHost host;
+        try
+        {
+            host = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
         host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({mode.ToString().ToLowerInvariant()})");
         bench?.SetDisplay(glRenderer, msaa);
         WindowIcon.Set();
