@@ -84,15 +84,17 @@ internal static class AppCommandLine
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
             matches, jobs, checkInvariants, msaa, difficulty, settings,
         };
-        var usage = Usage(root);
+        // Laying out the usage text takes longer than the rest of the start-up before the window: only a command line
+        // that prints it pays for it.
+        var usage = new Lazy<string>(() => Usage(root));
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            return new CommandLineResult(null, UsageExitCode, OneLine(result.Errors[0].Message), usage);
+            return new CommandLineResult(null, UsageExitCode, OneLine(result.Errors[0].Message), usage.Value);
         }
         if (result.Action is HelpAction)
         {
-            return new CommandLineResult(null, 0, null, usage);
+            return new CommandLineResult(null, 0, null, usage.Value);
         }
         if (root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null))
         {
@@ -125,9 +127,9 @@ internal static class AppCommandLine
         var problem = Check(options);
         if (problem is not null)
         {
-            return new CommandLineResult(null, UsageExitCode, problem, usage);
+            return new CommandLineResult(null, UsageExitCode, problem, usage.Value);
         }
-        return new CommandLineResult(options, 0, null, usage);
+        return new CommandLineResult(options, 0, null, "");
     }
 
     /// <summary>The parser's message on one line: some of its messages list choices on lines of their own.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -31,6 +32,7 @@ internal static class ReportWriter
     }
 
     /// <summary>The report as a JSON object, as <see cref="ToJson(RunReport, JsonObject?)"/> writes it (a sweep lists one per match).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
     public static JsonObject ToNode(RunReport report)
     {
         var root = new JsonObject
@@ -62,6 +64,7 @@ internal static class ReportWriter
     }
 
     /// <summary>Any value as the reports write it: camelCase names, enums as camelCase strings, indented.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
     public static JsonNode? ToNode<T>(T value) => JsonSerializer.SerializeToNode(value, Json);
 
     /// <summary>A JSON document as the reports write it.</summary>
