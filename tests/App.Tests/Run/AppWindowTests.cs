@@ -90,9 +90,11 @@ public class AppWindowTests
         try
         {
             var report = Path.Combine(dir.FullName, "report.json");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
                 "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report,
                 "--settings", Path.Combine(dir.FullName, "settings.json"));
+            var processSeconds = clock.Elapsed.TotalSeconds;
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
             Assert.Contains("frame time:", output);
@@ -109,6 +111,10 @@ public class AppWindowTests
             Assert.True(frameMedian >= 16.0, $"frame median {frameMedian} ms");
             Assert.InRange(workMedian, 0.01, frameMedian + 0.5);
             Assert.True(workP95 >= workMedian, $"p95 {workP95} below median {workMedian}");
+            // Counted from the process's start: shown some time after it, and long before the timed frames end.
+            var firstFrame = bench["firstFrameSeconds"]!.GetValue<double>();
+            Assert.InRange(firstFrame, 0.01, processSeconds - WindowBenchmark.WarmUpSeconds);
+            Assert.Contains("first frame shown:", output);
         }
         finally
         {
