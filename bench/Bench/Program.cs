@@ -12,11 +12,11 @@ namespace BlockHaulers.Bench;
 internal static class Program
 {
     private const string Usage = """
-        usage: dotnet run -c Release --project bench/Bench -- <what> [--repeats N] [--frames N]
+        usage: dotnet run -c Release --project bench/Bench -- <what> [--repeats N] [--frames N] [--game PATH]
           frame     cost of one frame of logic and physics (GameHost.Step), 4 and 8 players
           physics   the engine's physics step, its parts, next to a bare Jitter2 world, 4 and 8 players
           alloc     bytes allocated per frame in steady play and their top sources, 4 and 8 players
-          headless  game seconds per wall second over a whole four-player match
+          headless  game seconds per wall second over a whole four-player match: warm in this process, cold in fresh ones
           census    what the physics world holds after the warm-up
           shadows   cost of finding every shadow of a frame (the window's renderer does it before drawing), 4 and 8 players
           all       all of the above, then the table of figures against their targets
@@ -24,11 +24,12 @@ internal static class Program
           memory-bare  the same without the app's memory upkeep
         --repeats N  measured repeats (each in a fresh host after a discarded one; default 5, headless 3)
         --frames N   frames measured per repeat (default 1200; alloc 3000)
+        --game PATH  the game the cold figure starts (default: the Release build of src/App; a published executable works too)
         """;
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !TryOptions(args, out var repeats, out var frames))
+        if (args.Length == 0 || !TryOptions(args, out var repeats, out var frames, out var game))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -77,7 +78,7 @@ internal static class Program
         }
         if (what == "headless" || all)
         {
-            RunHeadless(table, repeats ?? 3);
+            RunHeadless(table, repeats ?? 3, game ?? ColdStartBenchmark.DefaultGame);
         }
         Console.WriteLine();
         table.Print();
@@ -165,8 +166,10 @@ internal static class Program
         }
     }
 
-    private static void RunHeadless(SummaryTable table, int repeats)
+    private static void RunHeadless(SummaryTable table, int repeats, string game)
     {
+        // Fresh processes first, while this one is quiet: each is a cold start of the game as a player starts it.
+        var cold = ColdStartBenchmark.Measure(game, 4, repeats);
         Console.WriteLine();
         Console.WriteLine($"## Headless speed (four players, start to end or {HeadlessBenchmark.MaxGameSeconds:F0} s)");
         var r = HeadlessBenchmark.Measure(4, repeats);
@@ -177,6 +180,14 @@ internal static class Program
         }
         table.Add("headless, four-player match, game s per wall s (warm median)", $"{r.warmMedianSpeed:F1}", "at least 100", r.warmMedianSpeed >= 100);
         table.Add("headless, four-player match, game s per wall s (first run; cold when run alone)", $"{r.cold.speed:F1}", "", null);
+        Console.WriteLine($"- cold, each in a fresh process of {cold.game}:");
+        foreach (var c in cold.runs)
+        {
+            Console.WriteLine($"  - {c.gameSeconds:F1} game s; loop {c.loopSeconds:F2} s, {c.loopSpeed:F1}x; whole process {c.processSeconds:F2} s, {c.processSpeed:F1}x; match {c.state}");
+        }
+        table.Add("headless, four-player match, cold in a fresh process: game s per wall s of the loop (median)", $"{cold.loopMedianSpeed:F1}", "at least 200",
+            cold.loopMedianSpeed >= 200);
+        table.Add("headless, four-player match, cold in a fresh process: game s per wall s of the whole process (median)", $"{cold.processMedianSpeed:F1}", "", null);
     }
 
     private static void RunMemory(int frames, bool upkeep)
@@ -191,12 +202,18 @@ internal static class Program
         Console.WriteLine(FormattableString.Invariant($"resident growth after the first hour: {(r.last.rssKb - r.afterFirstHour.rssKb) / 1024.0:F1} MB"));
     }
 
-    private static bool TryOptions(string[] args, out int? repeats, out int? frames)
+    private static bool TryOptions(string[] args, out int? repeats, out int? frames, out string? game)
     {
         repeats = null;
         frames = null;
+        game = null;
         for (var i = 1; i < args.Length; i++)
         {
+            if (args[i] == "--game" && i + 1 < args.Length)
+            {
+                game = Path.GetFullPath(args[++i]);
+                continue;
+            }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) || v < 1)
             {
                 return false;

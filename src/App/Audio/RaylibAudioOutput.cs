@@ -19,6 +19,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly bool[] _looping;
     private bool _firstReported;
     private string? _firstName;
+    private bool _firstPlaying;
 
     private RaylibAudioOutput(DebugLog log, int voices)
     {
@@ -91,7 +92,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         PlaySound(sound);
         _playing[voice] = sound;
         _looping[voice] = loop;
-        _firstName ??= clip.name;
+        if (_firstName is null)
+        {
+            // Looked at as it starts: a device faster than real time (ALSA's null device) may have played a short
+            // sound out, or the game stopped it, by the end of a slow first frame.
+            _firstName = clip.name;
+            _firstPlaying = IsSoundPlaying(sound);
+        }
     }
 
     public void Apply(int voice, float gain, float pan, float pitch)
@@ -125,8 +132,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_firstReported && _firstName is not null)
         {
             _firstReported = true;
-            var playing = Array.Exists(_playing, s => s is { } p && IsSoundPlaying(p));
-            _log.Log($"audio: first sound '{_firstName}' {(playing ? "is playing" : "did not start")}");
+            _log.Log($"audio: first sound '{_firstName}' {(_firstPlaying ? "is playing" : "did not start")}");
         }
     }
 

@@ -9,7 +9,7 @@ namespace BlockHaulers.App.Cli;
 /// <summary>The game's command line: options, their checks and the usage text.</summary>
 /// <remarks>
 /// Parsing never starts anything. A malformed command line gives exit code <see cref="UsageExitCode"/> with a one-line
-/// error; <c>--help</c> gives exit code 0 with the usage.
+/// error; <c>--help</c> gives exit code 0 with the usage, <c>--version</c> exit code 0 with the game's version.
 /// </remarks>
 internal static class AppCommandLine
 {
@@ -98,15 +98,22 @@ internal static class AppCommandLine
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
             matches, jobs, checkInvariants, msaa, difficulty, settings, record, replay, hashEvery,
         };
-        var usage = Usage(root);
+        // Laying out the usage text takes longer than the rest of the start-up before the window: only a command line
+        // that prints it pays for it.
+        var usage = new Lazy<string>(() => Usage(root));
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            return new CommandLineResult(null, UsageExitCode, OneLine(result.Errors[0].Message), usage);
+            return new CommandLineResult(null, UsageExitCode, OneLine(result.Errors[0].Message), usage.Value);
         }
         if (result.Action is HelpAction)
         {
-            return new CommandLineResult(null, 0, null, usage);
+            return new CommandLineResult(null, 0, null, usage.Value);
+        }
+        if (root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null))
+        {
+            // The library would print the entry assembly's version; the game's is stamped on this one.
+            return new CommandLineResult(null, 0, null, GameVersion.text + Environment.NewLine);
         }
         if (result.Action is not null)
         {
@@ -137,9 +144,9 @@ internal static class AppCommandLine
         var problem = Check(options);
         if (problem is not null)
         {
-            return new CommandLineResult(null, UsageExitCode, problem, usage);
+            return new CommandLineResult(null, UsageExitCode, problem, usage.Value);
         }
-        return new CommandLineResult(options, 0, null, usage);
+        return new CommandLineResult(options, 0, null, "");
     }
 
     /// <summary>The parser's message on one line: some of its messages list choices on lines of their own.</summary>

@@ -1,6 +1,6 @@
 namespace BlockHaulers.App.Cli;
 
-/// <summary>The outcome of parsing the command line: options to run with, or an exit code with what to print.</summary>
+/// <summary>The outcome of parsing the command line: options to run with, or an exit code with what to print (<c>usage</c>; empty for a run).</summary>
 internal sealed record CommandLineResult(AppOptions? options, int exitCode, string? error, string usage)
 {
     /// <summary>True when the run should go ahead.</summary>

@@ -123,9 +123,11 @@ internal sealed unsafe class GpuResources : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
+        // The mip levels are made here and uploaded with the image: a software GL driver builds its own mipmap path on
+        // first use, about a tenth of a second for each kind of texture, all of it before the first frame is shown.
+        ImageMipmaps(ref image);
         var gpu = LoadTextureFromImage(image);
         UnloadImage(image);
-        GenTextureMipmaps(ref gpu);
         SetTextureFilter(gpu, TextureFilter.Trilinear);
         SetTextureWrap(gpu, TextureWrap.Clamp);
         return new GpuTexture(gpu, translucent);

@@ -90,21 +90,28 @@ internal static class MatchRun
         var seed = options.seed ?? SeedFromClock();
         output.WriteLine($"seed: {seed}");
         var settings = LoadSettings(options, errors);
-        var host = CreateHost(seed, options, settings, output, errors);
         // Every window match is kept as a replay; a benchmark's frames are not a match worth keeping.
         var keep = !options.headless && !options.benchWindow;
         var recorder = options.record is not null || keep ? new ReplayRecorder(Header(seed, options, settings)) : null;
         var checks = NewChecks(options, output, recorder);
         var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
-        var clock = Stopwatch.StartNew();
+        GameHost host;
+        Stopwatch clock;
         string? screenshotFailure = null;
         if (options.headless)
         {
+            host = CreateHost(seed, options, settings, output, errors);
+            clock = Stopwatch.StartNew();
             HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks, stop);
         }
         else
         {
-            screenshotFailure = WindowLoop.Run(host, options, settings, checks, bench, stop);
+            // The scene is built on a worker while the window opens: neither needs the other, and the player waits
+            // for both before the first frame. The host is handed over once built and used on this thread only.
+            var building = Task.Run(() => CreateHost(seed, options, settings, output, errors));
+            clock = Stopwatch.StartNew();
+            screenshotFailure = WindowLoop.Run(building, options, settings, checks, bench, stop);
+            host = building.Result;
         }
         host.LogRepeatedErrors();
         var interrupted = stop?.requested == true;

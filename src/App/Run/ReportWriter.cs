@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -7,7 +8,7 @@ namespace BlockHaulers.App.Run;
 /// <summary>Writes a <see cref="RunReport"/> as JSON.</summary>
 /// <remarks>
 /// The match summary is serialised as it is and its fields are spliced into the top level, so fields added to the
-/// summary or its player lines appear without touching the app. Order: interrupted (only when the run was), seed, frames, gameSeconds, wallSeconds, then
+/// summary or its player lines appear without touching the app. Order: interrupted (only when the run was), version, seed, frames, gameSeconds, wallSeconds, then
 /// the summary's fields with errors placed before players.
 /// </remarks>
 internal static class ReportWriter
@@ -31,6 +32,7 @@ internal static class ReportWriter
     }
 
     /// <summary>The report as a JSON object, as <see cref="ToJson(RunReport, JsonObject?)"/> writes it (a sweep lists one per match).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
     public static JsonObject ToNode(RunReport report)
     {
         var root = new JsonObject();
@@ -39,6 +41,7 @@ internal static class ReportWriter
             // Only an interrupted run says so, first, so a reader cannot miss it.
             root["interrupted"] = true;
         }
+        root["version"] = report.version;
         root["seed"] = report.seed;
         root["frames"] = report.frames;
         // Whole microseconds: the clock is a sum of frame times, and its last bits say nothing.
@@ -64,6 +67,7 @@ internal static class ReportWriter
     }
 
     /// <summary>Any value as the reports write it: camelCase names, enums as camelCase strings, indented.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
     public static JsonNode? ToNode<T>(T value) => JsonSerializer.SerializeToNode(value, Json);
 
     /// <summary>A JSON document as the reports write it.</summary>

@@ -1,3 +1,4 @@
+using BlockHaulers.App.Cli;
 using BlockHaulers.Game.Scene;
 
 namespace BlockHaulers.App.Run;
@@ -12,6 +13,9 @@ namespace BlockHaulers.App.Run;
 /// <param name="interrupted">A signal stopped the run before its end; the report shows the match as it stood.</param>
 internal sealed record RunReport(int seed, long frames, double gameSeconds, double wallSeconds, int errors, MatchSummary match, bool interrupted = false)
 {
+    /// <summary>The version of the game that played the run, so a report can be matched to its build.</summary>
+    public string version { get; init; } = GameVersion.text;
+
     /// <summary>The run's state now, with the violations <paramref name="checks"/> counted (none without them).</summary>
     public static RunReport Capture(GameHost host, int seed, double wallSeconds, RunChecks? checks = null)
     {

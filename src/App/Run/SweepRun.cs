@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using Spectre.Console;
@@ -185,6 +186,7 @@ internal static class SweepRun
     }
 
     /// <summary>The sweep's JSON: every match's report as a single run writes it, then the aggregate; an interrupted sweep says so first.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
     public static string ToJson(IReadOnlyList<SweepMatch> results, SweepAggregate aggregate, bool interrupted = false)
     {
         var matches = new JsonArray();

@@ -43,6 +43,7 @@ internal sealed class WindowBenchmark
     private bool _timing;
     private string? _renderer;
     private bool _msaa;
+    private double _firstFrameSeconds = double.NaN;
 
     public WindowBenchmark(int frames)
     {
@@ -72,6 +73,9 @@ internal sealed class WindowBenchmark
         _renderer = renderer;
         _msaa = msaa;
     }
+
+    /// <summary>The first frame is on screen, <paramref name="seconds"/> after the process started.</summary>
+    public void FirstFrameShown(double seconds) => _firstFrameSeconds = seconds;
 
     /// <summary>A frame begins (before input is read).</summary>
     public void FrameStart()
@@ -137,7 +141,7 @@ internal sealed class WindowBenchmark
     public Result Summarise(int players)
     {
         var n = timed;
-        return new Result(n, WarmUpSeconds, players, _width, _height, _fps, _renderer ?? "unknown", _msaa,
+        return new Result(n, WarmUpSeconds, players, _width, _height, _fps, _renderer ?? "unknown", _msaa, _firstFrameSeconds,
             Percentile(_frame, n, 50), Percentile(_frame, n, 95),
             Percentile(_work, n, 50), Percentile(_work, n, 95),
             Percentile(_update, n, 50), Percentile(_draw, n, 50), Percentile(_present, n, 50),
@@ -171,6 +175,7 @@ internal sealed class WindowBenchmark
         int targetFps,
         string renderer,
         bool msaa,
+        double firstFrameSeconds,
         double frameMedianMs,
         double frameP95Ms,
         double workMedianMs,
@@ -188,6 +193,7 @@ internal sealed class WindowBenchmark
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
             $"window benchmark: {frames} frames after {warmUpSeconds:F0} s, {width}x{height}, {players} players, cap {targetFps} fps\n" +
             $"  renderer: {renderer}, 4x MSAA {(msaa ? "on" : "off")}\n" +
+            $"  first frame shown:           {firstFrameSeconds:F3} s after the process started\n" +
             $"  frame time:                  median {frameMedianMs:F2} ms, 95th percentile {frameP95Ms:F2} ms\n" +
             $"  work (update + draw):        median {workMedianMs:F2} ms, 95th percentile {workP95Ms:F2} ms\n" +
             $"  medians: update {updateMedianMs:F2} ms, draw calls {drawMedianMs:F2} ms, end of frame and swap {presentMedianMs:F2} ms\n" +
@@ -205,6 +211,7 @@ internal sealed class WindowBenchmark
             ["targetFps"] = targetFps,
             ["renderer"] = renderer,
             ["msaa"] = msaa,
+            ["firstFrameSeconds"] = Math.Round(firstFrameSeconds, 3),
             ["frameMedianMs"] = Math.Round(frameMedianMs, 3),
             ["frameP95Ms"] = Math.Round(frameP95Ms, 3),
             ["workMedianMs"] = Math.Round(workMedianMs, 3),

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using BlockHaulers.App.Audio;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Platform;
@@ -24,7 +25,8 @@ internal static class WindowLoop
     public const float MaxFrameTime = 0.1f;
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const string Title = "Block Haulers";
+    /// <summary>The window's title: the game's name and its version, so a screenshot or a bug report tells the build.</summary>
+    public static readonly string Title = $"Block Haulers {GameVersion.text}";
 
     /// <summary>Raylib crashes the process when it finds no display, so look first.</summary>
     public static bool CanOpenWindow(out string why)
@@ -33,10 +35,18 @@ internal static class WindowLoop
         return why.Length == 0;
     }
 
-    /// <summary>Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are.</summary>
+    /// <summary>Runs the window for a host already built (a replay's playback).</summary>
+    public static string? Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
+        Interruption? stop = null, ReplayPlayer? player = null) =>
+        Run(Task.FromResult(host), options, settings, checks, bench, stop, player);
+
+    /// <summary>
+    /// Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are. The window
+    /// opens while <paramref name="building"/> builds the host, and the loop starts once it is done.
+    /// </summary>
     /// <returns>Null, or the one-line reason the screenshot could not be written.</returns>
     /// <remarks>With <paramref name="player"/> the window plays that replay instead of reading the devices (see <see cref="ReplayControls"/>).</remarks>
-    public static string? Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
+    public static string? Run(Task<GameHost> building, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
         Interruption? stop = null, ReplayPlayer? player = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -44,8 +54,19 @@ internal static class WindowLoop
         var mode = bench is null ? ToMsaaMode(settings.multisampling) : options.msaa ?? MsaaMode.Auto;
         var size = bench is null ? (settings.values.windowWidth, settings.values.windowHeight) : (DefaultWidth, DefaultHeight);
         var (glRenderer, msaa) = OpenWindow(mode, size.Item1, size.Item2);
+        GameHost host;
+        try
+        {
+            host = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
         host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({mode.ToString().ToLowerInvariant()})");
         bench?.SetDisplay(glRenderer, msaa);
+        WindowIcon.Set();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         var fps = TargetFrameRate(host);
@@ -212,6 +233,12 @@ internal static class WindowLoop
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
                 || player is { finished: true };
             var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench, controls);
+            if (host.time.frameCount == 1)
+            {
+                var shown = SinceProcessStart();
+                host.log.Log(string.Create(CultureInfo.InvariantCulture, $"window: first frame shown {shown:F3} s after the process started"));
+                bench?.FirstFrameShown(shown);
+            }
             if (isLast)
             {
                 return failure;
@@ -240,6 +267,13 @@ internal static class WindowLoop
         bench?.Submitted();
         EndDrawing();
         return failure;
+    }
+
+    /// <summary>Seconds from the process's start, as the system recorded it, to now: what a player waits for the window.</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private static int TargetFrameRate(GameHost host) => host.targetFrameRate > 0 ? host.targetFrameRate : 60;

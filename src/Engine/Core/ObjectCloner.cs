@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -79,6 +80,7 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Release builds trim only the framework's assemblies: the engine's and the game's types, whose members are read here, are kept whole.")]
     private static object CopyValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var mapped))
@@ -174,6 +176,7 @@ internal static class ObjectCloner
     }
 
     /// <summary>True for reference types and for structs with a reference somewhere inside; plain values need no copy.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Release builds trim only the framework's assemblies: the engine's and the game's types, whose members are read here, are kept whole.")]
     private static bool HoldsReferences(Type type)
     {
         if (type.IsPointer || type.IsPrimitive || type.IsEnum)
@@ -204,6 +207,8 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Release builds trim only the framework's assemblies: the engine's and the game's types, whose members are read here, are kept whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Release builds trim only the framework's assemblies: the engine's and the game's types, whose members are read here, are kept whole.")]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldCache)

@@ -159,6 +159,18 @@ public class AppCommandLineTests
         Assert.Contains("--headless", output);
     }
 
+    [Fact]
+    public void Version_prints_the_version_the_build_stamped_and_nothing_else()
+    {
+        var (code, output, errors) = Run("--version");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Equal(GameVersion.text + Environment.NewLine, output);
+        // The build's stamp, not a fallback: the Version property of the build, three numbers.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.text);
+    }
+
     private static (int code, string output, string errors) Run(params string[] args)
     {
         using var output = new StringWriter();

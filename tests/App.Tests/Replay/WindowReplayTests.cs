@@ -1,3 +1,4 @@
+using BlockHaulers.App.Run;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Tests.Support;
 
@@ -17,7 +18,7 @@ public class WindowReplayTests
             var replayed = Path.Combine(dir.FullName, "replayed.json");
             var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
             {
-                XdoTool.FocusWindow("Block Haulers", TimeSpan.FromSeconds(60));
+                XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
                 Thread.Sleep(1000);
                 XdoTool.Tap("Return");
                 XdoTool.Hold("Up", 1.5);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using BlockHaulers.App.Run;
 using BlockHaulers.App.Tests.Support;
 
 namespace BlockHaulers.App.Tests.Run;
@@ -58,7 +59,7 @@ public class AppWindowTests
             const int frames = 900;
             var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
             {
-                XdoTool.FocusWindow("Block Haulers", TimeSpan.FromSeconds(60));
+                XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
                 Thread.Sleep(1500);
                 XdoTool.Tap("Return");
                 Thread.Sleep(2500);
@@ -89,9 +90,11 @@ public class AppWindowTests
         try
         {
             var report = Path.Combine(dir.FullName, "report.json");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
                 "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report,
                 "--settings", Path.Combine(dir.FullName, "settings.json"));
+            var processSeconds = clock.Elapsed.TotalSeconds;
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
             Assert.Contains("frame time:", output);
@@ -108,6 +111,10 @@ public class AppWindowTests
             Assert.True(frameMedian >= 16.0, $"frame median {frameMedian} ms");
             Assert.InRange(workMedian, 0.01, frameMedian + 0.5);
             Assert.True(workP95 >= workMedian, $"p95 {workP95} below median {workMedian}");
+            // Counted from the process's start: shown some time after it, and long before the timed frames end.
+            var firstFrame = bench["firstFrameSeconds"]!.GetValue<double>();
+            Assert.InRange(firstFrame, 0.01, processSeconds - WindowBenchmark.WarmUpSeconds);
+            Assert.Contains("first frame shown:", output);
         }
         finally
         {
