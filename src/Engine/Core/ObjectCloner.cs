@@ -81,6 +81,14 @@ internal static class ObjectCloner
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Release builds trim only the framework's assemblies: the engine's and the game's types, whose members are read here, are kept whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The collections' members read here are kept by the dynamic dependencies on this method.")]
+    [DynamicDependency("get_Comparer", typeof(Dictionary<,>))]
+    [DynamicDependency("get_Comparer", typeof(HashSet<>))]
+    [DynamicDependency("Add", typeof(HashSet<>))]
+    [DynamicDependency("Enqueue", typeof(Queue<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Queue<>))]
     private static object CopyValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var mapped))

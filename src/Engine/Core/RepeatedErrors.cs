@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace BlockHaulers.Engine;
@@ -63,6 +64,7 @@ public sealed class RepeatedErrors
         return $"{context?.GetType().FullName}|{e.GetType().FullName}|{firstLine.Trim()}";
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The site only names the place in a log line; a method whose metadata a trimmed build dropped gives a shorter line.")]
     private static string Describe(Exception e, object? context)
     {
         var site = e.TargetSite is { } m ? $" at {m.DeclaringType?.Name}.{m.Name}" : "";
