@@ -375,7 +375,7 @@ public sealed class MatchSceneBuilder
         UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
             new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
         var rows = new List<Button>();
-        string[] names = ["Mouse", "Volume", "Fullscreen", "Multisampling", "FrameRate", "Difficulty", "Back"];
+        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Difficulty", "Back"];
         for (var i = 0; i < names.Length; i++)
         {
             var y = 215f - i * (ui.settingRowSize.Y + ui.rowGap);
@@ -391,11 +391,13 @@ public sealed class MatchSceneBuilder
         settingsScreen.panel = settings;
         settingsScreen.mouseButton = rows[0];
         settingsScreen.volumeButton = rows[1];
-        settingsScreen.fullscreenButton = rows[2];
-        settingsScreen.multisamplingButton = rows[3];
-        settingsScreen.fpsButton = rows[4];
-        settingsScreen.difficultyButton = rows[5];
-        settingsScreen.backButton = rows[6];
+        settingsScreen.effectsButton = rows[2];
+        settingsScreen.musicButton = rows[3];
+        settingsScreen.fullscreenButton = rows[4];
+        settingsScreen.multisamplingButton = rows[5];
+        settingsScreen.fpsButton = rows[6];
+        settingsScreen.difficultyButton = rows[7];
+        settingsScreen.backButton = rows[8];
         settingsScreen.menuDifficultyButton = menuDifficulty;
         settingsScreen.fpsCounter = fpsCounter;
         settingsScreen.focusGroup = focus;

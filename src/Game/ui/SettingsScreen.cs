@@ -18,6 +18,8 @@ public sealed class SettingsScreen : Behaviour
     public SceneObject panel = null!;
     public Button mouseButton = null!;
     public Button volumeButton = null!;
+    public Button effectsButton = null!;
+    public Button musicButton = null!;
     public Button fullscreenButton = null!;
     public Button multisamplingButton = null!;
     public Button fpsButton = null!;
@@ -35,7 +37,9 @@ public sealed class SettingsScreen : Behaviour
     protected override void OnCreate()
     {
         Bind(mouseButton, step => session.Change(s => s.mouseMode = Cycle(s.mouseMode, step)));
-        Bind(volumeButton, StepVolume);
+        Bind(volumeButton, step => StepVolume(step, s => ref s.masterVolume));
+        Bind(effectsButton, step => StepVolume(step, s => ref s.effectsVolume));
+        Bind(musicButton, step => StepVolume(step, s => ref s.musicVolume));
         Bind(fullscreenButton, _ => session.Change(s => s.fullscreen = !s.fullscreen));
         Bind(multisamplingButton, step => session.SetMultisampling(Cycle(session.multisampling, step)));
         Bind(fpsButton, _ => session.Change(s => s.showFps = !s.showFps));
@@ -76,6 +80,8 @@ public sealed class SettingsScreen : Behaviour
         var s = session.values;
         Caption(mouseButton, $"Mouse: {(s.mouseMode == MouseMode.Desktop ? "steer toward pointer" : "joystick")}");
         Caption(volumeButton, $"Volume: {MathEx.RoundToInt(s.masterVolume * 100f)}%");
+        Caption(effectsButton, $"Effects volume: {MathEx.RoundToInt(s.effectsVolume * 100f)}%");
+        Caption(musicButton, $"Music volume: {MathEx.RoundToInt(s.musicVolume * 100f)}%");
         Caption(fullscreenButton, $"Fullscreen: {OnOff(s.fullscreen)}");
         Caption(multisamplingButton, $"Multisampling: {session.multisampling.ToString().ToLowerInvariant()} (next start)");
         Caption(fpsButton, $"Frame-rate counter: {OnOff(s.showFps)}");
@@ -84,14 +90,18 @@ public sealed class SettingsScreen : Behaviour
         fpsCounter.SetActive(s.showFps);
     }
 
-    private void StepVolume(int step)
+    /// <summary>The setting a volume row steps.</summary>
+    private delegate ref float VolumeOf(GameSettings settings);
+
+    private void StepVolume(int step, VolumeOf volume)
     {
         // A click (step 0) goes up and wraps round to silence; left and right stop at the ends.
         session.Change(s =>
         {
-            var v = MathF.Round(s.masterVolume / VolumeStep) + (step == 0 ? 1 : step);
+            ref var setting = ref volume(s);
+            var v = MathF.Round(setting / VolumeStep) + (step == 0 ? 1 : step);
             var steps = MathF.Round(1f / VolumeStep);
-            s.masterVolume = step == 0 && v > steps ? 0f : Math.Clamp(v, 0f, steps) * VolumeStep;
+            setting = step == 0 && v > steps ? 0f : Math.Clamp(v, 0f, steps) * VolumeStep;
         });
     }
 

@@ -195,6 +195,8 @@ public class PauseAndMenuTests
     [InlineData("Volume", "Left Left Left", "masterVolume", 0.7f)]
     [InlineData("Volume", "Right", "masterVolume", 1f)]
     [InlineData("Volume", "Enter", "masterVolume", 0f)]
+    [InlineData("Effects", "Left Left", "effectsVolume", 0.8f)]
+    [InlineData("Music", "Enter", "musicVolume", 0f)]
     [InlineData("Mouse", "Enter", "mouseMode", 1f)]
     [InlineData("Fullscreen", "Enter", "fullscreen", 1f)]
     [InlineData("Multisampling", "Right Right", "multisampling", 2f)]
@@ -204,12 +206,14 @@ public class PauseAndMenuTests
         var r = match.refs;
         var store = (SettingsRecorder)r.settings.store;
         Keys(match, "Tab Tab Enter");
-        var rows = new[] { "Mouse", "Volume", "Fullscreen", "Multisampling" };
+        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling" };
         Keys(match, string.Join(' ', Enumerable.Repeat("Down", Array.IndexOf(rows, row))) + " " + keys);
         var saved = store.saves[^1];
         var value = field switch
         {
             "masterVolume" => saved.masterVolume,
+            "effectsVolume" => saved.effectsVolume,
+            "musicVolume" => saved.musicVolume,
             "mouseMode" => (float)saved.mouseMode,
             "fullscreen" => saved.fullscreen ? 1f : 0f,
             _ => (float)saved.multisampling,
