@@ -87,11 +87,7 @@ internal static class AppCommandLine
             Description = "Play a replay FILE: in the window (Space pauses, Right steps a frame, 1 2 4 8 set the speed) or with --headless.",
             HelpName = "FILE",
         };
-        var hashEvery = new Option<int>("--hash-every")
-        {
-            Description = "Print the simulation's state hash every N frames (to find the first frame where two runs part).",
-            HelpName = "N",
-        };
+        var hashEvery = NumberOption.Whole("--hash-every", "Print the simulation's state hash every N frames (to find the first frame where two runs part).", "N");
 
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {

@@ -23,9 +23,6 @@ internal sealed class EffectsPainter
 
     public EngineMesh quad => _quad;
 
-    /// <summary>Shadows drawn in the latest frame.</summary>
-    public int shadowCount { get; private set; }
-
     /// <summary>Adds this frame's cube particles to the opaque batches.</summary>
     public void CollectCubes(Scene scene, MeshBatcher opaque, in ViewFrustum frustum)
     {
@@ -72,7 +69,6 @@ internal sealed class EffectsPainter
             }
             Put(ref n, b.ToMatrix());
         }
-        shadowCount = n;
         if (n > 0)
         {
             draw(_disc, scene.render.shadowStyle.color, _flat, n);

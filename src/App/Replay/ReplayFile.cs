@@ -131,14 +131,8 @@ internal static class ReplayFile
     }
 
     /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> through the atomic writer, creating its folder; readers never see half a file.</summary>
-    /// <exception cref="IOException">The file could not be written; the message is the writer's one line.</exception>
-    public static void Write(string path, ReplayData replay)
-    {
-        if (Run.AtomicFile.Write(path, Encode(replay)) is { } failure)
-        {
-            throw new IOException(failure);
-        }
-    }
+    /// <returns>Null once written; otherwise the writer's one line.</returns>
+    public static string? Write(string path, ReplayData replay) => Run.AtomicFile.Write(path, Encode(replay));
 
     private static ReplayData ReadBody(byte[] bytes, int length)
     {

@@ -17,7 +17,10 @@ internal static class ReplayLibrary
     {
         var name = $"{utcNow:yyyyMMdd-HHmmss-fff}-seed{replay.header.seed}{ReplayFile.Extension}";
         var path = Path.Combine(folder, name);
-        ReplayFile.Write(path, replay);
+        if (ReplayFile.Write(path, replay) is { } failure)
+        {
+            throw new IOException(failure);
+        }
         var all = Directory.GetFiles(folder, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToList();
         foreach (var old in all.Take(Math.Max(0, all.Count - Kept)))
         {

@@ -45,6 +45,7 @@ internal static class ReplayRun
         var checks = MatchRun.NewChecks(options, output);
         var player = new ReplayPlayer(replay);
         var clock = Stopwatch.StartNew();
+        string? screenshotFailure = null;
         if (options.headless)
         {
             while (player.StepOne(host, checks))
@@ -53,7 +54,7 @@ internal static class ReplayRun
         }
         else
         {
-            WindowLoop.Run(host, options, settings, checks, player: player);
+            screenshotFailure = WindowLoop.Run(host, options, settings, checks, player: player);
         }
         if (player.mismatch is not null)
         {
@@ -61,9 +62,12 @@ internal static class ReplayRun
             return ReplayPlayer.MismatchExitCode;
         }
         var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, checks);
-        if (options.report is not null)
+        // Files that could not be written fail the run, as they do for a run that is not a replay.
+        var failure = screenshotFailure ?? (options.report is null ? null : ReportWriter.Write(options.report, report));
+        if (failure is not null)
         {
-            ReportWriter.Write(options.report, report);
+            errors.WriteLine($"error: {failure}");
+            return AtomicFile.FailureExitCode;
         }
         return 0;
     }

@@ -16,7 +16,9 @@ internal static class AtomicFile
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 (no byte order mark) to <paramref name="path"/>, creating its folder.</summary>
     /// <returns>Null once written; otherwise the line <c>cannot write PATH: REASON</c>.</returns>
-    public static string? Write(string path, string text) => Write(path, new UTF8Encoding(false).GetBytes(text));
+    public static string? Write(string path, string text) => Write(path, Utf8.GetBytes(text));
+
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>, creating its folder.</summary>
     /// <returns>Null once written; otherwise the line <c>cannot write PATH: REASON</c>.</returns>

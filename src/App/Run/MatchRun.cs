@@ -50,17 +50,13 @@ internal static class MatchRun
         {
             return true;
         }
-        try
+        if (ReplayFile.Write(path, data) is { } failure)
         {
-            ReplayFile.Write(path, data);
-            output.WriteLine($"replay: {path}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine($"error: {e.Message}");
+            errors.WriteLine($"error: {failure}");
             return false;
         }
+        output.WriteLine($"replay: {path}");
+        return true;
     }
 
     /// <summary>Runs the match as <paramref name="options"/> say and returns the process exit code.</summary>

@@ -190,6 +190,7 @@ internal static class WindowLoop
         WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop, ReplayPlayer? player)
     {
         var input = new InputReader();
+        var firstShown = false;
         var controls = player is null ? null : new ReplayControls(player);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
@@ -233,8 +234,10 @@ internal static class WindowLoop
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
                 || player is { finished: true };
             var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench, controls);
-            if (host.time.frameCount == 1)
+            if (!firstShown)
             {
+                // Once, after the first frame is on screen (a paused replay can stay at frame 1 for many).
+                firstShown = true;
                 var shown = SinceProcessStart();
                 host.log.Log(string.Create(CultureInfo.InvariantCulture, $"window: first frame shown {shown:F3} s after the process started"));
                 bench?.FirstFrameShown(shown);

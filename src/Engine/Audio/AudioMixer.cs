@@ -84,8 +84,6 @@ public sealed class AudioMixer : IAudio
         }
     }
 
-    public Vector3 listenerPosition => _listener;
-
     /// <summary>Adds a clip under its name (a clip of the same name is kept: clips are made once per run).</summary>
     public void Register(AudioClip clip)
     {

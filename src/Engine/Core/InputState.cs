@@ -12,9 +12,10 @@ public sealed class InputState
 {
     private readonly HashSet<GameKey> _held = [];
     private readonly HashSet<GameKey> _pressed = [];
-    private readonly float[] _axes = new float[4];
-    private readonly bool[] _buttons = new bool[7];
-    private readonly bool[] _buttonsPressed = new bool[7];
+    private static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
+    private readonly float[] _axes = new float[Enum.GetValues<PadAxis>().Length];
+    private readonly bool[] _buttons = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] _buttonsPressed = new bool[Enum.GetValues<PadButton>().Length];
 
     public bool pointerHeld { get; private set; }
     public bool pointerPressed { get; private set; }
@@ -128,7 +129,7 @@ public sealed class InputState
         pointerPosition = frame.pointerPosition;
         _held.Clear();
         _pressed.Clear();
-        foreach (var k in Enum.GetValues<GameKey>())
+        foreach (var k in AllKeys)
         {
             if ((frame.keysHeld & (1 << (int)k)) != 0)
             {

@@ -157,9 +157,11 @@ internal static class ObjectCloner
             map[value] = copy;
             var add = type.GetMethod(kind == typeof(HashSet<>) ? "Add" : "Enqueue")!;
             var deep = HoldsReferences(type.GetGenericArguments()[0]);
+            var args = new object?[1];
             foreach (var e in (IEnumerable)value)
             {
-                add.Invoke(copy, [deep && e is not null ? CopyValue(e, map) : e]);
+                args[0] = deep && e is not null ? CopyValue(e, map) : e;
+                add.Invoke(copy, args);
             }
             return copy;
         }

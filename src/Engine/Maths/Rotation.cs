@@ -111,14 +111,18 @@ public static class Rotation
         if (cos > 1f - 1e-6f)
         {
             s1 = 1f - t;
-            s2 = flip ? -t : t;
+            s2 = t;
         }
         else
         {
             var omega = DetMath.Acos(cos);
             var inv = 1f / DetMath.Sin(omega);
             s1 = DetMath.Sin((1f - t) * omega) * inv;
-            s2 = flip ? -DetMath.Sin(t * omega) * inv : DetMath.Sin(t * omega) * inv;
+            s2 = DetMath.Sin(t * omega) * inv;
+        }
+        if (flip)
+        {
+            s2 = -s2;
         }
         return new Quaternion(
             (s1 * a.X) + (s2 * b.X),

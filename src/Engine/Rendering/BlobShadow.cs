@@ -12,13 +12,16 @@ public readonly record struct BlobShadow(Vector3 center, Vector3 normal, float s
         return (size, style.maxAlpha * (1f - k));
     }
 
+    /// <summary>Turns the quad from facing -z to lying flat, facing up.</summary>
+    private static readonly Matrix4x4 Lay = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+
     /// <summary>
     /// The instance matrix of a unit quad (in its x-y plane, facing -z) laid on the surface: scaled to the size, and
     /// with its unused z axis as long as the opacity, for a shader that reads it so every shadow shares one draw.
     /// </summary>
     public Matrix4x4 ToMatrix()
     {
-        var lay = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        var lay = Lay;
         var tilt = Matrix4x4.Identity;
         var n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var axis = Vector3.Cross(Vector3.UnitY, n);

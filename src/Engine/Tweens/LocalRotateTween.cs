@@ -14,9 +14,9 @@ internal sealed class LocalRotateTween : Tween
         _to = Quaternion.Normalize(to);
     }
 
-    // Slerp flips the end when the two rotations lie more than half a turn apart, so it always takes the short way.
     internal override object target => _target;
 
+    // Slerp flips the end when the two rotations lie more than half a turn apart, so it always takes the short way.
     private protected override void Apply(float k) => _target.localRotation = Rotation.SlerpUnclamped(_from, _to, k);
 
     private protected override void ApplyEnd() => _target.localRotation = _to;

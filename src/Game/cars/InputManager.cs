@@ -100,6 +100,13 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     {
         carController.horizontalInput = 0f;
         carController.verticalInput = 0f;
+        ResetSources();
+    }
+
+    private void ResetSources()
+    {
+        _joystick.Reset();
+        _pointer.Reset();
         _keyboard.Reset();
         _gamepad.Reset();
     }
@@ -128,8 +135,7 @@ public sealed class InputManager : Behaviour, IFrameUpdate
         var next = used ?? (activeSource == _joystick || activeSource == _pointer ? pointer : activeSource ?? pointer);
         if (next != activeSource)
         {
-            _keyboard.Reset();
-            _gamepad.Reset();
+            ResetSources();
         }
         return next;
     }

@@ -22,9 +22,8 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
     public CameraFollower cameraFollower = null!;
     public SoundTuning tuning = null!;
 
-    /// <summary>Scene-set: the player's settings, whose volumes and mute the sounds follow, and the session that stores a change.</summary>
-    public GameSettings settings = new();
-    public SettingsSession? settingsSession;
+    /// <summary>Scene-set: the run's settings, whose volumes and mute the sounds follow and which store a change.</summary>
+    public SettingsSession settingsSession = null!;
 
     private readonly HashSet<CarController> _heard = [];
     private VoiceId _engine;
@@ -55,17 +54,16 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
         if (host.input.WasKeyPressed(GameKey.M))
         {
             // M is the mute switch of the settings, so the choice is kept like any other.
-            if (settingsSession is not null)
-            {
-                settingsSession.Change(v => v.muted = !v.muted);
-            }
-            else
-            {
-                settings.muted = !settings.muted;
-            }
+            settingsSession.Change(v => v.muted = !v.muted);
         }
-        // Read every frame: the settings screen may have moved a volume.
-        audio.volumes = new AudioVolumes(settings.masterVolume, settings.effectsVolume, settings.musicVolume, settings.muted);
+        // Looked at every frame, as the settings screen may have moved a volume; handed on only when it changed, as
+        // the mixer then sets every playing voice afresh.
+        var s = settingsSession.values;
+        var volumes = new AudioVolumes(s.masterVolume, s.effectsVolume, s.musicVolume, s.muted);
+        if (volumes != audio.volumes)
+        {
+            audio.volumes = volumes;
+        }
         HearNewCars();
         Engine();
         Siren();
@@ -171,9 +169,12 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
         }
         if (chaser is null)
         {
-            audio.Stop(_siren);
-            _siren = VoiceId.None;
-            _sirenOn = false;
+            if (_sirenOn)
+            {
+                audio.Stop(_siren);
+                _siren = VoiceId.None;
+                _sirenOn = false;
+            }
             return;
         }
         // One request per chase within earshot: a siren that lost its voice stays quiet until the next one.

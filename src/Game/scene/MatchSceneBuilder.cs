@@ -153,7 +153,6 @@ public sealed class MatchSceneBuilder
             buildingsController = r.buildingsController,
             cameraFollower = r.cameraFollower,
             tuning = _tuning.sound,
-            settings = _settings.values,
             settingsSession = _settings,
         });
         // Every screen ticks when its focus moves and when one of its buttons is pressed.

@@ -12,18 +12,16 @@ public sealed class GamepadSource : IInputSource
     public GamepadSource(InputTuning tuning) => _tuning = tuning;
 
     public bool WasUsed(InputState devices) =>
-        devices.gamepadConnected
-        && (devices.WasPadButtonPressed(PadButton.A) || devices.WasPadButtonPressed(PadButton.B)
-            || MathF.Abs(devices.PadAxisValue(PadAxis.LeftX)) > _tuning.stickDeadZone
-            || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
-            || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone);
+        devices.gamepadConnected && (devices.WasPadButtonPressed(PadButton.A) || devices.WasPadButtonPressed(PadButton.B) || AxesOff(devices));
 
     public bool IsHeld(InputState devices) =>
-        devices.gamepadConnected
-        && (devices.IsPadButtonHeld(PadButton.A) || devices.IsPadButtonHeld(PadButton.B)
-            || MathF.Abs(devices.PadAxisValue(PadAxis.LeftX)) > _tuning.stickDeadZone
-            || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
-            || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone);
+        devices.gamepadConnected && (devices.IsPadButtonHeld(PadButton.A) || devices.IsPadButtonHeld(PadButton.B) || AxesOff(devices));
+
+    /// <summary>Whether the stick or a trigger is out of its dead zone.</summary>
+    private bool AxesOff(InputState devices) =>
+        MathF.Abs(devices.PadAxisValue(PadAxis.LeftX)) > _tuning.stickDeadZone
+        || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
+        || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone;
 
     public void Drive(InputState devices, CarController car, float dt)
     {

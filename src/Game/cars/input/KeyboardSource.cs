@@ -19,23 +19,45 @@ public sealed class KeyboardSource : IInputSource
     /// <summary>The steering kept between frames, -1 to 1.</summary>
     public float steering => _steer;
 
-    public bool WasUsed(InputState devices) =>
-        devices.WasKeyPressed(GameKey.Up) || devices.WasKeyPressed(GameKey.W) || devices.WasKeyPressed(GameKey.Down) || devices.WasKeyPressed(GameKey.S)
-        || devices.WasKeyPressed(GameKey.Left) || devices.WasKeyPressed(GameKey.A) || devices.WasKeyPressed(GameKey.Right) || devices.WasKeyPressed(GameKey.D);
+    /// <summary>The arrow keys and the letter keys that do the same.</summary>
+    private static readonly (GameKey arrow, GameKey letter)[] DrivingKeys =
+        [(GameKey.Up, GameKey.W), (GameKey.Down, GameKey.S), (GameKey.Left, GameKey.A), (GameKey.Right, GameKey.D)];
 
-    public bool IsHeld(InputState devices) =>
-        devices.IsKeyHeld(GameKey.Up) || devices.IsKeyHeld(GameKey.W) || devices.IsKeyHeld(GameKey.Down) || devices.IsKeyHeld(GameKey.S)
-        || devices.IsKeyHeld(GameKey.Left) || devices.IsKeyHeld(GameKey.A) || devices.IsKeyHeld(GameKey.Right) || devices.IsKeyHeld(GameKey.D);
+    public bool WasUsed(InputState devices)
+    {
+        foreach (var (arrow, letter) in DrivingKeys)
+        {
+            if (devices.WasKeyPressed(arrow) || devices.WasKeyPressed(letter))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public bool IsHeld(InputState devices)
+    {
+        foreach (var (arrow, letter) in DrivingKeys)
+        {
+            if (Held(devices, arrow, letter))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Held(InputState devices, GameKey arrow, GameKey letter) => devices.IsKeyHeld(arrow) || devices.IsKeyHeld(letter);
 
     public void Drive(InputState devices, CarController car, float dt)
     {
-        var left = devices.IsKeyHeld(GameKey.Left) || devices.IsKeyHeld(GameKey.A);
-        var right = devices.IsKeyHeld(GameKey.Right) || devices.IsKeyHeld(GameKey.D);
+        var left = Held(devices, GameKey.Left, GameKey.A);
+        var right = Held(devices, GameKey.Right, GameKey.D);
         var target = (right ? 1f : 0f) - (left ? 1f : 0f);
         _steer = Slew(_steer, target, dt, _tuning);
         car.horizontalInput = _steer;
-        var up = devices.IsKeyHeld(GameKey.Up) || devices.IsKeyHeld(GameKey.W);
-        var brake = devices.IsKeyHeld(GameKey.Down) || devices.IsKeyHeld(GameKey.S);
+        var up = Held(devices, GameKey.Up, GameKey.W);
+        var brake = Held(devices, GameKey.Down, GameKey.S);
         car.verticalInput = _reverse.Throttle(brake, up ? 1f : 0f, car.currentSpeed, _tuning);
     }
 
