@@ -1,5 +1,5 @@
 using BlockHaulers.Game.Blocks;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Replay;
 

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Diagnostics;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.App.Tests.Run;
 

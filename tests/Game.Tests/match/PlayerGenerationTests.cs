@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Match;
 
