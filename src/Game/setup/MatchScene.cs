@@ -31,17 +31,8 @@ public static class MatchScene
     }
 
     /// <summary>Records the managers of a match scene built by hand (tests build with their own tuning).</summary>
-    public static void Remember(Scene scene, MatchRefs refs) => Current.Remember(scene, refs);
+    public static void Remember(Scene scene, MatchRefs refs) => scene.slots.Set(refs);
 
     /// <summary>The managers of a scene built by <see cref="Register"/>, or null for another scene.</summary>
-    public static MatchRefs? RefsOf(Scene scene) => Current.Get(scene);
-
-    private static class Current
-    {
-        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, MatchRefs> Table = new();
-
-        public static void Remember(Scene scene, MatchRefs refs) => Table.AddOrUpdate(scene, refs);
-
-        public static MatchRefs? Get(Scene scene) => Table.TryGetValue(scene, out var r) ? r : null;
-    }
+    public static MatchRefs? RefsOf(Scene scene) => scene.slots.TryGet<MatchRefs>(out var refs) ? refs : null;
 }
