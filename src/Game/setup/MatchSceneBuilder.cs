@@ -27,8 +27,17 @@ public sealed class MatchSceneBuilder
     public MatchRefs refs { get; } = new();
 
     /// <summary>Builds the whole match scene into <paramref name="scene"/>, with the run's settings (defaults when null).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The tuning asks for no players or for more than there are player colours.</exception>
     public static MatchRefs Build(Scene scene, MatchTuning tuning, SettingsSession? settings = null)
     {
+        // Each player's colour, car body, block material and portrait is made from its palette colour and looked up
+        // by player index, so a match can hold no more players than the palette has colours.
+        var players = tuning.gameBalance.playersCount;
+        if (players < 1 || players > Palette.PlayerColors.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(tuning), players,
+                $"A match holds 1 to {Palette.PlayerColors.Length} players, one per player colour.");
+        }
         var b = new MatchSceneBuilder(scene, tuning, settings ?? new SettingsSession());
         b.BuildAll();
         return b.refs;
