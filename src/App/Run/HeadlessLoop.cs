@@ -1,3 +1,4 @@
+using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.App.Run;
@@ -34,7 +35,7 @@ internal static class HeadlessLoop
             {
                 return true;
             }
-            if (frames is null && MatchScene.RefsOf(host.scene) is { } refs && refs.gameManager.state == "Ended")
+            if (frames is null && MatchScene.RefsOf(host.scene) is { } refs && refs.gameManager.state == MatchState.Ended)
             {
                 return true;
             }

@@ -167,7 +167,7 @@ public sealed class MatchInvariants
         if (_gameFlag.Report(gm))
         {
             var when = ended ? $"after the end (winner {gm.winner})" : _started ? "while the match runs" : "before the start";
-            Warn(host, GameFlag, $"isGame is {gm.isGame} {when}, state '{gm.state}'");
+            Warn(host, GameFlag, $"isGame is {gm.isGame} {when}, state '{gm.state.Name()}'");
         }
     }
 

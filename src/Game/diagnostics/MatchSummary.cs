@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Diagnostics;
@@ -78,7 +79,7 @@ public sealed record MatchSummary(
             }
         }
         var winner = gm.winner is { } w ? new WinnerSummary(w.playerIndex, w.playerNickName) : null;
-        return new MatchSummary(gm.state, refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks),
+        return new MatchSummary(gm.state.Name(), refs.gameUIManager.bannerText, winner, players, police, BlocksSummary.Count(refs.blockSpawner.spawnedBlocks),
             RespawnSummary.Of(refs.carSpawner.respawns))
         {
             difficulty = gm.difficulty.ToString().ToLowerInvariant(),

@@ -141,7 +141,7 @@ public class CompletionTests
         match.Run(5);
 
         Assert.Equal(1, ended);
-        Assert.Equal("Ended", match.refs.gameManager.state);
+        Assert.Equal(MatchState.Ended, match.refs.gameManager.state);
         Assert.Equal("You lose", match.refs.gameUIManager.bannerText);
         Assert.Equal("100%", building.GetComponent<BuildingScript>()!.buildingPercText.text);
         Assert.Equal(at, building.transform.position);
