@@ -1,4 +1,5 @@
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Bench;
 
@@ -45,5 +46,5 @@ internal static class MatchFixture
     }
 
     /// <summary>"Ready", "Playing" or "Ended".</summary>
-    public static string State(GameHost host) => MatchScene.RefsOf(host.scene)?.gameManager.state ?? "none";
+    public static string State(GameHost host) => MatchScene.RefsOf(host.scene)?.gameManager.state.Name() ?? "none";
 }

@@ -1,6 +1,6 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.App.Cli;
 

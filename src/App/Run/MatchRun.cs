@@ -4,7 +4,7 @@ using BlockHaulers.App.Replay;
 using BlockHaulers.Game.Replay;
 using BlockHaulers.App.Settings;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.App.Run;
 

@@ -1,6 +1,6 @@
 using BlockHaulers.App.Replay;
+using BlockHaulers.Game.Diagnostics;
 using BlockHaulers.Game.Replay;
-using BlockHaulers.Game.Scene;
 
 namespace BlockHaulers.App.Run;
 

@@ -1,5 +1,5 @@
 using BlockHaulers.App.Cli;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Diagnostics;
 
 namespace BlockHaulers.App.Run;
 

@@ -1,4 +1,4 @@
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Diagnostics;
 
 namespace BlockHaulers.App.Run;
 

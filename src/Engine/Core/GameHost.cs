@@ -36,6 +36,9 @@ public sealed class GameHost
     /// <summary>The run's sound; silent and recording until the app gives it a device.</summary>
     public AudioMixer audio { get; } = new();
 
+    /// <summary>What the game keeps for the whole run, across scene loads, one value per type.</summary>
+    public TypedSlots slots { get; } = new();
+
     /// <summary>The loaded scene.</summary>
     public Scene scene => _scene ?? throw new InvalidOperationException("No scene is loaded.");
 

@@ -45,6 +45,9 @@ public sealed class Scene
     /// <summary>The renderers, cameras, lights and UI canvases of the scene, for the app to draw.</summary>
     public RenderLists render { get; }
 
+    /// <summary>What the game keeps for this scene alone, one value per type; a loaded scene starts with none.</summary>
+    public TypedSlots slots { get; } = new();
+
     /// <summary>The camera tagged as main, or null.</summary>
     public Camera? mainCamera { get; internal set; }
 

@@ -1,5 +1,5 @@
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Cars;
 

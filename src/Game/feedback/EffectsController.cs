@@ -1,7 +1,7 @@
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Feedback;

@@ -39,8 +39,8 @@ public sealed class GameManager : Behaviour
     /// <summary>The player passed to the latest <see cref="EndGame"/>, or null while nobody has won.</summary>
     public PlayerController? winner { get; private set; }
 
-    /// <summary>"Ready" before the start, "Playing" during the match, "Ended" after a win.</summary>
-    public string state => isGame ? "Playing" : _ended ? "Ended" : "Ready";
+    /// <summary>Ready before the start, playing during the match, ended after a win.</summary>
+    public MatchState state => isGame ? MatchState.Playing : _ended ? MatchState.Ended : MatchState.Ready;
 
     protected override void OnEnable() => GeneratePlayers();
 

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace BlockHaulers.Game.Match;
 
 /// <summary>Makes pronounceable nicknames for computer players.</summary>
@@ -8,13 +10,12 @@ namespace BlockHaulers.Game.Match;
 public static class NickGenerator
 {
     private const int LetterStreamSalt = 0x4E1C;
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, GameRandom> Letters = new();
 
     // "l" stands twice, so it comes up twice as often as any other consonant.
-    public static readonly string[] consonants =
+    public static readonly ImmutableArray<string> consonants =
         ["b", "c", "d", "f", "g", "h", "j", "k", "l", "m", "l", "n", "p", "q", "r", "s", "sh", "zh", "t", "v", "w", "x"];
 
-    public static readonly string[] vowels = ["a", "e", "i", "o", "u", "ae", "y"];
+    public static readonly ImmutableArray<string> vowels = ["a", "e", "i", "o", "u", "ae", "y"];
 
     /// <summary>A name of consonant-vowel pairs (one pair for len up to 2, then one more per two of len) and endNumber digits.</summary>
     public static string GenerateName(int len, int endNumber, GameHost host)
@@ -37,5 +38,9 @@ public static class NickGenerator
     }
 
     /// <summary>The run's letter generator, made on first use.</summary>
-    public static GameRandom LettersOf(GameHost host) => Letters.GetValue(host, static h => h.random.Derive(LetterStreamSalt));
+    public static GameRandom LettersOf(GameHost host) =>
+        host.slots.GetOrAdd(host, static h => new Letters(h.random.Derive(LetterStreamSalt))).random;
+
+    /// <summary>The run's letter generator in a slot of its own type, apart from any other generator the host keeps.</summary>
+    private sealed record Letters(GameRandom random);
 }

@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Blocks;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Replay;
 
@@ -42,8 +43,9 @@ public static class StateHash
         }
         if (MatchScene.RefsOf(scene) is { } refs)
         {
-            h.Add(refs.gameManager.state.Length);
-            foreach (var c in refs.gameManager.state)
+            var state = refs.gameManager.state.Name();
+            h.Add(state.Length);
+            foreach (var c in state)
             {
                 h.Add((byte)c);
             }

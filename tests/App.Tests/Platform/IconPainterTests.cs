@@ -1,5 +1,5 @@
 using BlockHaulers.App.Platform;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.App.Tests.Platform;
 

@@ -1,6 +1,6 @@
 using BlockHaulers.App.Run;
 using BlockHaulers.App.Tests.Support;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.App.Tests.Rendering;
 

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Diagnostics;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.App.Tests.Run;
 
@@ -129,6 +130,28 @@ public class HeadlessRunTests
         Assert.Equal(2, json["winner"]!["playerIndex"]!.GetValue<int>());
         Assert.Equal(2, json["police"]![0]!["chases"]!.GetValue<int>());
         Assert.Equal(57, json["blocks"]!["inSlots"]!.GetValue<int>());
+    }
+
+    /// <summary>
+    /// Without a frame count only the game-time limit ends a run (a match never started never ends), so the loop
+    /// refuses to start without one it can reach. The stop is asked for up front: a loop that took the run anyway
+    /// returns at once instead of running for ever.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(0.0)]
+    public void The_loop_refuses_a_run_that_nothing_would_end(double? maxGameSeconds)
+    {
+        var host = new GameHost(1);
+        host.RegisterScene(0, static _ => { });
+        host.LoadScene(0);
+        using var stop = new Interruption();
+        stop.Request(Interruption.SigInt);
+
+        Assert.Throws<ArgumentException>(() => HeadlessLoop.Run(host, frames: null, maxGameSeconds, autostart: false, stop: stop));
+        Assert.Equal(0, host.time.frameCount);
     }
 
     private static JsonObject RunHeadless(int seed, int frames, bool autostart)

@@ -3,7 +3,7 @@ using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Diagnostics;
 
 namespace BlockHaulers.App.Tests.Run;
 

@@ -1,13 +1,13 @@
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ai;
 
 /// <summary>The computer players' driver on the real match scene.</summary>
 public class AIControllerTests
 {
-    private static (MatchFixture match, CarController car, AIController ai) Computer(Action<BlockHaulers.Game.Scene.MatchTuning>? tweak = null)
+    private static (MatchFixture match, CarController car, AIController ai) Computer(Action<BlockHaulers.Game.Setup.MatchTuning>? tweak = null)
     {
         var match = MatchFixture.Start(seed: 6, frames: 3, tweak: tweak, rethrow: false);
         var car = match.refs.carSpawner.aliveCars[1];

@@ -1,6 +1,6 @@
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ai;
 

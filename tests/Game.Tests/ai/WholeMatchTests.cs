@@ -1,4 +1,5 @@
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ai;
 
@@ -21,13 +22,13 @@ public class WholeMatchTests
         match.refs.gameManager.StartGame();
         const int Limit = 600 * 60;
         var frames = 0;
-        while (match.refs.gameManager.state != "Ended" && frames < Limit)
+        while (match.refs.gameManager.state != MatchState.Ended && frames < Limit)
         {
             match.host.Step(MatchFixture.FrameTime);
             frames++;
         }
 
-        Assert.Equal("Ended", match.refs.gameManager.state);
+        Assert.Equal(MatchState.Ended, match.refs.gameManager.state);
         Assert.NotNull(match.refs.gameManager.winner);
         Assert.Equal(0, match.host.errorCount);
     }

@@ -1,7 +1,7 @@
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Tests.Blocks;
 
@@ -142,7 +142,7 @@ public sealed class BlockFixture
         Assert.Equal(listed, spawner.blocksHolder.childCount);
     }
 
-    private void Populate(global::BlockHaulers.Engine.Scene scene)
+    private void Populate(Scene scene)
     {
         var managers = scene.CreateObject("Managers");
         managers.SetActive(false);

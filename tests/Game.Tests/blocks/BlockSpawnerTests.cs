@@ -1,6 +1,6 @@
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Common;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Tests.Blocks;
 

@@ -1,7 +1,7 @@
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Blocks;
 
@@ -141,7 +141,7 @@ public class CompletionTests
         match.Run(5);
 
         Assert.Equal(1, ended);
-        Assert.Equal("Ended", match.refs.gameManager.state);
+        Assert.Equal(MatchState.Ended, match.refs.gameManager.state);
         Assert.Equal("You lose", match.refs.gameUIManager.bannerText);
         Assert.Equal("100%", building.GetComponent<BuildingScript>()!.buildingPercText.text);
         Assert.Equal(at, building.transform.position);

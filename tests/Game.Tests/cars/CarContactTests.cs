@@ -1,7 +1,7 @@
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Cars;
 

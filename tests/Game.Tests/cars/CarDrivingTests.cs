@@ -1,5 +1,5 @@
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Cars;
 

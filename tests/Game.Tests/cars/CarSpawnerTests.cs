@@ -1,7 +1,7 @@
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Scene;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Cars;
 

@@ -1,5 +1,5 @@
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Cars;
 
@@ -92,7 +92,7 @@ public class DesktopInputTests
     [InlineData(180f, -1f)]
     public void The_desktop_pointer_steers_in_proportion_to_its_angle_from_the_heading(float degreesRight, float expected)
     {
-        var tuning = new BlockHaulers.Game.Scene.InputTuning();
+        var tuning = new BlockHaulers.Game.Setup.InputTuning();
         var heading = new Vector2(0.3f, 2f);
         var rad = degreesRight * MathEx.Deg2Rad;
         // Turned clockwise on screen (y up) by the angle: to the car's right.

@@ -1,6 +1,6 @@
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Scene;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Cars;
 

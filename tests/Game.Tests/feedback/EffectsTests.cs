@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Feedback;
 
@@ -136,7 +137,7 @@ public class EffectsTests
         var dust = 0;
         match.refs.startButton.Click();
         var pool = match.host.scene.render.particles;
-        for (var i = 0; i < 60 * 400 && match.refs.gameManager.state != "Ended"; i++)
+        for (var i = 0; i < 60 * 400 && match.refs.gameManager.state != MatchState.Ended; i++)
         {
             var before = pool.live.ToArray().Count(p => p.color == match.tuning.effects.dustColor);
             match.Run(1);

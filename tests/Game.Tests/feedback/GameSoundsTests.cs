@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Feedback;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Feedback;
 
@@ -16,13 +17,13 @@ public class GameSoundsTests
         var completions = 0;
         match.refs.buildingsController.siteCompleting += (_, _) => completions++;
         match.refs.startButton.Click();
-        for (var i = 0; i < 60 * 400 && match.refs.gameManager.state != "Ended"; i++)
+        for (var i = 0; i < 60 * 400 && match.refs.gameManager.state != MatchState.Ended; i++)
         {
             match.Run(1);
         }
 
         var cars = match.refs.carSpawner.aliveCars;
-        Assert.Equal("Ended", match.refs.gameManager.state);
+        Assert.Equal(MatchState.Ended, match.refs.gameManager.state);
         Assert.Equal(cars.Sum(c => c.blocksCaught), Asked(match, SoundNames.Catch));
         Assert.Equal(cars.Sum(c => c.blocksPlaced), Asked(match, SoundNames.Place));
         Assert.Equal(cars.Sum(c => c.jumps), Asked(match, SoundNames.Launch));
@@ -155,6 +156,6 @@ public class GameSoundsTests
         input.SetKey(GameKey.Enter, false);
         match.Run(1);
         Assert.Equal(3, Asked(match, SoundNames.Click));
-        Assert.Equal("Playing", match.refs.gameManager.state);
+        Assert.Equal(MatchState.Playing, match.refs.gameManager.state);
     }
 }

@@ -1,4 +1,5 @@
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Match;
 
@@ -12,7 +13,7 @@ public class MatchFlowTests
         var seen = new List<bool>();
         gm.gameStarted.AddListener(() => seen.Add(gm.isGame));
 
-        Assert.Equal("Ready", gm.state);
+        Assert.Equal(MatchState.Ready, gm.state);
         Assert.True(match.refs.menuPanel.activeSelf);
         Assert.False(match.refs.gamePanel.activeSelf);
 
@@ -20,7 +21,7 @@ public class MatchFlowTests
 
         Assert.Equal([false], seen);
         Assert.True(gm.isGame);
-        Assert.Equal("Playing", gm.state);
+        Assert.Equal(MatchState.Playing, gm.state);
         Assert.False(match.refs.menuPanel.activeSelf);
         Assert.True(match.refs.gamePanel.activeSelf);
     }
@@ -41,7 +42,7 @@ public class MatchFlowTests
 
         Assert.Equal([false], seen);
         Assert.False(gm.isGame);
-        Assert.Equal("Ended", gm.state);
+        Assert.Equal(MatchState.Ended, gm.state);
         Assert.True(match.refs.resultBanner.activeSelf);
         Assert.Equal(banner, match.refs.gameUIManager.bannerText);
     }
@@ -62,7 +63,7 @@ public class MatchFlowTests
         var gm = match.refs.gameManager;
         Assert.NotSame(oldManager, gm);
         Assert.False(gm.isGame);
-        Assert.Equal("Ready", gm.state);
+        Assert.Equal(MatchState.Ready, gm.state);
         Assert.All(gm.players, p => Assert.DoesNotContain(p, oldPlayers));
         Assert.NotEqual(oldPlayers.Select(p => p.playerNickName), gm.players.Select(p => p.playerNickName));
         Assert.Equal(oldPlayers.Count, gm.players.Count);
@@ -99,5 +100,16 @@ public class MatchFlowTests
         Assert.NotSame(firstManager, match.refs.gameManager);
         Assert.True(match.refs.menuPanel.activeInHierarchy);
         Assert.False(match.refs.resultBanner.activeInHierarchy);
+    }
+
+    /// <summary>Reports and replay hashes carry these texts; a state added without its text, or a text changed, breaks them.</summary>
+    [Theory]
+    [InlineData(MatchState.Ready, "Ready")]
+    [InlineData(MatchState.Playing, "Playing")]
+    [InlineData(MatchState.Ended, "Ended")]
+    public void Every_match_state_has_the_text_reports_and_replays_use(MatchState state, string text)
+    {
+        Assert.Equal(text, state.Name());
+        Assert.Equal(3, Enum.GetValues<MatchState>().Length);
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Match;
 
@@ -74,7 +74,7 @@ public class PlayerGenerationTests
     {
         Assert.Equal(22, NickGenerator.consonants.Length);
         Assert.Equal([8, 10], NickGenerator.consonants.Select((c, i) => (c, i)).Where(x => x.c == "l").Select(x => x.i));
-        Assert.Equal(["a", "e", "i", "o", "u", "ae", "y"], NickGenerator.vowels);
+        Assert.Equal<string>(["a", "e", "i", "o", "u", "ae", "y"], NickGenerator.vowels);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Tests.Ui;

@@ -1,4 +1,4 @@
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ui;
 

@@ -1,7 +1,7 @@
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Tests.Ui;
@@ -19,7 +19,7 @@ public sealed class HudFixture
 
     public GameHost host { get; }
 
-    public global::BlockHaulers.Engine.Scene scene => host.scene;
+    public Scene scene => host.scene;
 
     public UiTuning ui { get; } = new();
 
@@ -80,7 +80,7 @@ public sealed class HudFixture
         }
     }
 
-    private void Populate(global::BlockHaulers.Engine.Scene scene, (float length, float width)[] platforms, float jump, int players)
+    private void Populate(Scene scene, (float length, float width)[] platforms, float jump, int players)
     {
         var rig = scene.CreateObject("CameraRig");
         scene.CreateObject("Main Camera", rig.transform).AddComponent(new Camera { isMain = true, orthographic = true });

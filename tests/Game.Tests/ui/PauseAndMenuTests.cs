@@ -1,6 +1,6 @@
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
-using BlockHaulers.Game.Tests.Scene;
+using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ui;
 
@@ -132,7 +132,7 @@ public class PauseAndMenuTests
         Keys(match, keys);
         var r = match.refs;
         var where = match.host.quitRequested ? "quit"
-            : r != first ? (r.gameManager.state == "Ready" && !match.host.paused ? "restarted" : "?")
+            : r != first ? (r.gameManager.state == MatchState.Ready && !match.host.paused ? "restarted" : "?")
             : r.settingsPanel.activeSelf ? "settings"
             : r.pausePanel.activeSelf && match.host.paused ? "paused"
             : !match.host.paused && r.gameManager.isGame ? "resumed" : "?";
@@ -150,7 +150,7 @@ public class PauseAndMenuTests
         match.Run(1);
         Key(match, GameKey.Enter);
         Assert.NotSame(first, match.refs);
-        Assert.Equal("Ready", match.refs.gameManager.state);
+        Assert.Equal(MatchState.Ready, match.refs.gameManager.state);
 
         match.refs.gameManager.StartGame();
         match.Run(2);

@@ -1,4 +1,4 @@
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Cars;
 

@@ -1,0 +1,38 @@
+namespace BlockHaulers.Game.Setup;
+
+/// <summary>How the desktop devices turn into the human car's two inputs: slew rates, angles, dead zones and curves.</summary>
+public sealed class InputTuning
+{
+    /// <summary>Seconds a held steering key takes from straight ahead to full lock.</summary>
+    public float keyboardSteerTime = 0.25f;
+
+    /// <summary>Seconds the steering takes from full lock back to straight ahead once the key is let go (or reversed).</summary>
+    public float keyboardReturnTime = 0.1f;
+
+    /// <summary>Throttle while reversing (brake held at rest), as a share of full: negative.</summary>
+    public float reverseThrottle = -0.6f;
+
+    /// <summary>Squared speed under which a braking car counts as at rest, so the brake turns into reverse.</summary>
+    public float restSpeed = 0.05f;
+
+    /// <summary>Desktop pointer: degrees between the car's heading on screen and the pointer at which the steering is at full lock.</summary>
+    public float pointerFullLockAngle = 60f;
+
+    /// <summary>Desktop pointer: degrees around the heading where the steering stays straight.</summary>
+    public float pointerDeadZone = 4f;
+
+    /// <summary>Gamepad: share of the left stick's travel that reads as centred.</summary>
+    public float stickDeadZone = 0.15f;
+
+    /// <summary>Gamepad: the response curve's power past the dead zone (1 is straight; more is finer near the centre).</summary>
+    public float stickCurve = 1.6f;
+
+    /// <summary>Gamepad: share of a trigger's travel that reads as released.</summary>
+    public float triggerDeadZone = 0.1f;
+
+    /// <summary>Autopilot on the keyboard: how far its wanted steering may be from the car's before it presses a key.</summary>
+    public float autopilotKeyBand = 0.04f;
+
+    /// <summary>Autopilot on the desktop pointer: screen pixels from the car at which it holds the pointer.</summary>
+    public float autopilotPointerReach = 150f;
+}

@@ -1,0 +1,446 @@
+using BlockHaulers.Game.Arena;
+using BlockHaulers.Game.Blocks;
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Common;
+using BlockHaulers.Game.Feedback;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Ui;
+
+namespace BlockHaulers.Game.Setup;
+
+/// <summary>Builds the match scene: templates, managers and their wiring, the world's fixed pieces and the UI.</summary>
+/// <remarks>Shared by the game and the tests, so a test plays the scene the player sees.</remarks>
+public sealed class MatchSceneBuilder
+{
+    private readonly Scene _scene;
+    private readonly MatchTuning _tuning;
+    private readonly SettingsSession _settings;
+
+    private MatchSceneBuilder(Scene scene, MatchTuning tuning, SettingsSession settings)
+    {
+        _scene = scene;
+        _tuning = tuning;
+        _settings = settings;
+    }
+
+    /// <summary>The managers of the built scene.</summary>
+    public MatchRefs refs { get; } = new();
+
+    /// <summary>Builds the whole match scene into <paramref name="scene"/>, with the run's settings (defaults when null).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The tuning asks for no players or for more than there are player colours.</exception>
+    public static MatchRefs Build(Scene scene, MatchTuning tuning, SettingsSession? settings = null)
+    {
+        // Each player's colour, car body, block material and portrait is made from its palette colour and looked up
+        // by player index, so a match can hold no more players than the palette has colours.
+        var players = tuning.gameBalance.playersCount;
+        if (players < 1 || players > Palette.PlayerColors.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(tuning), players,
+                $"A match holds 1 to {Palette.PlayerColors.Length} players, one per player colour.");
+        }
+        var b = new MatchSceneBuilder(scene, tuning, settings ?? new SettingsSession());
+        b.BuildAll();
+        return b.refs;
+    }
+
+    private void BuildAll()
+    {
+        var r = refs;
+        var managers = _scene.CreateObject("Managers");
+        r.gameManager = AddManager<GameManager>(managers, "GameManager");
+        r.mapController = AddManager<MapController>(managers, "MapController");
+        r.carSpawner = AddManager<CarSpawner>(managers, "CarSpawner");
+        r.buildingsController = AddManager<BuildingsController>(managers, "BuildingsController");
+        r.blockSpawner = AddManager<BlockSpawner>(managers, "BlockSpawner");
+        r.menuUIManager = AddManager<MenuUIManager>(managers, "MenuUIManager");
+        r.sdkInitializer = AddManager<SDKInitializer>(managers, "SDKInitializer");
+        AddManager<JsonDataManager>(managers, "JsonDataManager");
+        r.inputManager = AddManager<InputManager>(managers, "InputManager");
+        r.settings = _settings;
+
+        var rig = _scene.CreateObject("CameraRig");
+        r.cameraFollower = rig.AddComponent(new CameraFollower());
+        var camObj = _scene.CreateObject("Main Camera", rig.transform);
+        r.camera = camObj.AddComponent(new Camera
+        {
+            isMain = true,
+            orthographic = true,
+            orthographicSize = _tuning.cameraStartSize,
+            backgroundColor = Palette.Sky,
+        });
+        var sun = _scene.CreateObject("Sun");
+        sun.transform.rotation = Rotation.Euler(_tuning.sunEuler);
+        sun.AddComponent(new DirectionalLight { color = Rgba.White, intensity = _tuning.sunIntensity, ambient = Palette.Ambient });
+        rig.transform.position = _tuning.cameraStartPosition;
+        rig.transform.LookAt(_tuning.cameraStartLookAt);
+
+        r.gameUIManager = AddManager<GameUIManager>(managers, "GameUIManager");
+
+        var balance = _tuning.gameBalance;
+        var gm = r.gameManager;
+        gm.gameBalance = balance;
+        gm.difficulty = _tuning.difficulty;
+        gm.mapController = r.mapController;
+        gm.carSpawner = r.carSpawner;
+        gm.buildingsController = r.buildingsController;
+        gm.blockSpawner = r.blockSpawner;
+        gm.cameraFollower = r.cameraFollower;
+        gm.gameUIManager = r.gameUIManager;
+        for (var i = 0; i < Palette.PlayerColors.Length; i++)
+        {
+            var c = Palette.PlayerColors[i];
+            gm.playerColors.Add(c);
+            // Ramps show chevrons in the player's colour; zones a rounded square of it, one world unit at scale 1.
+            gm.playerTextures.Add(TextureFactory.Chevrons(c, Rgba.Lerp(c, Rgba.White, 0.55f)));
+            gm.playerSprites.Add(new Sprite($"zone{i}", TextureFactory.RoundedRect(64, 64, 10f, c.WithAlpha(0.7f)), pixelsPerUnit: 64f));
+        }
+
+        var map = r.mapController;
+        map.gameManager = gm;
+        map.platformSizes = _tuning.platformSizes;
+        map.jumpDistance = _tuning.jumpDistance;
+        map.platformPiece = BuildPlatformTemplate();
+        map.platformPiecesHolder = _scene.CreateObject("Platforms").transform;
+
+        var spawner = r.carSpawner;
+        spawner.gameBalance = balance;
+        spawner.mapController = map;
+        spawner.gameManager = gm;
+        BuildCars(spawner);
+
+        var buildings = r.buildingsController;
+        buildings.gameManager = gm;
+        buildings.mapController = map;
+        buildings.carSpawner = spawner;
+        new BuildingTemplateBuilder(_scene, _tuning.buildings).Configure(buildings);
+
+        var blocks = r.blockSpawner;
+        blocks.gameBalance = balance;
+        blocks.gameManager = gm;
+        blocks.mapController = map;
+        blocks.buildingsController = buildings;
+        BlockTemplateBuilder.Configure(_scene, blocks, _tuning.blocks);
+
+        var follower = r.cameraFollower;
+        var cam = _tuning.camera;
+        follower.camera = r.camera;
+        follower.gameManager = gm;
+        follower.distance = cam.distance;
+        follower.height = cam.height;
+        follower.heightDamping = cam.heightDamping;
+        follower.camSizeRange = cam.camSizeRange;
+        follower.cameZoomingDamping = cam.zoomDamping;
+        follower.lookAtHeight = cam.lookAtHeight;
+        follower.rotationSnapTime = cam.rotationSnapTime;
+        follower.distanceSnapTime = cam.distanceSnapTime;
+
+        r.inputManager.gameManager = gm;
+        r.inputManager.inputThreshold = _tuning.ui.joystickThreshold;
+        r.inputManager.inputAngleRange = _tuning.ui.joystickAngleRange;
+        r.inputManager.joystickOverreach = _tuning.ui.joystickOverreach;
+        r.inputManager.controls = _tuning.input;
+        r.inputManager.settings = _settings.values;
+        r.inputManager.autopilotMode = _tuning.autopilot;
+
+        r.gameUIManager.mapController = map;
+        r.gameUIManager.gameManager = gm;
+
+        BuildWater(spawner);
+        BuildUi();
+        BuildFeedback(managers);
+    }
+
+    /// <summary>Sounds (and the other feedback) listen to the managers, so they come last.</summary>
+    private void BuildFeedback(SceneObject managers)
+    {
+        var r = refs;
+        var obj = _scene.CreateObject("Feedback", managers.transform);
+        r.gameSounds = obj.AddComponent(new GameSounds
+        {
+            gameManager = r.gameManager,
+            carSpawner = r.carSpawner,
+            buildingsController = r.buildingsController,
+            cameraFollower = r.cameraFollower,
+            tuning = _tuning.sound,
+            settingsSession = _settings,
+        });
+        // Every screen ticks when its focus moves and when one of its buttons is pressed.
+        foreach (var group in new[] { r.menuFocus, r.bannerFocus, r.pauseFocus, r.settingsFocus })
+        {
+            group.onFocusMoved.AddListener(r.gameSounds.Click);
+            foreach (var button in group.buttons)
+            {
+                button.onClick.AddListener(r.gameSounds.Click);
+            }
+        }
+        r.effects = obj.AddComponent(new EffectsController
+        {
+            gameManager = r.gameManager,
+            carSpawner = r.carSpawner,
+            buildingsController = r.buildingsController,
+            cameraFollower = r.cameraFollower,
+            tuning = _tuning.effects,
+            waterSurfaceY = _tuning.waterSurfaceY,
+            joystick = [r.inputManager.joystickCenter.sceneObject, r.inputManager.joystickMovingCircle.sceneObject],
+        });
+    }
+
+    private void BuildCars(CarSpawner spawner)
+    {
+        var r = refs;
+        var t = _tuning.cars;
+        var builder = new CarTemplateBuilder(_scene, t);
+        foreach (var color in Palette.PlayerColors)
+        {
+            spawner.carMeshes.Add(builder.PickupBody(color));
+        }
+        var arrow = new Sprite("Arrow", TextureFactory.Arrow(64), pixelsPerUnit: 64f);
+        spawner.carPrefab = builder.BuildPickup(spawner.carMeshes[0], arrow);
+        spawner.policeCarsPrefabs = [builder.BuildPolice(builder.PoliceBody())];
+        spawner.sportCarsHolder = _scene.CreateObject("PlayerCars").transform;
+        spawner.policeCarsHolder = _scene.CreateObject("PoliceCars").transform;
+        spawner.buildingsController = r.buildingsController;
+        spawner.blockSpawner = r.blockSpawner;
+        spawner.cameraFollower = r.cameraFollower;
+        spawner.inputManager = r.inputManager;
+        spawner.carSpawnOffset = t.spawnOffset;
+        spawner.spawnGapBetweenCars = t.spawnGap;
+        spawner.maxEnemyCars = _tuning.gameBalance.playersCount - 1;
+        spawner.maxPoliceCars = 1;
+        spawner.myCarProperties = t.human;
+        spawner.enemyCarProperties = t.computer;
+        spawner.enemyAICarProperties = _tuning.ai;
+        spawner.autopilotAICarProperties = _tuning.autopilotAi;
+        spawner.aiStuckRespawnDelay = _tuning.aiStuckRespawnDelay;
+        spawner.fallBlameSeconds = _tuning.fallBlameSeconds;
+    }
+
+    private T AddManager<T>(SceneObject parent, string name) where T : Behaviour, new()
+    {
+        var obj = _scene.CreateObject(name, parent.transform);
+        return obj.AddComponent(new T());
+    }
+
+    /// <summary>One platform: a unit box scaled per platform, its "GroundChecker" volume above the top face.</summary>
+    private SceneObject BuildPlatformTemplate()
+    {
+        var piece = _scene.CreateTemplate("Platform");
+        piece.tag = Tags.Ground;
+        piece.layer = Layers.Ground;
+        piece.AddComponent(new BoxCollider { size = Vec3.One });
+        piece.AddComponent(new GroundScript());
+        var unitBox = MeshFactory.Box(Vec3.One);
+        piece.AddComponent(new MeshRenderer { mesh = unitBox, material = new Material("PlatformSide", Palette.PlatformSide) });
+
+        // A thin lighter slab on top, so the platform's edge reads against the water.
+        var top = _scene.CreateObject("Top", piece.transform);
+        const float slab = 0.03f;
+        top.transform.localPosition = new Vec3(0, 0.5f - slab / 2f + 0.001f, 0);
+        top.transform.localScale = new Vec3(1.004f, slab, 1.004f);
+        top.AddComponent(new MeshRenderer { mesh = unitBox, material = new Material("PlatformTop", Palette.PlatformTop) });
+
+        // The checker lives in the platform's unit space: its height is divided by the platform's height scale.
+        var h = _tuning.platformHeight;
+        var checkerHeight = _tuning.groundCheckerHeight / h;
+        var checker = _scene.CreateObject("GroundChecker", piece.transform);
+        checker.tag = Tags.GroundChecker;
+        checker.layer = Layers.Trigger;
+        checker.transform.localPosition = new Vec3(0, 0.5f + checkerHeight / 2f, 0);
+        checker.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(1f, checkerHeight, 1f) });
+        return piece;
+    }
+
+    /// <summary>The water: a trigger volume under and between the platforms that catches anything falling off.</summary>
+    private void BuildWater(CarSpawner spawner)
+    {
+        var length = 0f;
+        foreach (var p in _tuning.platformSizes)
+        {
+            length += p.platformSize.X;
+        }
+        length += _tuning.jumpDistance * Math.Max(0, _tuning.platformSizes.Count - 1);
+        const float margin = 400f;
+        const float depth = 20f;
+        var water = _scene.CreateObject("Water");
+        water.layer = Layers.Water;
+        water.transform.position = new Vec3(length / 2f, _tuning.waterTriggerTop - depth / 2f, 0);
+        water.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(length + margin, depth, margin) });
+        water.AddComponent(new WaterScript { carSpawner = spawner });
+
+        var surface = _scene.CreateObject("WaterSurface");
+        surface.transform.position = new Vec3(length / 2f, _tuning.waterSurfaceY - 0.1f, 0);
+        surface.AddComponent(new MeshRenderer
+        {
+            mesh = MeshFactory.Box(new Vec3(length + margin, 0.2f, margin)),
+            material = new Material("Water", Palette.Water),
+        });
+    }
+
+    private void BuildUi()
+    {
+        var r = refs;
+        var ui = _tuning.ui;
+        var canvasObj = _scene.CreateObject("Canvas");
+        canvasObj.layer = Layers.Ui;
+        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight, minimumWidth = ui.minimumWidth });
+        var root = canvasObj.transform;
+        var plate = new Sprite("plate", TextureFactory.RoundedRect(96, 48, 14f));
+
+        // Menu: the game's name, a large start control and a one-line hint of the controls.
+        var menu = UiKit.Stretched(_scene, "MenuPanel", root);
+        UiKit.Image(menu, null, Palette.MenuVeil);
+        UiKit.Label(_scene, "Title", menu.transform, ui.title, ui.titleFontSize, new Vec2(0.5f, 0.5f), new Vec2(900, 120),
+            new Vec2(0, 150), Palette.TitleText).outlineWidth = 3f;
+        r.startButton = UiKit.Button(_scene, "StartButton", menu.transform, ui.startCaption, plate, Palette.StartButton,
+            Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0.5f), ui.startButtonSize, new Vec2(0, -10), r.gameManager.StartGame);
+        var menuDifficulty = SmallButton(menu.transform, "DifficultyButton", "", Palette.SecondaryButton, ui.menuButtonSize,
+            new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.rowGap), null);
+        r.settingsButton = SmallButton(menu.transform, "SettingsButton", ui.settingsCaption, Palette.SecondaryButton, ui.menuButtonSize,
+            new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.menuButtonSize.Y - 2f * ui.rowGap), null);
+        UiKit.Label(_scene, "Hint", menu.transform, ui.controlsHint, ui.hintFontSize, new Vec2(0.5f, 0f), new Vec2(1140, 40),
+            new Vec2(0, 40), Palette.HintText);
+        r.menuFocus = menu.AddComponent(new FocusGroup { buttons = [r.startButton, menuDifficulty, r.settingsButton] });
+
+        // In-game panel: the frame-rate counter in the top-right corner.
+        var inGame = UiKit.Stretched(_scene, "GamePanel", root);
+        var fps = UiKit.Label(_scene, "FpsText", inGame.transform, "", ui.fpsFontSize, new Vec2(1, 1), new Vec2(120, 30),
+            new Vec2(-12, -8), Palette.HudText, HorizontalAlignment.Right);
+        inGame.AddComponent(new FPSShower { fpsText = fps });
+        HudBuilder.Build(_scene, inGame.transform, r, ui);
+        BuildJoystick(inGame.transform);
+        inGame.SetActive(false);
+
+        // Result banner, hidden until the match ends.
+        var banner = UiKit.Stretched(_scene, "ResultBanner", root);
+        UiKit.Image(banner, null, Palette.BannerVeil, raycastTarget: true);
+        var resultText = UiKit.Label(_scene, "ResultText", banner.transform, "", ui.bannerFontSize, new Vec2(0.5f, 1f), new Vec2(900, 140),
+            new Vec2(0, -ui.bannerTopOffset), Palette.TitleText);
+        resultText.outlineWidth = 3f;
+        r.restartButton = UiKit.Button(_scene, "RestartButton", banner.transform, ui.restartCaption, plate, Palette.StartButton,
+            Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0f), ui.startButtonSize, new Vec2(0, ui.restartBottomOffset), r.gameManager.ReloadGame);
+        r.bannerFocus = banner.AddComponent(new FocusGroup { buttons = [r.restartButton] });
+        banner.SetActive(false);
+
+        BuildPauseAndSettings(root, menu, fps.sceneObject, menuDifficulty);
+
+        r.menuUIManager.gameManager = r.gameManager;
+        r.menuUIManager.menuObj = menu;
+        r.menuUIManager.gameObj = inGame;
+        r.gameUIManager.gameResultObj = banner;
+        r.gameUIManager.gameResultText = resultText;
+        r.menuPanel = menu;
+        r.gamePanel = inGame;
+        r.resultBanner = banner;
+        r.fpsText = fps;
+    }
+
+    /// <summary>A button of the menus' second rank: a plate with a smaller caption, centred on its parent.</summary>
+    private Button SmallButton(Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset, Action? onClick)
+    {
+        var ui = _tuning.ui;
+        // A plate drawn at the button's own size, so its corners keep their shape.
+        var plate = new Sprite("smallPlate", TextureFactory.RoundedRect((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), 16f));
+        return UiKit.Button(_scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, UiKit.Center, size, offset,
+            onClick ?? (() => { }));
+    }
+
+    /// <summary>
+    /// The pause overlay (Resume, Restart, Settings, Quit) and the settings screen, both hidden, on a canvas above the
+    /// rest; the pause menu and the settings screen behaviours sit with the managers.
+    /// </summary>
+    private void BuildPauseAndSettings(Transform root, SceneObject menu, SceneObject fpsCounter, Button menuDifficulty)
+    {
+        var r = refs;
+        var ui = _tuning.ui;
+        var managers = r.gameManager.transform.parent!;
+        var pauseMenu = managers.sceneObject.AddComponent(new PauseMenu());
+        var settingsScreen = managers.sceneObject.AddComponent(new SettingsScreen());
+
+        var pause = UiKit.Stretched(_scene, "PausePanel", root);
+        UiKit.Image(pause, null, Palette.PauseVeil, raycastTarget: true);
+        var pauseButtons = new List<Button>();
+        UiKit.Label(_scene, "PauseTitle", pause.transform, ui.pauseTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 80),
+            new Vec2(0, 170), Palette.TitleText).outlineWidth = 2f;
+        (string caption, Action click)[] pauseRows =
+        [
+            (ui.resumeCaption, pauseMenu.Resume),
+            (ui.pauseRestartCaption, pauseMenu.Restart),
+            (ui.pauseSettingsCaption, pauseMenu.OpenSettings),
+            (ui.quitCaption, pauseMenu.Quit),
+        ];
+        for (var i = 0; i < pauseRows.Length; i++)
+        {
+            var y = 70f - i * (ui.menuButtonSize.Y + ui.rowGap);
+            pauseButtons.Add(SmallButton(pause.transform, pauseRows[i].caption + "Button", pauseRows[i].caption,
+                i == 0 ? Palette.StartButton : Palette.SecondaryButton, ui.menuButtonSize, new Vec2(0, y), pauseRows[i].click));
+        }
+        r.pauseFocus = pause.AddComponent(new FocusGroup { buttons = pauseButtons });
+        r.pauseFocus.onCancel.AddListener(pauseMenu.Resume);
+        pause.SetActive(false);
+
+        var settings = UiKit.Stretched(_scene, "SettingsPanel", root);
+        UiKit.Image(settings, null, Palette.PauseVeil, raycastTarget: true);
+        UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
+            new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
+        var rows = new List<Button>();
+        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Difficulty", "Back"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var y = 215f - i * (ui.settingRowSize.Y + ui.rowGap);
+            var back = i == names.Length - 1;
+            rows.Add(SmallButton(settings.transform, names[i] + "Setting", back ? ui.backCaption : "",
+                back ? Palette.StartButton : Palette.SecondaryButton, ui.settingRowSize, new Vec2(0, y), null));
+        }
+        var focus = settings.AddComponent(new FocusGroup { buttons = rows });
+        r.settingsFocus = focus;
+        settings.SetActive(false);
+
+        settingsScreen.session = _settings;
+        settingsScreen.panel = settings;
+        settingsScreen.mouseButton = rows[0];
+        settingsScreen.volumeButton = rows[1];
+        settingsScreen.effectsButton = rows[2];
+        settingsScreen.musicButton = rows[3];
+        settingsScreen.fullscreenButton = rows[4];
+        settingsScreen.multisamplingButton = rows[5];
+        settingsScreen.fpsButton = rows[6];
+        settingsScreen.difficultyButton = rows[7];
+        settingsScreen.backButton = rows[8];
+        settingsScreen.menuDifficultyButton = menuDifficulty;
+        settingsScreen.fpsCounter = fpsCounter;
+        settingsScreen.focusGroup = focus;
+        r.settingsButton.onClick.AddListener(() => settingsScreen.Open(menu));
+
+        pauseMenu.gameManager = r.gameManager;
+        pauseMenu.inputManager = r.inputManager;
+        pauseMenu.pausePanel = pause;
+        pauseMenu.settingsScreen = settingsScreen;
+
+        r.pausePanel = pause;
+        r.settingsPanel = settings;
+        r.pauseMenu = pauseMenu;
+        r.settingsScreen = settingsScreen;
+        r.resumeButton = pauseButtons[0];
+        r.pauseRestartButton = pauseButtons[1];
+        r.pauseSettingsButton = pauseButtons[2];
+        r.quitButton = pauseButtons[3];
+    }
+
+    /// <summary>The joystick at the bottom centre: a ring and, below its centre, the knob whose distance is the circle's radius.</summary>
+    private void BuildJoystick(Transform panel)
+    {
+        var ui = _tuning.ui;
+        var bottom = new Vec2(0.5f, 0f);
+        var ring = UiKit.Element(_scene, "JoystickCenter", panel, bottom, new Vec2(ui.joystickRadius * 2f + ui.joystickKnobSize, ui.joystickRadius * 2f + ui.joystickKnobSize),
+            new Vec2(0, ui.joystickHeight));
+        // Centred pivots: the knob's offset from the ring's pivot is the circle's radius.
+        ring.GetComponent<RectTransform>()!.pivot = UiKit.Center;
+        UiKit.Image(ring, new Sprite("JoystickRing", TextureFactory.Ring(128, 10f)), Palette.JoystickRing);
+        var knob = UiKit.Element(_scene, "JoystickKnob", panel, bottom, new Vec2(ui.joystickKnobSize, ui.joystickKnobSize),
+            new Vec2(0, ui.joystickHeight - ui.joystickRadius));
+        knob.GetComponent<RectTransform>()!.pivot = UiKit.Center;
+        UiKit.Image(knob, new Sprite("JoystickKnob", TextureFactory.Circle(96)), Palette.JoystickKnob);
+        refs.inputManager.joystickCenter = ring.GetComponent<RectTransform>()!;
+        refs.inputManager.joystickMovingCircle = knob.GetComponent<RectTransform>()!;
+    }
+}

@@ -1,0 +1,52 @@
+using BlockHaulers.Game.Setup;
+
+namespace BlockHaulers.Game.Tests.Setup;
+
+public class PaletteTests
+{
+    /// <summary>Relative luminance of an sRGB colour, as the web's accessibility guidelines define it.</summary>
+    private static double Luminance(Rgba c)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+    }
+
+    private static double Contrast(Rgba a, Rgba b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Every_player_colour_stands_out_from_the_water_and_the_platform_by_three_to_one(int player)
+    {
+        var c = Palette.PlayerColors[player];
+
+        Assert.True(Contrast(c, Palette.Water) >= 3.0, $"against the water: {Contrast(c, Palette.Water):0.00}");
+        Assert.True(Contrast(c, Palette.PlatformTop) >= 3.0, $"against the platform: {Contrast(c, Palette.PlatformTop):0.00}");
+    }
+
+    [Theory]
+    // two colours and the ratio the guidelines give
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f, 21.0)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 1.0)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0f, 0f, 0f, 5.28)]
+    public void The_contrast_ratio_matches_the_guidelines_examples(float r1, float g1, float b1, float r2, float g2, float b2, double ratio)
+    {
+        Assert.Equal(ratio, Contrast(new Rgba(r1, g1, b1), new Rgba(r2, g2, b2)), 2);
+    }
+
+    [Fact]
+    public void The_eight_player_colours_are_all_different()
+    {
+        Assert.Equal(8, Palette.PlayerColors.Distinct().Count());
+    }
+}
