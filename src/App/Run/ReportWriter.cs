@@ -1,7 +1,10 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Scene;
 
 namespace BlockHaulers.App.Run;
 
@@ -17,7 +20,19 @@ internal static class ReportWriter
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        // Enums as camelCase strings, one converter per enum a report holds: the generic converter needs no code
+        // made at run time, so the ahead-of-time build writes the same reports.
+        Converters =
+        {
+            new JsonStringEnumConverter<AutopilotMode>(JsonNamingPolicy.CamelCase),
+            new JsonStringEnumConverter<FallCause>(JsonNamingPolicy.CamelCase),
+            new JsonStringEnumConverter<RespawnCause>(JsonNamingPolicy.CamelCase),
+            new JsonStringEnumConverter<AIState>(JsonNamingPolicy.CamelCase),
+            new JsonStringEnumConverter<AITargetKind>(JsonNamingPolicy.CamelCase),
+            new JsonStringEnumConverter<CarType>(JsonNamingPolicy.CamelCase),
+            new JsonStringEnumConverter<Difficulty>(JsonNamingPolicy.CamelCase),
+        },
+        TypeInfoResolver = ReportJsonContext.Default,
     };
 
     /// <summary>The report as JSON; <paramref name="windowBenchmark"/>, when given, goes last as <c>windowBenchmark</c>.</summary>
@@ -32,7 +47,6 @@ internal static class ReportWriter
     }
 
     /// <summary>The report as a JSON object, as <see cref="ToJson(RunReport, JsonObject?)"/> writes it (a sweep lists one per match).</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
     public static JsonObject ToNode(RunReport report)
     {
         var root = new JsonObject();
@@ -47,7 +61,7 @@ internal static class ReportWriter
         // Whole microseconds: the clock is a sum of frame times, and its last bits say nothing.
         root["gameSeconds"] = Math.Round(report.gameSeconds, 6);
         root["wallSeconds"] = report.wallSeconds;
-        var match = JsonSerializer.SerializeToNode(report.match, Json)!.AsObject();
+        var match = JsonSerializer.SerializeToNode(report.match, Json.GetTypeInfo(typeof(MatchSummary)))!.AsObject();
         var errorsWritten = false;
         foreach (var (name, value) in match.ToArray())
         {
@@ -66,9 +80,8 @@ internal static class ReportWriter
         return root;
     }
 
-    /// <summary>Any value as the reports write it: camelCase names, enums as camelCase strings, indented.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
-    public static JsonNode? ToNode<T>(T value) => JsonSerializer.SerializeToNode(value, Json);
+    /// <summary>A sweep's aggregate as the reports write it: camelCase names, enums as camelCase strings, indented.</summary>
+    public static JsonNode? ToNode(SweepAggregate aggregate) => JsonSerializer.SerializeToNode(aggregate, Json.GetTypeInfo(typeof(SweepAggregate)));
 
     /// <summary>A JSON document as the reports write it.</summary>
     public static string Format(JsonNode node) => node.ToJsonString(Json);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using Spectre.Console;
@@ -186,15 +185,15 @@ internal static class SweepRun
     }
 
     /// <summary>The sweep's JSON: every match's report as a single run writes it, then the aggregate; an interrupted sweep says so first.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Release builds keep reflection-based JSON on and trim only the framework's assemblies: the reports' records, in the game's and the app's assemblies, are kept whole.")]
     public static string ToJson(IReadOnlyList<SweepMatch> results, SweepAggregate aggregate, bool interrupted = false)
     {
         var matches = new JsonArray();
         foreach (var m in results)
         {
-            matches.Add(m.report is { } r
+            JsonNode line = m.report is { } r
                 ? ReportWriter.ToNode(r)
-                : new JsonObject { ["seed"] = m.seed, ["failure"] = m.failure });
+                : new JsonObject { ["seed"] = m.seed, ["failure"] = m.failure };
+            matches.Add(line);
         }
         var root = new JsonObject();
         if (interrupted)

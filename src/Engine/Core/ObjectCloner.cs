@@ -127,7 +127,9 @@ internal static class ObjectCloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)value;
-            var list = (IList)Activator.CreateInstance(type, src.Count)!;
+            // The parameterless constructor: code compiled ahead of time has it for every list type the game makes,
+            // where a constructor with arguments is found only by reflection the compiler may not have kept.
+            var list = (IList)Activator.CreateInstance(type)!;
             map[value] = list;
             var deep = HoldsReferences(type.GetGenericArguments()[0]);
             foreach (var e in src)

@@ -13,6 +13,9 @@ public sealed class FloaterScript : Behaviour, IFrameUpdate
     public float frequency = 1f;
     public bool canFloat;
 
+    /// <summary>The wave the match's blocks share; without one a block works its height out alone.</summary>
+    public BobWave? wave;
+
     private Vec3 _posOffset;
     private Vec3 _tempPos;
 
@@ -25,7 +28,8 @@ public sealed class FloaterScript : Behaviour, IFrameUpdate
             return;
         }
         _tempPos = _posOffset;
-        _tempPos.Y = _posOffset.Y + amplitude * DetMath.Sin(time.fixedTime * 3.1415927f * frequency);
+        var argument = time.fixedTime * 3.1415927f * frequency;
+        _tempPos.Y = _posOffset.Y + amplitude * (wave is null ? DetMath.Sin(argument) : wave.Sine(argument));
         transform.position = _tempPos;
     }
 }

@@ -37,7 +37,7 @@ public static class BlockTemplateBuilder
         block.AddComponent(new BoxCollider { isTrigger = true, size = Vec3.One });
         block.AddComponent(new MeshRenderer { mesh = CubeMesh(tuning), material = new Material("Block", Rgba.White) });
         block.AddComponent(new ShadowCaster { radius = tuning.shadowRadius, bottom = 0.5f });
-        var floater = block.AddComponent(new FloaterScript { amplitude = tuning.floatAmplitude, frequency = tuning.floatFrequency });
+        var floater = block.AddComponent(new FloaterScript { amplitude = tuning.floatAmplitude, frequency = tuning.floatFrequency, wave = new BobWave() });
         return block.AddComponent(new BlockScript { floaterScript = floater });
     }
 
