@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Diagnostics;
 
 namespace BlockHaulers.App.Run;
 

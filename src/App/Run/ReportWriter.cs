@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Scene;
+using BlockHaulers.Game.Diagnostics;
 
 namespace BlockHaulers.App.Run;
 
