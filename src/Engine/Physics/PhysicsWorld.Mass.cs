@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -32,66 +33,28 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Mass and inertia from the solid boxes (mass shared by volume), about the centre of mass: the volume-weighted
-    /// centre of the boxes, or the set <see cref="RigidBody.centerOfMass"/>. A moved centre shifts the Jitter body so
-    /// that the object stays where it is.
+    /// Mass and inertia from the solid boxes (see <see cref="MassProperties"/>), about the centre of mass: the
+    /// volume-weighted centre of the boxes, or the set <see cref="RigidBody.centerOfMass"/>. A moved centre shifts the
+    /// Jitter body so that the object stays where it is.
     /// </summary>
-    private static void RecomputeMass(RigidBody b)
+    private void RecomputeMass(RigidBody b)
     {
         var jb = b.jitterBody!;
         b.massDirty = false;
         var list = b.colliders;
-        var totalVolume = 0f;
-        var weighted = Vector3.Zero;
+        _massBoxes.Clear();
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.bodyShape is null)
+            if (c.bodyShape is not null)
             {
-                continue;
+                _massBoxes.Add(new MassBox(c.relPosition, c.relRotation, c.halfExtents));
             }
-            var full = FullSize(c.halfExtents);
-            var volume = full.X * full.Y * full.Z;
-            totalVolume += volume;
-            weighted += c.relPosition * volume;
         }
-        var com = b.centerOfMassSet ? b.centerOfMassSetting * b.syncedScale
-            : totalVolume > 0f ? weighted / totalVolume : Vector3.Zero;
-
         var mass = b.mass;
-        JSymmetricMatrix inertia;
-        if (totalVolume > 0f)
-        {
-            inertia = JSymmetricMatrix.Zero;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (c.bodyShape is null)
-                {
-                    continue;
-                }
-                var full = FullSize(c.halfExtents);
-                var m = mass * (full.X * full.Y * full.Z) / totalVolume;
-                var k = m / 12f;
-                var own = JSymmetricMatrix.CreateScale(
-                    k * ((full.Y * full.Y) + (full.Z * full.Z)),
-                    k * ((full.X * full.X) + (full.Z * full.Z)),
-                    k * ((full.X * full.X) + (full.Y * full.Y)));
-                var turn = JMatrix.CreateFromQuaternion(c.relRotation);
-                var turned = JSymmetricMatrix.Transform(in own, in turn);
-                JVector d = c.relPosition - com;
-                var shift = JSymmetricMatrix.Outer(in d);
-                var dd = JVector.Dot(in d, in d);
-                var parallel = JSymmetricMatrix.Multiply(JSymmetricMatrix.Subtract(JSymmetricMatrix.CreateScale(dd, dd, dd), shift), m);
-                inertia = JSymmetricMatrix.Add(JSymmetricMatrix.Add(inertia, turned), parallel);
-            }
-        }
-        else
-        {
-            // No solid shape: a unit cube's inertia keeps the body turnable.
-            var k = mass / 6f;
-            inertia = JSymmetricMatrix.CreateScale(k, k, k);
-        }
+        Vector3? setCenter = b.centerOfMassSet ? b.centerOfMassSetting * b.syncedScale : null;
+        MassProperties.Compute(CollectionsMarshal.AsSpan(_massBoxes), mass, setCenter, out var com, out var inertia);
+        _massBoxes.Clear();
         jb.SetMassInertia(in inertia, mass);
 
         if (com != b.comOffset)
@@ -115,10 +78,8 @@ public sealed partial class PhysicsWorld
     private static JMatrix ShapeMatrix(Quaternion rot, Vector3 half)
     {
         var turn = JMatrix.CreateFromQuaternion(rot);
-        var full = FullSize(half);
+        var full = MassProperties.FullSize(half);
         var stretch = JMatrix.CreateScale(full.X, full.Y, full.Z);
         return JMatrix.Multiply(in turn, in stretch);
     }
-
-    private static Vector3 FullSize(Vector3 half) => Vector3.Max(half * 2f, new Vector3(MinExtent));
 }

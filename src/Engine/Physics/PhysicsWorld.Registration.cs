@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld
             jb.Tag = c;
             jb.Orientation = slot.box.rotation;
             jb.Position = slot.box.center;
-            var shape = new StaticBoxShape(c, FullSize(slot.box.half));
+            var shape = new StaticBoxShape(c, MassProperties.FullSize(slot.box.half));
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = jb;
             c.staticShape = shape;

@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
             jb.Position = slot.box.center;
             if (resized)
             {
-                shape.Size = FullSize(slot.box.half);
+                shape.Size = MassProperties.FullSize(slot.box.half);
             }
             _world.DynamicTree.Update(shape);
         }

@@ -45,8 +45,6 @@ namespace BlockHaulers.Engine;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
-    private const float MinExtent = 1e-4f;
-
     private readonly Scene _scene;
     private readonly World _world;
     private readonly List<Collider> _colliders = [];
@@ -61,6 +59,7 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _slotHits = [];
     private readonly List<Collider> _dormant = [];
     private readonly List<Collider> _reregister = [];
+    private readonly List<MassBox> _massBoxes = [];
     private float _staticFriction;
     private float _staticRestitution;
     private uint _nextId;
