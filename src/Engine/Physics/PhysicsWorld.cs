@@ -43,7 +43,7 @@ namespace BlockHaulers.Engine;
 /// it) and colliders on bodies by testing each body's bounds and boxes directly, as of the latest step or
 /// <see cref="SyncTransforms"/>. They allocate nothing once their lists have grown.</para>
 /// </remarks>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Scene _scene;
     private readonly World _world;
@@ -162,8 +162,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Hears the parts of each step (the benchmarks' breakdown); null in the game.</summary>
     internal IPhysicsStepProbe? probe { get; set; }
 
-    /// <summary>Releases the Jitter world (unmanaged memory) when the scene is replaced.</summary>
-    internal void Dispose()
+    /// <summary>
+    /// Releases the Jitter world and the unmanaged memory it holds; the scene does it as it unloads. Every body and
+    /// collider is let go, later steps and queries do nothing, and a second call is harmless.
+    /// </summary>
+    public void Dispose()
     {
         if (_disposed)
         {

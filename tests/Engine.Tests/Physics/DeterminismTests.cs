@@ -53,7 +53,7 @@ public class DeterminismTests
     public void A_box_resting_on_the_ground_stays_put()
     {
         RigidBody box = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             box = PhysicsKit.Body(scene, "Crate", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), 1000f);

@@ -75,7 +75,7 @@ public class RigidBodyTests
     public void Centre_of_mass_defaults_to_the_centre_of_the_solid_boxes(string name, Vector3[] solids, Vector3[] triggers, Vector3 expected)
     {
         RigidBody body = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             var root = scene.CreateObject("Car");
@@ -118,7 +118,7 @@ public class RigidBodyTests
     public void Writing_the_transform_teleports_the_body_at_the_next_step_keeping_its_velocity()
     {
         RigidBody body = null!;
-        var host = PhysicsKit.Load(scene => body = PhysicsKit.Body(scene, "Crate", new Vector3(0, 50, 0), Vector3.One));
+        using var host = PhysicsKit.Load(scene => body = PhysicsKit.Body(scene, "Crate", new Vector3(0, 50, 0), Vector3.One));
         PhysicsKit.Run(host, 0.5f);
         var falling = body.velocity.Y;
         Assert.True(falling < -4f);
@@ -137,7 +137,7 @@ public class RigidBodyTests
     public void Kinematic_move_reaches_its_target_in_one_step_and_pushes_a_crate_out_of_the_way()
     {
         RigidBody wall = null!, crate = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             wall = PhysicsKit.Body(scene, "Wall", new Vector3(-2, 1, 0), new Vector3(0.5f, 2, 3));
@@ -164,7 +164,7 @@ public class RigidBodyTests
     {
         RigidBody hauler = null!;
         BoxCollider block = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             hauler = PhysicsKit.Body(scene, "Hauler", Vector3.Zero, new Vector3(2, 1, 4));
