@@ -74,8 +74,32 @@ public sealed partial class PhysicsWorld
         Collider? found = null;
         var normal = Vector3.Zero;
 
-        // Static solids: the index proposes those whose bounds the ray meets, and each is tested by Jitter's own ray
-        // test of its shape, nearer hits only, so the answer is the one a ray cast through Jitter's tree gives.
+        RayStaticSolids(origin, dir, layerMask, ref best, ref found, ref normal);
+        if (includeTriggers)
+        {
+            RayStaticTriggers(origin, dir, layerMask, ref best, ref found, ref normal);
+        }
+        RayBodies(origin, dir, layerMask, includeTriggers, ignoreBody, ref best, ref found, ref normal);
+        if (found is null)
+        {
+            return false;
+        }
+        var nl = normal.Length();
+        // Started inside: Jitter and the box test both give a zero normal there.
+        normal = nl > 1e-6f && float.IsFinite(nl) ? normal / nl : -dir;
+        hit.point = origin + (dir * best);
+        hit.normal = normal;
+        hit.distance = best;
+        hit.collider = found;
+        return true;
+    }
+
+    /// <summary>
+    /// Static solids: the index proposes those whose bounds the ray meets, and each is tested by Jitter's own ray test
+    /// of its shape, nearer hits only, so the answer is the one a ray cast through Jitter's tree gives.
+    /// </summary>
+    private void RayStaticSolids(Vector3 origin, Vector3 dir, int layerMask, ref float best, ref Collider? found, ref Vector3 normal)
+    {
         _slotHits.Clear();
         _index.QueryRay(origin, dir, best, triggers: false, _slotHits);
         for (var i = 0; i < _slotHits.Count; i++)
@@ -91,27 +115,36 @@ public sealed partial class PhysicsWorld
                 normal = n;
             }
         }
-        if (includeTriggers)
-        {
-            // The index hands out static triggers in no set order, so equally near ones go to the earliest registered.
-            _slotHits.Clear();
-            _index.QueryRay(origin, dir, best, triggers: true, _slotHits);
-            for (var i = 0; i < _slotHits.Count; i++)
-            {
-                var k = _slotHits[i];
-                var c = _index[k].collider;
-                if (c.sceneObject.IsInLayerMask(layerMask) &&
-                    BoxGeometry.RayBox(in _index.Box(k), origin, dir, best, out var t, out var tn) &&
-                    (found is null || t < best || (t == best && found.registeredTrigger && c.id < found.id)))
-                {
-                    found = c;
-                    best = t;
-                    normal = tn;
-                }
-            }
-            _slotHits.Clear();
-        }
+    }
 
+    /// <summary>
+    /// Static triggers, by their exact boxes. The index hands them out in no set order, so equally near ones go to the
+    /// earliest registered.
+    /// </summary>
+    private void RayStaticTriggers(Vector3 origin, Vector3 dir, int layerMask, ref float best, ref Collider? found, ref Vector3 normal)
+    {
+        _slotHits.Clear();
+        _index.QueryRay(origin, dir, best, triggers: true, _slotHits);
+        for (var i = 0; i < _slotHits.Count; i++)
+        {
+            var k = _slotHits[i];
+            var c = _index[k].collider;
+            if (c.sceneObject.IsInLayerMask(layerMask) &&
+                BoxGeometry.RayBox(in _index.Box(k), origin, dir, best, out var t, out var tn) &&
+                (found is null || t < best || (t == best && found.registeredTrigger && c.id < found.id)))
+            {
+                found = c;
+                best = t;
+                normal = tn;
+            }
+        }
+        _slotHits.Clear();
+    }
+
+    /// <summary>Colliders riding on bodies, by their world boxes as of the latest step or sync.</summary>
+    private void RayBodies(Vector3 origin, Vector3 dir, int layerMask, bool includeTriggers, RigidBody? ignoreBody,
+        ref float best, ref Collider? found, ref Vector3 normal)
+    {
         // The box the ray sweeps up to its nearest hit so far, a millimetre wider against rounding: most bodies are
         // nowhere near it (a wheel's short ray).
         var end = origin + (dir * best);
@@ -140,18 +173,6 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        if (found is null)
-        {
-            return false;
-        }
-        var nl = normal.Length();
-        // Started inside: Jitter and the box test both give a zero normal there.
-        normal = nl > 1e-6f && float.IsFinite(nl) ? normal / nl : -dir;
-        hit.point = origin + (dir * best);
-        hit.normal = normal;
-        hit.distance = best;
-        hit.collider = found;
-        return true;
     }
 
     private static bool BoundsMeet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
