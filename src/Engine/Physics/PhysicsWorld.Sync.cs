@@ -3,7 +3,8 @@ using Jitter2.Dynamics;
 namespace BlockHaulers.Engine;
 
 // The sync: bringing the world up to what code did to the scene since the last step. Kept apart from the step
-// because queries may call it on their own, and because its cost is the one that grows with the level.
+// because code may also call it on its own before a query, and because its cost is the one that grows with the
+// size of the level.
 public sealed partial class PhysicsWorld
 {
     /// <summary>

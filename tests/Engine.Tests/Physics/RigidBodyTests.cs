@@ -4,16 +4,17 @@ namespace BlockHaulers.Engine.Tests.Physics;
 
 public class RigidBodyTests
 {
-    private static (GameHost host, RigidBody body) Floating(float mass = 2f)
+    private static GameHost Floating(out RigidBody body, float mass = 2f)
     {
-        RigidBody body = null!;
+        RigidBody made = null!;
         var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
-            body = PhysicsKit.Body(scene, "Crate", Vector3.Zero, Vector3.One, mass);
-            body.angularDamping = 0f;
+            made = PhysicsKit.Body(scene, "Crate", Vector3.Zero, Vector3.One, mass);
+            made.angularDamping = 0f;
         });
-        return (host, body);
+        body = made;
+        return host;
     }
 
     [Theory]
@@ -24,7 +25,7 @@ public class RigidBodyTests
     [InlineData(ForceMode.VelocityChange, 10f, 10f)]
     public void Force_modes_change_velocity_by_mass_and_time_as_named(ForceMode mode, float atOnce, float afterStep)
     {
-        var (host, body) = Floating();
+        using var host = Floating(out var body);
 
         body.AddForce(new Vector3(10, 0, 0), mode);
         Assert.Equal(atOnce, body.velocity.X, 5);
@@ -38,7 +39,7 @@ public class RigidBodyTests
     [Fact]
     public void Impulse_at_a_point_turns_the_body_by_its_inertia_and_point_velocity_adds_the_turn()
     {
-        var (_, body) = Floating(mass: 1f);
+        using var host = Floating(out var body, mass: 1f);
         var point = new Vector3(0.5f, 0, 0);
 
         body.AddForceAtPosition(new Vector3(0, 0, 1), point, ForceMode.Impulse);
@@ -52,7 +53,7 @@ public class RigidBodyTests
     [Fact]
     public void Force_at_a_point_acts_over_the_next_step_like_the_same_impulse_spread_over_it()
     {
-        var (host, body) = Floating(mass: 1f);
+        using var host = Floating(out var body, mass: 1f);
 
         body.AddForceAtPosition(new Vector3(0, 0, 50), new Vector3(0.5f, 0, 0));
         PhysicsKit.Steps(host, 1);
@@ -100,7 +101,7 @@ public class RigidBodyTests
     [Fact]
     public void A_spinning_body_turns_about_its_centre_of_mass_and_its_object_follows_the_offset()
     {
-        var (host, body) = Floating(mass: 1f);
+        using var host = Floating(out var body, mass: 1f);
         body.centerOfMass = new Vector3(0, -0.5f, 0);
         Assert.Equal(Vector3.Zero, body.transform.position);
         var centre = body.worldCenterOfMass;
