@@ -14,7 +14,7 @@ internal static class AllocationBenchmark
 
     public static Result Run(int players, int frames)
     {
-        var host = MatchFixture.InPlay(players);
+        using var host = MatchFixture.InPlay(players);
         // A first stretch grows every list and pool the game keeps, so the measured one sees the steady state.
         MatchFixture.Play(host, frames * MatchFixture.FrameTime);
         var probe = new StepProbe(frames);

@@ -19,7 +19,7 @@ internal static class FrameBenchmark
         var samples = new List<double>(frames);
         for (var r = 0; r <= repeats; r++)
         {
-            var host = MatchFixture.InPlay(players);
+            using var host = MatchFixture.InPlay(players);
             samples.Clear();
             Collect();
             for (var i = 0; i < frames; i++)

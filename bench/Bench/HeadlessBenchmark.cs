@@ -37,7 +37,7 @@ internal static class HeadlessBenchmark
     private static Run PlayMatch(int players)
     {
         var clock = Stopwatch.StartNew();
-        var host = MatchFixture.Start(players);
+        using var host = MatchFixture.Start(players);
         while (host.time.timeAsDouble < MaxGameSeconds - 1e-9 && MatchFixture.State(host) != "Ended")
         {
             host.Step(MatchFixture.FrameTime);

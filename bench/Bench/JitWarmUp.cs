@@ -23,7 +23,7 @@ internal static class JitWarmUp
         while (clock.Elapsed.TotalSeconds < WallSeconds)
         {
             // Both sizes of match, and different seeds, so the paths the benchmarks take are all warm.
-            var host = MatchFixture.Start(round % 2 == 0 ? 4 : 8, MatchFixture.Seed + round);
+            using var host = MatchFixture.Start(round % 2 == 0 ? 4 : 8, MatchFixture.Seed + round);
             MatchFixture.Play(host, MatchSeconds);
             round++;
         }

@@ -27,7 +27,7 @@ internal static class MemoryBenchmark
     public static Result Run(int frames, bool upkeep, Action<Sample>? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        var host = MatchFixture.Start(Players, Seed);
+        using var host = MatchFixture.Start(Players, Seed);
         var memory = upkeep ? new MemoryUpkeep() : null;
         var samples = new List<Sample>();
         Sample? afterFirstHour = null;

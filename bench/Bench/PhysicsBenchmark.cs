@@ -45,7 +45,7 @@ internal static class PhysicsBenchmark
         var steps = 0;
         for (var r = 0; r <= repeats; r++)
         {
-            var host = MatchFixture.InPlay(players);
+            using var host = MatchFixture.InPlay(players);
             census = WorldCensus.Take(host.scene).ToString();
             using var plain = BareWorld.Mirror(host.scene, withWheels: false);
             using var wheeled = BareWorld.Mirror(host.scene, withWheels: true);

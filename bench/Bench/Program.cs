@@ -91,7 +91,7 @@ internal static class Program
         Console.WriteLine("## World after the warm-up");
         foreach (var n in new[] { 4, 8 })
         {
-            var host = MatchFixture.InPlay(n);
+            using var host = MatchFixture.InPlay(n);
             Console.WriteLine($"- {n} players at {host.time.timeAsDouble:F0} s ({MatchFixture.State(host)}): {WorldCensus.Take(host.scene)}");
         }
     }

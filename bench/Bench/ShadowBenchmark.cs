@@ -20,7 +20,7 @@ internal static class ShadowBenchmark
         double shadows = 0, rays = 0, bytes = 0;
         for (var r = 0; r <= repeats; r++)
         {
-            var host = MatchFixture.InPlay(players);
+            using var host = MatchFixture.InPlay(players);
             var pass = new ShadowPass();
             pass.Collect(host.scene);
             samples.Clear();

@@ -11,7 +11,7 @@ namespace BlockHaulers.Engine;
 /// <see cref="RepeatedErrors"/>); the loop goes on unless
 /// <see cref="rethrowErrors"/> is set.
 /// </remarks>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     private readonly Dictionary<int, Action<Scene>> _builders = [];
     private double _accumulator;
@@ -70,6 +70,9 @@ public sealed class GameHost
 
     /// <summary>Runs after a scene has been loaded (the app hooks its per-scene set-up here).</summary>
     public event Action<Scene>? sceneLoaded;
+
+    /// <summary>Frees the loaded scene's physics world (unmanaged memory) once the run is over; a second call is harmless.</summary>
+    public void Dispose() => _scene?.physics.Dispose();
 
     /// <summary>Registers the builder of the scene with this build index.</summary>
     public void RegisterScene(int buildIndex, Action<Scene> builder) => _builders[buildIndex] = builder;
@@ -217,7 +220,6 @@ public sealed class GameHost
         paused = false;
         // Nothing of the old scene survives; its physics world holds unmanaged memory, freed once its objects are gone.
         _scene?.Unload();
-        _scene?.physics.Dispose();
         // Sounds belong to the scene that asked for them; the clips stay.
         audio.StopAll();
         var scene = new Scene(this, buildIndex);

@@ -189,6 +189,7 @@ public sealed class Scene
             }
         }
         ProcessDestroyQueue();
+        physics.Dispose();
     }
 
     /// <summary>Ends the build: every creation step waiting runs now, in creation order.</summary>

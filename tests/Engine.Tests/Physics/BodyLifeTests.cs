@@ -10,7 +10,7 @@ public class BodyLifeTests
     {
         var cars = new List<SceneObject>();
         TriggerProbe gate = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             gate = PhysicsKit.Box(scene, "Gate", new Vector3(0, 3, 0), new Vector3(20, 1, 1), trigger: true)
@@ -48,7 +48,7 @@ public class BodyLifeTests
     public void A_body_added_at_run_time_takes_over_the_static_box_and_switching_it_off_leaves_the_box_static()
     {
         BoxCollider box = null!;
-        var host = PhysicsKit.Load(scene => box = PhysicsKit.Box(scene, "Crate", new Vector3(0, 10, 0), Vector3.One));
+        using var host = PhysicsKit.Load(scene => box = PhysicsKit.Box(scene, "Crate", new Vector3(0, 10, 0), Vector3.One));
         PhysicsKit.Run(host, 0.5f);
         Assert.Equal(10f, box.transform.position.Y);
 
@@ -77,7 +77,7 @@ public class BodyLifeTests
     {
         BoxCollider platform = null!;
         TriggerProbe crate = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             platform = PhysicsKit.Box(scene, "Platform", new Vector3(0, 3, 0), new Vector3(4, 0.5f, 4));
@@ -102,7 +102,7 @@ public class BodyLifeTests
     public void Loading_another_scene_releases_the_old_world_and_its_components_stay_safe_to_read()
     {
         var loads = new List<RigidBody>();
-        var host = PhysicsKit.Load(scene => loads.Add(PhysicsKit.Body(scene, "Crate", new Vector3(0, 5, 0), Vector3.One)));
+        using var host = PhysicsKit.Load(scene => loads.Add(PhysicsKit.Body(scene, "Crate", new Vector3(0, 5, 0), Vector3.One)));
         PhysicsKit.Run(host, 0.5f);
         var old = loads[0];
         var oldScene = host.scene;
@@ -121,7 +121,7 @@ public class BodyLifeTests
     public void Frozen_rotation_keeps_a_body_from_turning_under_an_off_centre_impulse()
     {
         RigidBody body = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             body = PhysicsKit.Body(scene, "Crate", Vector3.Zero, Vector3.One);

@@ -30,7 +30,7 @@ public class CrossCheckTests
         var blocks = new List<BoxCollider>();
         var bodies = new List<RigidBody>();
         Transform rack = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             var ground = PhysicsKit.Ground(scene);

@@ -5,33 +5,35 @@ namespace BlockHaulers.Engine.Tests.Physics;
 public class DeterminismTests
 {
     /// <summary>A tumbling pile: boxes dropped onto each other with spin, a ramp, and a trigger on the way.</summary>
-    private static (GameHost host, List<RigidBody> bodies, TriggerProbe probe) Pile(int seed)
+    private static GameHost Pile(int seed, out List<RigidBody> bodies, out TriggerProbe probe)
     {
-        var bodies = new List<RigidBody>();
-        TriggerProbe probe = null!;
+        var made = new List<RigidBody>();
+        TriggerProbe zone = null!;
         var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             var ramp = PhysicsKit.Box(scene, "Ramp", new Vector3(3, 0.5f, 0), new Vector3(4, 0.3f, 3));
             ramp.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
-            probe = PhysicsKit.Box(scene, "Zone", new Vector3(1, 1, 0), new Vector3(3, 2, 3), trigger: true)
+            zone = PhysicsKit.Box(scene, "Zone", new Vector3(1, 1, 0), new Vector3(3, 2, 3), trigger: true)
                 .sceneObject.AddComponent<TriggerProbe>();
             for (var i = 0; i < 6; i++)
             {
                 var b = PhysicsKit.Body(scene, $"Box{i}", new Vector3(0.3f * i, 1.5f + (1.2f * i), 0.2f * (i % 3)), new Vector3(1, 0.8f, 1.2f), 1 + i);
                 b.angularVelocity = new Vector3(0.5f * i, 1f, -0.3f * i);
                 b.velocity = new Vector3(1.5f, 0, 0.1f * i);
-                bodies.Add(b);
+                made.Add(b);
             }
         }, seed);
-        return (host, bodies, probe);
+        bodies = made;
+        probe = zone;
+        return host;
     }
 
     [Fact]
     public void Two_runs_of_the_same_scene_give_bit_identical_poses()
     {
-        var (hostA, a, probeA) = Pile(7);
-        var (hostB, b, probeB) = Pile(7);
+        using var hostA = Pile(7, out var a, out var probeA);
+        using var hostB = Pile(7, out var b, out var probeB);
         var start = a[5].transform.position;
 
         PhysicsKit.Steps(hostA, 300);
@@ -53,7 +55,7 @@ public class DeterminismTests
     public void A_box_resting_on_the_ground_stays_put()
     {
         RigidBody box = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             box = PhysicsKit.Body(scene, "Crate", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), 1000f);

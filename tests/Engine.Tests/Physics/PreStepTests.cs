@@ -38,7 +38,7 @@ public class PreStepTests
     {
         var log = new List<string>();
         RigidBody body = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             body = PhysicsKit.Body(scene, "Car", new Vector3(0, 5, 0), Vector3.One, 500f);

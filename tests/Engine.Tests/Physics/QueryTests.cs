@@ -9,7 +9,7 @@ public class QueryTests
     [Fact]
     public void Sphere_overlap_returns_active_colliders_on_the_masked_layers_triggers_included_and_tests_the_true_box()
     {
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             PhysicsKit.Box(scene, "Solid0", Vector3.Zero, Vector3.One);
@@ -60,7 +60,7 @@ public class QueryTests
         bool triggers, bool ignoreCar, int mask, string? expected, float distance)
     {
         RigidBody car = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             PhysicsKit.Box(scene, "Roof", new Vector3(0, 3, 0), new Vector3(4, 0.2f, 4), trigger: true);
@@ -88,7 +88,7 @@ public class QueryTests
     [InlineData("Car")]
     public void Ray_starting_inside_a_box_hits_it_at_its_origin_with_a_finite_normal(string inside)
     {
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             PhysicsKit.Box(scene, "Crate", new Vector3(-5, 0.5f, 0), Vector3.One);
@@ -110,7 +110,7 @@ public class QueryTests
     public void Queries_see_a_static_collider_moved_by_code_once_the_world_is_synced()
     {
         BoxCollider crate = null!;
-        var host = PhysicsKit.Load(scene => crate = PhysicsKit.Box(scene, "Crate", Vector3.Zero, Vector3.One));
+        using var host = PhysicsKit.Load(scene => crate = PhysicsKit.Box(scene, "Crate", Vector3.Zero, Vector3.One));
         var physics = host.scene.physics;
         Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _));
 
@@ -127,7 +127,7 @@ public class QueryTests
     public void Queries_see_a_static_trigger_nudged_by_less_than_its_tree_slack_at_its_exact_box()
     {
         BoxCollider zone = null!;
-        var host = PhysicsKit.Load(scene => zone = PhysicsKit.Box(scene, "Zone", Vector3.Zero, Vector3.One, trigger: true));
+        using var host = PhysicsKit.Load(scene => zone = PhysicsKit.Box(scene, "Zone", Vector3.Zero, Vector3.One, trigger: true));
         var physics = host.scene.physics;
         var results = new List<Collider>();
         Assert.True(physics.Raycast(new Vector3(-0.4f, 5, 0), -Vector3.UnitY, 10f, out _, includeTriggers: true));

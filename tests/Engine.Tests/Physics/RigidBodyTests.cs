@@ -4,16 +4,17 @@ namespace BlockHaulers.Engine.Tests.Physics;
 
 public class RigidBodyTests
 {
-    private static (GameHost host, RigidBody body) Floating(float mass = 2f)
+    private static GameHost Floating(out RigidBody body, float mass = 2f)
     {
-        RigidBody body = null!;
+        RigidBody made = null!;
         var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
-            body = PhysicsKit.Body(scene, "Crate", Vector3.Zero, Vector3.One, mass);
-            body.angularDamping = 0f;
+            made = PhysicsKit.Body(scene, "Crate", Vector3.Zero, Vector3.One, mass);
+            made.angularDamping = 0f;
         });
-        return (host, body);
+        body = made;
+        return host;
     }
 
     [Theory]
@@ -24,7 +25,7 @@ public class RigidBodyTests
     [InlineData(ForceMode.VelocityChange, 10f, 10f)]
     public void Force_modes_change_velocity_by_mass_and_time_as_named(ForceMode mode, float atOnce, float afterStep)
     {
-        var (host, body) = Floating();
+        using var host = Floating(out var body);
 
         body.AddForce(new Vector3(10, 0, 0), mode);
         Assert.Equal(atOnce, body.velocity.X, 5);
@@ -38,7 +39,7 @@ public class RigidBodyTests
     [Fact]
     public void Impulse_at_a_point_turns_the_body_by_its_inertia_and_point_velocity_adds_the_turn()
     {
-        var (_, body) = Floating(mass: 1f);
+        using var host = Floating(out var body, mass: 1f);
         var point = new Vector3(0.5f, 0, 0);
 
         body.AddForceAtPosition(new Vector3(0, 0, 1), point, ForceMode.Impulse);
@@ -52,7 +53,7 @@ public class RigidBodyTests
     [Fact]
     public void Force_at_a_point_acts_over_the_next_step_like_the_same_impulse_spread_over_it()
     {
-        var (host, body) = Floating(mass: 1f);
+        using var host = Floating(out var body, mass: 1f);
 
         body.AddForceAtPosition(new Vector3(0, 0, 50), new Vector3(0.5f, 0, 0));
         PhysicsKit.Steps(host, 1);
@@ -75,7 +76,7 @@ public class RigidBodyTests
     public void Centre_of_mass_defaults_to_the_centre_of_the_solid_boxes(string name, Vector3[] solids, Vector3[] triggers, Vector3 expected)
     {
         RigidBody body = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             var root = scene.CreateObject("Car");
@@ -100,7 +101,7 @@ public class RigidBodyTests
     [Fact]
     public void A_spinning_body_turns_about_its_centre_of_mass_and_its_object_follows_the_offset()
     {
-        var (host, body) = Floating(mass: 1f);
+        using var host = Floating(out var body, mass: 1f);
         body.centerOfMass = new Vector3(0, -0.5f, 0);
         Assert.Equal(Vector3.Zero, body.transform.position);
         var centre = body.worldCenterOfMass;
@@ -118,7 +119,7 @@ public class RigidBodyTests
     public void Writing_the_transform_teleports_the_body_at_the_next_step_keeping_its_velocity()
     {
         RigidBody body = null!;
-        var host = PhysicsKit.Load(scene => body = PhysicsKit.Body(scene, "Crate", new Vector3(0, 50, 0), Vector3.One));
+        using var host = PhysicsKit.Load(scene => body = PhysicsKit.Body(scene, "Crate", new Vector3(0, 50, 0), Vector3.One));
         PhysicsKit.Run(host, 0.5f);
         var falling = body.velocity.Y;
         Assert.True(falling < -4f);
@@ -137,7 +138,7 @@ public class RigidBodyTests
     public void Kinematic_move_reaches_its_target_in_one_step_and_pushes_a_crate_out_of_the_way()
     {
         RigidBody wall = null!, crate = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             wall = PhysicsKit.Body(scene, "Wall", new Vector3(-2, 1, 0), new Vector3(0.5f, 2, 3));
@@ -164,7 +165,7 @@ public class RigidBodyTests
     {
         RigidBody hauler = null!;
         BoxCollider block = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             hauler = PhysicsKit.Body(scene, "Hauler", Vector3.Zero, new Vector3(2, 1, 4));

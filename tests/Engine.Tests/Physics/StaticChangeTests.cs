@@ -39,7 +39,7 @@ public class StaticChangeTests
     {
         TriggerProbe sensor = null!, button = null!;
         BoxCollider zone = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             var car = PhysicsKit.Body(scene, "Car", new Vector3(0, 0.5f, 5), Vector3.One);

@@ -24,7 +24,7 @@ public class SteadyStateTests
         var counters = new List<Counter>();
         var bodies = new List<RigidBody>();
         var blocks = new List<Transform>();
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             // A field of 400 static trigger blocks on layer 4.

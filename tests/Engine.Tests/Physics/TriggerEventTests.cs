@@ -8,7 +8,7 @@ public class TriggerEventTests
     public void Trigger_riding_on_a_falling_body_enters_stays_and_leaves_a_static_volume_and_the_body_object_hears_it()
     {
         TriggerProbe car = null!, sensor = null!, gate = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             var body = PhysicsKit.Body(scene, "Car", new Vector3(0, 10, 0), Vector3.One);
@@ -41,7 +41,7 @@ public class TriggerEventTests
     {
         TriggerProbe crate = null!;
         BoxCollider zone = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             crate = PhysicsKit.Body(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One).sceneObject.AddComponent<TriggerProbe>();
@@ -68,7 +68,7 @@ public class TriggerEventTests
     public void Body_falls_through_a_trigger_box_and_lands_on_the_solid_one_below()
     {
         TriggerProbe crate = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             PhysicsKit.Box(scene, "Mist", new Vector3(0, 3, 0), new Vector3(4, 0.5f, 4), trigger: true);
@@ -99,7 +99,7 @@ public class TriggerEventTests
     public void Collider_switched_off_inside_a_volume_gives_both_sides_one_leave_in_the_next_step(Removal removal)
     {
         TriggerProbe crate = null!, zone = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             crate = PhysicsKit.Body(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One).sceneObject.AddComponent<TriggerProbe>();
@@ -142,7 +142,7 @@ public class TriggerEventTests
     public void Respawn_inside_an_enter_callback_takes_effect_at_once_with_no_stay_for_the_old_overlap()
     {
         TriggerProbe crate = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             var water = PhysicsKit.Box(scene, "Water", new Vector3(0, 0.5f, 0), new Vector3(6, 1, 6), trigger: true);
@@ -172,7 +172,7 @@ public class TriggerEventTests
     public void Within_a_step_leaves_come_before_enters_and_enters_before_stays()
     {
         TriggerProbe rider = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             // Created in this order so that by pair key the stay would sort first and the leave last.
             PhysicsKit.Box(scene, "Hall", new Vector3(1, 0, 0), new Vector3(6, 2, 2), trigger: true);
@@ -196,7 +196,7 @@ public class TriggerEventTests
     public void Colliders_of_one_body_never_pair_and_static_colliders_never_pair_with_each_other()
     {
         var probes = new List<TriggerProbe>();
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             PhysicsKit.Ground(scene);
             var car = PhysicsKit.Body(scene, "Car", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4));

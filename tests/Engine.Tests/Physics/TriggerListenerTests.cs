@@ -37,7 +37,7 @@ public class TriggerListenerTests
     public void Listeners_hear_the_events_their_types_answer_however_they_answer_them()
     {
         SceneObject zone = null!;
-        var host = PhysicsKit.Load(scene =>
+        using var host = PhysicsKit.Load(scene =>
         {
             scene.physics.gravity = Vector3.Zero;
             var box = PhysicsKit.Box(scene, "Box", Vector3.Zero, Vector3.One, trigger: true);
