@@ -38,7 +38,7 @@ internal static class HeadlessBenchmark
     {
         var clock = Stopwatch.StartNew();
         using var host = MatchFixture.Start(players);
-        while (host.time.timeAsDouble < MaxGameSeconds - 1e-9 && MatchFixture.State(host) != "Ended")
+        while (host.time.timeAsDouble < MaxGameSeconds - 1e-9 && !MatchFixture.HasEnded(host))
         {
             host.Step(MatchFixture.FrameTime);
         }

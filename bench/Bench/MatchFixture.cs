@@ -45,6 +45,9 @@ internal static class MatchFixture
         }
     }
 
+    /// <summary>True once the match has a winner.</summary>
+    public static bool HasEnded(GameHost host) => MatchScene.RefsOf(host.scene)?.gameManager.state == MatchState.Ended;
+
     /// <summary>"Ready", "Playing" or "Ended".</summary>
     public static string State(GameHost host) => MatchScene.RefsOf(host.scene)?.gameManager.state.Name() ?? "none";
 }
