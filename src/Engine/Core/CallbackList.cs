@@ -38,7 +38,15 @@ internal sealed class CallbackList<TCall> where TCall : struct, IBehaviourCall
             {
                 continue;
             }
-            BehaviourCalls.Guard<TCall>(host, b);
+            // The guard written out rather than called: this loop runs for every behaviour every frame.
+            try
+            {
+                TCall.Invoke(b);
+            }
+            catch (Exception e) when (!host.rethrowErrors)
+            {
+                host.ReportError(e, b);
+            }
         }
     }
 }

@@ -30,7 +30,7 @@ internal sealed class TriggerDelivery(GameHost host)
         var listeners = obj.triggerListeners;
         for (var i = 0; i < count; i++)
         {
-            var listener = listeners[i];
+            ref readonly var listener = ref listeners[i];
             if ((listener.phases & bit) == 0 || !listener.component.isActiveAndEnabled)
             {
                 continue;
