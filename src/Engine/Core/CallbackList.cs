@@ -2,10 +2,7 @@ namespace BlockHaulers.Engine;
 
 /// <summary>One of a scene's repeating callback lists: the started behaviours that take <typeparamref name="TCall"/>,
 /// in creation order.</summary>
-/// <remarks>
-/// The scene adds a behaviour when it starts (at the start of a frame) and takes the destroyed ones off at the end of a
-/// frame, so the list never changes while it is walked.
-/// </remarks>
+/// <remarks>When behaviours join and leave the list is the scene's rule (see <see cref="Scene"/>).</remarks>
 internal sealed class CallbackList<TCall> where TCall : struct, IBehaviourCall
 {
     private readonly List<Behaviour> _items = [];
