@@ -3,7 +3,8 @@ namespace BlockHaulers.Engine;
 /// <summary>A component with game logic that the engine calls at fixed points.</summary>
 /// <remarks>
 /// <para>Every behaviour gets the life-cycle steps below; it opts into the repeating callbacks by implementing
-/// <see cref="IFrameUpdate"/>, <see cref="ILateFrameUpdate"/>, <see cref="IPhysicsStep"/> and <see cref="ITriggerHandler"/>.</para>
+/// <see cref="IFrameUpdate"/>, <see cref="ILateFrameUpdate"/>, <see cref="IPhysicsStep"/> and the trigger handlers (<see cref="ITriggerEnterHandler"/>,
+/// <see cref="ITriggerStayHandler"/>, <see cref="ITriggerLeaveHandler"/>).</para>
 /// <para>Order within one frame (<see cref="GameHost.Step(double, double?)"/>):</para>
 /// <list type="number">
 /// <item>Clock: game time grows by the frame time times the time scale; real time and the frame count grow.</item>
@@ -109,18 +110,29 @@ public interface IPhysicsStep
     void OnPhysicsStep();
 }
 
-/// <summary>A behaviour that hears trigger overlaps of its object's colliders.</summary>
+/// <summary>A behaviour that hears trigger overlaps of its object's colliders begin.</summary>
 /// <remarks>
-/// Events reach every active behaviour on the object of each collider of the pair and, when that collider belongs to a
-/// rigid body on another object, on the rigid body's object too; <c>other</c> is always the collider on the far side.
-/// Enter comes once when an overlap begins, stay once per physics step while it lasts, leave once when it ends
-/// (also when a collider is destroyed or deactivated inside a volume). Within a step: all leaves, then enters, then stays.
+/// Trigger events reach every active behaviour on the object of each collider of the pair and, when that collider
+/// belongs to a rigid body on another object, on the rigid body's object too; <c>other</c> is always the collider on the
+/// far side. A behaviour hears only the events whose interfaces it implements (<see cref="ITriggerEnterHandler"/>,
+/// <see cref="ITriggerStayHandler"/>, <see cref="ITriggerLeaveHandler"/>). Enter comes once when an overlap begins,
+/// stay once per physics step while it lasts, leave once when it ends (also when a collider is destroyed or deactivated
+/// inside a volume). Within a step: all leaves, then enters, then stays.
 /// </remarks>
-public interface ITriggerHandler
+public interface ITriggerEnterHandler
 {
-    void OnTriggerEnter(Collider other) { }
+    void OnTriggerEnter(Collider other);
+}
 
-    void OnTriggerStay(Collider other) { }
+/// <summary>A behaviour that hears, once per physics step, the trigger overlaps of its object's colliders that go on
+/// (see <see cref="ITriggerEnterHandler"/>).</summary>
+public interface ITriggerStayHandler
+{
+    void OnTriggerStay(Collider other);
+}
 
-    void OnTriggerLeave(Collider other) { }
+/// <summary>A behaviour that hears trigger overlaps of its object's colliders end (see <see cref="ITriggerEnterHandler"/>).</summary>
+public interface ITriggerLeaveHandler
+{
+    void OnTriggerLeave(Collider other);
 }

@@ -9,15 +9,14 @@ namespace BlockHaulers.Engine;
 /// <remarks>
 /// References that pointed inside the original hierarchy point to the copy's own objects; references outside it are
 /// kept, also inside structs. Lists, arrays and dictionaries are copied (with their elements remapped), events start
-/// with no listeners, and classes marked <see cref="InstanceDataAttribute"/> are copied with their own fields treated
+/// with no listeners, and classes derived from <see cref="InstanceData"/> are copied with their own fields treated
 /// the same way; other classes are shared.
 /// </remarks>
 internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
     private static readonly Dictionary<Type, bool> HoldsReferencesCache = [];
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Dictionary<Type, CopyPlan> PlanCache = [];
 
     public static SceneObject Clone(Scene scene, SceneObject original, out Dictionary<object, object> map)
     {
@@ -81,11 +80,6 @@ internal static class ObjectCloner
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Release builds trim only the framework's assemblies: the engine's and the game's types, whose members are read here, are kept whole.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The collections' members read here are kept by the dynamic dependencies on this method.")]
-    [DynamicDependency("get_Comparer", typeof(Dictionary<,>))]
-    [DynamicDependency("get_Comparer", typeof(HashSet<>))]
-    [DynamicDependency("Add", typeof(HashSet<>))]
-    [DynamicDependency("Enqueue", typeof(Queue<>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(HashSet<>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Queue<>))]
@@ -119,63 +113,118 @@ internal static class ObjectCloner
                 }
                 return arr;
         }
-        var type = value.GetType();
-        if (type.IsValueType)
+        if (value is InstanceData data)
         {
-            return HoldsReferences(type) ? CopyStruct(value, map) : value;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var src = (IList)value;
-            // The parameterless constructor: code compiled ahead of time has it for every list type the game makes,
-            // where a constructor with arguments is found only by reflection the compiler may not have kept.
-            var list = (IList)Activator.CreateInstance(type)!;
-            map[value] = list;
-            var deep = HoldsReferences(type.GetGenericArguments()[0]);
-            foreach (var e in src)
-            {
-                list.Add(deep && e is not null ? CopyValue(e, map) : e);
-            }
-            return list;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-        {
-            var src = (IDictionary)value;
-            // With the original's comparer: a dictionary keyed by identity or without case must stay so.
-            var dict = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
-            map[value] = dict;
-            foreach (DictionaryEntry e in src)
-            {
-                dict[CopyValue(e.Key, map)] = e.Value is null ? null : CopyValue(e.Value, map);
-            }
-            return dict;
-        }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() is var kind && (kind == typeof(HashSet<>) || kind == typeof(Queue<>)))
-        {
-            // Any other collection would be shared between a template and its copies; these two the game uses.
-            var copy = kind == typeof(HashSet<>)
-                ? Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!
-                : Activator.CreateInstance(type)!;
-            map[value] = copy;
-            var add = type.GetMethod(kind == typeof(HashSet<>) ? "Add" : "Enqueue")!;
-            var deep = HoldsReferences(type.GetGenericArguments()[0]);
-            var args = new object?[1];
-            foreach (var e in (IEnumerable)value)
-            {
-                args[0] = deep && e is not null ? CopyValue(e, map) : e;
-                add.Invoke(copy, args);
-            }
-            return copy;
-        }
-        if (type.IsDefined(typeof(InstanceDataAttribute), inherit: true))
-        {
-            var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+            var copy = data.CopyForInstance();
             map[value] = copy;
             // Its own lists, references and nested instance data belong to the copy as well.
             RemapFields(copy, map);
             return copy;
         }
-        return value;
+        var type = value.GetType();
+        var plan = PlanOf(type);
+        switch (plan.kind)
+        {
+            case CopyKind.Struct:
+                return CopyStruct(value, map);
+            case CopyKind.List:
+                return CopyList((IList)value, type, plan, map);
+            case CopyKind.Dictionary:
+                return CopyDictionary((IDictionary)value, type, plan, map);
+            case CopyKind.SetOrQueue:
+                return CopySetOrQueue(value, type, plan, map);
+            default:
+                return value;
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The collections' constructors are kept by the dynamic dependencies on CopyValue.")]
+    private static IList CopyList(IList src, Type type, CopyPlan plan, Dictionary<object, object> map)
+    {
+        // The parameterless constructor: code compiled ahead of time has it for every list type the game makes,
+        // where a constructor with arguments is found only by reflection the compiler may not have kept.
+        var list = (IList)Activator.CreateInstance(type)!;
+        map[src] = list;
+        foreach (var e in src)
+        {
+            list.Add(plan.deepElements && e is not null ? CopyValue(e, map) : e);
+        }
+        return list;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The collections' constructors are kept by the dynamic dependencies on CopyValue.")]
+    private static IDictionary CopyDictionary(IDictionary src, Type type, CopyPlan plan, Dictionary<object, object> map)
+    {
+        // With the original's comparer: a dictionary keyed by identity or without case must stay so.
+        var dict = (IDictionary)Activator.CreateInstance(type, plan.comparer!.GetValue(src))!;
+        map[src] = dict;
+        foreach (DictionaryEntry e in src)
+        {
+            dict[CopyValue(e.Key, map)] = e.Value is null ? null : CopyValue(e.Value, map);
+        }
+        return dict;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The collections' constructors are kept by the dynamic dependencies on CopyValue.")]
+    private static object CopySetOrQueue(object src, Type type, CopyPlan plan, Dictionary<object, object> map)
+    {
+        // Any other collection would be shared between a template and its copies; these two the game uses.
+        var copy = plan.comparer is not null
+            ? Activator.CreateInstance(type, plan.comparer.GetValue(src))!
+            : Activator.CreateInstance(type)!;
+        map[src] = copy;
+        var args = new object?[1];
+        foreach (var e in (IEnumerable)src)
+        {
+            args[0] = plan.deepElements && e is not null ? CopyValue(e, map) : e;
+            plan.add!.Invoke(copy, args);
+        }
+        return copy;
+    }
+
+    /// <summary>How values of <paramref name="type"/> are copied, worked out once per type.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The collections' members read here are kept by the dynamic dependencies on this method.")]
+    [DynamicDependency("get_Comparer", typeof(Dictionary<,>))]
+    [DynamicDependency("get_Comparer", typeof(HashSet<>))]
+    [DynamicDependency("Add", typeof(HashSet<>))]
+    [DynamicDependency("Enqueue", typeof(Queue<>))]
+    private static CopyPlan PlanOf(Type type)
+    {
+        lock (PlanCache)
+        {
+            if (PlanCache.TryGetValue(type, out var known))
+            {
+                return known;
+            }
+            var plan = new CopyPlan(CopyKind.Shared);
+            if (type.IsValueType)
+            {
+                plan = new CopyPlan(HoldsReferences(type) ? CopyKind.Struct : CopyKind.Shared);
+            }
+            else if (type.IsGenericType)
+            {
+                var kind = type.GetGenericTypeDefinition();
+                var deep = HoldsReferences(type.GetGenericArguments()[0]);
+                if (kind == typeof(List<>))
+                {
+                    plan = new CopyPlan(CopyKind.List, deep);
+                }
+                else if (kind == typeof(Dictionary<,>))
+                {
+                    plan = new CopyPlan(CopyKind.Dictionary, comparer: type.GetProperty("Comparer"));
+                }
+                else if (kind == typeof(HashSet<>))
+                {
+                    plan = new CopyPlan(CopyKind.SetOrQueue, deep, type.GetProperty("Comparer"), type.GetMethod("Add"));
+                }
+                else if (kind == typeof(Queue<>))
+                {
+                    plan = new CopyPlan(CopyKind.SetOrQueue, deep, add: type.GetMethod("Enqueue"));
+                }
+            }
+            PlanCache[type] = plan;
+            return plan;
+        }
     }
 
     /// <summary>A boxed struct that carries references (a wheel slot with its visual): a new box with its fields copied.</summary>

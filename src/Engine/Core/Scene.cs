@@ -2,18 +2,20 @@ namespace BlockHaulers.Engine;
 
 /// <summary>The live world of one loaded scene: its objects, templates, callback lists, physics, routines and tweens.</summary>
 /// <remarks>
+/// This file holds the object life cycle; the frame's phases and the destroy queue are in files of their own.
 /// Adds to the repeating callback lists take effect at the start of a frame (when a behaviour starts), removals at
 /// the end of a frame (when destruction takes effect), so the lists never change while they are walked.
 /// See <see cref="Behaviour"/> for the order of one frame.
 /// </remarks>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _templates = [];
     private readonly List<Behaviour> _pendingStart = [];
-    private readonly List<Behaviour> _frame = [];
-    private readonly List<Behaviour> _late = [];
-    private readonly List<Behaviour> _physicsStep = [];
+    private readonly CallbackList<FrameCall> _frame = new();
+    private readonly CallbackList<LateFrameCall> _late = new();
+    private readonly CallbackList<PhysicsStepCall> _physicsStep = new();
+    private readonly TriggerDelivery _triggers;
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _pendingCreate = [];
     private readonly SceneObject _templateRoot;
@@ -29,6 +31,7 @@ public sealed class Scene
         physics = new PhysicsWorld(this);
         tweens = new TweenRunner(this);
         render = new RenderLists();
+        _triggers = new TriggerDelivery(host);
         _templateRoot = new SceneObject(this, "templates", isTemplate: true);
     }
 
@@ -279,7 +282,7 @@ public sealed class Scene
         if (b is not null && !b.created)
         {
             b.created = true;
-            Guard(b, static x => x.OnCreate());
+            BehaviourCalls.Guard<CreateCall>(host, b);
             if (!c.isActiveAndEnabled || c.reportedActive)
             {
                 return;
@@ -289,7 +292,7 @@ public sealed class Scene
         c.OnActivation(true);
         if (b is not null)
         {
-            Guard(b, static x => x.OnEnable());
+            BehaviourCalls.Guard<EnableCall>(host, b);
             if (!b.started && !b.startQueued)
             {
                 b.startQueued = true;
@@ -308,7 +311,7 @@ public sealed class Scene
         c.OnActivation(false);
         if (c is Behaviour b)
         {
-            Guard(b, static x => x.OnDisable());
+            BehaviourCalls.Guard<DisableCall>(host, b);
         }
     }
 
@@ -382,254 +385,4 @@ public sealed class Scene
             Collect(c.sceneObject, into);
         }
     }
-
-    // ---- The frame's phases, driven by GameHost.Step ----
-
-    internal void RunStarts()
-    {
-        if (_pendingStart.Count == 0)
-        {
-            return;
-        }
-        var pending = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        Array.Sort(pending, static (a, b) => a.order.CompareTo(b.order));
-        foreach (var b in pending)
-        {
-            if (b.sceneObject.destroyed || b.started)
-            {
-                b.startQueued = false;
-                continue;
-            }
-            if (!b.isActiveAndEnabled)
-            {
-                // Starts once it is active again.
-                b.startQueued = false;
-                continue;
-            }
-            b.started = true;
-            b.startQueued = false;
-            Guard(b, static x => x.OnFirstFrame());
-            if (b is IFrameUpdate)
-            {
-                InsertOrdered(_frame, b);
-            }
-            if (b is ILateFrameUpdate)
-            {
-                InsertOrdered(_late, b);
-            }
-            if (b is IPhysicsStep)
-            {
-                InsertOrdered(_physicsStep, b);
-            }
-        }
-    }
-
-    internal void RunPhysicsCallbacks()
-    {
-        var list = _physicsStep;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.isActiveAndEnabled)
-            {
-                continue;
-            }
-            try
-            {
-                ((IPhysicsStep)b).OnPhysicsStep();
-            }
-            catch (Exception e) when (!host.rethrowErrors)
-            {
-                host.ReportError(e, b);
-            }
-        }
-    }
-
-    internal void RunFrame(bool pausedOnly)
-    {
-        var list = _frame;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.isActiveAndEnabled || (pausedOnly && !b.runsWhilePaused))
-            {
-                continue;
-            }
-            try
-            {
-                ((IFrameUpdate)b).OnFrame();
-            }
-            catch (Exception e) when (!host.rethrowErrors)
-            {
-                host.ReportError(e, b);
-            }
-        }
-    }
-
-    internal void RunLateFrame(bool pausedOnly)
-    {
-        var list = _late;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!b.isActiveAndEnabled || (pausedOnly && !b.runsWhilePaused))
-            {
-                continue;
-            }
-            try
-            {
-                ((ILateFrameUpdate)b).OnLateFrame();
-            }
-            catch (Exception e) when (!host.rethrowErrors)
-            {
-                host.ReportError(e, b);
-            }
-        }
-    }
-
-    /// <summary>Delivers one trigger event for <paramref name="self"/> (see <see cref="ITriggerHandler"/>).</summary>
-    internal void DispatchTrigger(TriggerPhase phase, Collider self, Collider other)
-    {
-        var obj = self.sceneObject;
-        Deliver(obj, phase, other);
-        var body = self.attachedRigidbody;
-        if (body is not null && body.sceneObject != obj)
-        {
-            Deliver(body.sceneObject, phase, other);
-        }
-    }
-
-    private void Deliver(SceneObject obj, TriggerPhase phase, Collider other)
-    {
-        // Only the components that hear triggers are walked, and only those that answer this event themselves (the
-        // interface's defaults do nothing); most volumes (blocks, slots) have none at all.
-        var bit = TriggerListener.Bit(phase);
-        if ((obj.triggerPhasesHeard & bit) == 0 || !obj.activeInHierarchy || obj.destroyed)
-        {
-            return;
-        }
-        // Listeners added by a callback wait for the next event, as components added during a delivery always did.
-        var count = obj.triggerListenerCount;
-        var listeners = obj.triggerListeners;
-        for (var i = 0; i < count; i++)
-        {
-            var listener = listeners[i];
-            if ((listener.phases & bit) == 0 || !listener.component.isActiveAndEnabled)
-            {
-                continue;
-            }
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter:
-                        listener.handler.OnTriggerEnter(other);
-                        break;
-                    case TriggerPhase.Stay:
-                        listener.handler.OnTriggerStay(other);
-                        break;
-                    default:
-                        listener.handler.OnTriggerLeave(other);
-                        break;
-                }
-            }
-            catch (Exception e) when (!host.rethrowErrors)
-            {
-                host.ReportError(e, listener.component);
-            }
-        }
-    }
-
-    internal void ProcessDestroyQueue()
-    {
-        while (_destroyQueue.Count > 0)
-        {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch)
-            {
-                DestroyNow(o);
-            }
-        }
-        if (_anyDestroyed)
-        {
-            _anyDestroyed = false;
-            _frame.RemoveAll(static b => b.sceneObject.destroyed);
-            _late.RemoveAll(static b => b.sceneObject.destroyed);
-            _physicsStep.RemoveAll(static b => b.sceneObject.destroyed);
-            _pendingStart.RemoveAll(static b => b.sceneObject.destroyed);
-        }
-    }
-
-    private void DestroyNow(SceneObject root)
-    {
-        if (root.destroyed)
-        {
-            return;
-        }
-        var objects = new List<SceneObject>();
-        Collect(root, objects);
-        // Children go first, as their parents may still be read by their last callbacks.
-        for (var k = objects.Count - 1; k >= 0; k--)
-        {
-            var o = objects[k];
-            foreach (var c in o._components)
-            {
-                Deactivate(c);
-            }
-        }
-        for (var k = objects.Count - 1; k >= 0; k--)
-        {
-            var o = objects[k];
-            o.destroyed = true;
-            foreach (var c in o._components)
-            {
-                if (c is Behaviour b)
-                {
-                    if (b.created)
-                    {
-                        Guard(b, static x => x.OnDestroy());
-                    }
-                    b.StopAllRoutines();
-                }
-                c.OnRemoved();
-            }
-        }
-        _roots.Remove(root);
-        root.transform.DetachForDestroy();
-        _anyDestroyed = true;
-    }
-
-    private static void InsertOrdered(List<Behaviour> list, Behaviour b)
-    {
-        var idx = list.Count;
-        var key = b.order;
-        // Almost always appended: a newly started behaviour is the youngest.
-        while (idx > 0 && list[idx - 1].order > key)
-        {
-            idx--;
-        }
-        list.Insert(idx, b);
-    }
-
-    private void Guard(Behaviour b, Action<Behaviour> call)
-    {
-        try
-        {
-            call(b);
-        }
-        catch (Exception e) when (!host.rethrowErrors)
-        {
-            host.ReportError(e, b);
-        }
-    }
-}
-
-/// <summary>The three kinds of trigger event.</summary>
-public enum TriggerPhase
-{
-    Enter,
-    Stay,
-    Leave,
 }

@@ -58,14 +58,14 @@ public sealed class SceneObject
     /// <summary>How many of <see cref="triggerListeners"/> are in use.</summary>
     internal int triggerListenerCount;
 
-    /// <summary>Bit <c>1 &lt;&lt; (int)phase</c> is set when some listener answers that <see cref="TriggerPhase"/> itself.</summary>
+    /// <summary>Bit <c>1 &lt;&lt; (int)phase</c> is set when some listener hears that <see cref="TriggerPhase"/>.</summary>
     internal byte triggerPhasesHeard;
 
     /// <summary>Puts a component on the list; every addition, copies included, comes through here.</summary>
     internal void AddToList(Component component)
     {
         _components.Add(component);
-        if (component is ITriggerHandler handler)
+        if (TriggerListener.TryCreate(component, out var listener))
         {
             if (triggerListenerCount == triggerListeners.Length)
             {
@@ -74,7 +74,6 @@ public sealed class SceneObject
                 Array.Copy(triggerListeners, grown, triggerListenerCount);
                 triggerListeners = grown;
             }
-            var listener = new TriggerListener(component, handler);
             triggerListeners[triggerListenerCount++] = listener;
             triggerPhasesHeard |= listener.phases;
         }

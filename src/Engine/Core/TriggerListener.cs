@@ -1,56 +1,53 @@
 namespace BlockHaulers.Engine;
 
 /// <summary>
-/// A component that hears trigger events, kept with its handler view and with which of the three events its type
-/// answers itself (the others are the interface's empty defaults), so delivery needs no type test and skips the
-/// calls that would do nothing.
+/// A component that hears trigger events, kept with its handler for each of the three events it answers (null for the
+/// others), found by type tests once as it is added, so delivery skips the components that do not hear an event.
 /// </summary>
 internal readonly struct TriggerListener
 {
-    private static readonly Dictionary<Type, byte> PhasesByType = [];
-
     public readonly Component component;
-    public readonly ITriggerHandler handler;
+    private readonly ITriggerEnterHandler? _enter;
+    private readonly ITriggerStayHandler? _stay;
+    private readonly ITriggerLeaveHandler? _leave;
 
-    /// <summary>Bit <c>1 &lt;&lt; (int)phase</c> is set for each <see cref="TriggerPhase"/> the type implements.</summary>
+    /// <summary>Bit <c>1 &lt;&lt; (int)phase</c> is set for each <see cref="TriggerPhase"/> the component hears.</summary>
     public readonly byte phases;
 
-    public TriggerListener(Component component, ITriggerHandler handler)
+    private TriggerListener(Component component)
     {
         this.component = component;
-        this.handler = handler;
-        phases = PhasesOf(component.GetType());
+        _enter = component as ITriggerEnterHandler;
+        _stay = component as ITriggerStayHandler;
+        _leave = component as ITriggerLeaveHandler;
+        phases = (byte)((_enter is null ? 0 : Bit(TriggerPhase.Enter))
+            | (_stay is null ? 0 : Bit(TriggerPhase.Stay))
+            | (_leave is null ? 0 : Bit(TriggerPhase.Leave)));
     }
 
     public static byte Bit(TriggerPhase phase) => (byte)(1 << (int)phase);
 
-    private static byte PhasesOf(Type type)
+    /// <summary>The listener for <paramref name="component"/>, or false when it hears no trigger event at all.</summary>
+    public static bool TryCreate(Component component, out TriggerListener listener)
     {
-        lock (PhasesByType)
+        listener = new TriggerListener(component);
+        return listener.phases != 0;
+    }
+
+    /// <summary>Calls the component's answer to <paramref name="phase"/>; only for a phase in <see cref="phases"/>.</summary>
+    public void Deliver(TriggerPhase phase, Collider other)
+    {
+        switch (phase)
         {
-            if (PhasesByType.TryGetValue(type, out var known))
-            {
-                return known;
-            }
-            var map = type.GetInterfaceMap(typeof(ITriggerHandler));
-            byte phases = 0;
-            for (var i = 0; i < map.InterfaceMethods.Length; i++)
-            {
-                // A method still declared by the interface is its empty default: calling it changes nothing.
-                if (map.TargetMethods[i].DeclaringType == typeof(ITriggerHandler))
-                {
-                    continue;
-                }
-                phases |= map.InterfaceMethods[i].Name switch
-                {
-                    nameof(ITriggerHandler.OnTriggerEnter) => Bit(TriggerPhase.Enter),
-                    nameof(ITriggerHandler.OnTriggerStay) => Bit(TriggerPhase.Stay),
-                    nameof(ITriggerHandler.OnTriggerLeave) => Bit(TriggerPhase.Leave),
-                    _ => 0,
-                };
-            }
-            PhasesByType[type] = phases;
-            return phases;
+            case TriggerPhase.Enter:
+                _enter!.OnTriggerEnter(other);
+                break;
+            case TriggerPhase.Stay:
+                _stay!.OnTriggerStay(other);
+                break;
+            default:
+                _leave!.OnTriggerLeave(other);
+                break;
         }
     }
 }

@@ -12,7 +12,7 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
 
-    /// <summary>A trigger reports overlaps (see <see cref="ITriggerHandler"/>) and never pushes anything.</summary>
+    /// <summary>A trigger reports overlaps (see <see cref="ITriggerEnterHandler"/>) and never pushes anything.</summary>
     public bool isTrigger
     {
         get => _isTrigger;

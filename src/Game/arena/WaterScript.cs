@@ -4,7 +4,7 @@ using BlockHaulers.Game.Common;
 namespace BlockHaulers.Game.Arena;
 
 /// <summary>The water's trigger volume: a car that falls in is put back on a platform at once.</summary>
-public sealed class WaterScript : Behaviour, ITriggerHandler
+public sealed class WaterScript : Behaviour, ITriggerEnterHandler
 {
     public CarSpawner carSpawner = null!;
 

@@ -4,7 +4,7 @@ namespace BlockHaulers.Game.Blocks;
 
 /// <summary>A building site: its percentage label, whether it is complete, and how many cars touch it.</summary>
 /// <remarks>Cars are counted per collider tagged "Car" by the contact volume's enter and leave events.</remarks>
-public sealed class BuildingScript : Behaviour, ITriggerHandler
+public sealed class BuildingScript : Behaviour, ITriggerEnterHandler, ITriggerLeaveHandler
 {
     public TextLabel buildingPercText = null!;
     public bool isBuilt;

@@ -4,7 +4,7 @@ using BlockHaulers.Game.Common;
 namespace BlockHaulers.Game.Cars;
 
 /// <summary>The catch zone over a car's bed: the car's own player's blocks that drive into it fly into the bed.</summary>
-public sealed class BlockCatcher : Behaviour, ITriggerHandler
+public sealed class BlockCatcher : Behaviour, ITriggerEnterHandler
 {
     public CarController carController = null!;
 

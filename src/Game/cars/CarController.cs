@@ -14,7 +14,7 @@ namespace BlockHaulers.Game.Cars;
 /// models wait for <see cref="canMove"/>.</para>
 /// <para><see cref="currentSpeed"/> is the squared speed of the body and is compared with squared thresholds.</para>
 /// </remarks>
-public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerHandler
+public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnterHandler, ITriggerLeaveHandler
 {
     public Transform camera = null!;
     public AIController? aiController;

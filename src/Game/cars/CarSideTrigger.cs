@@ -8,7 +8,7 @@ namespace BlockHaulers.Game.Cars;
 /// check; a nose volume pushes other cars (pickups only) and watches for a nose stuck in a ramp. Each volume runs at
 /// most one overturn check and one stuck check at a time.
 /// </remarks>
-public sealed class CarSideTrigger : Behaviour, ITriggerHandler
+public sealed class CarSideTrigger : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerLeaveHandler
 {
     /// <summary>Police cars wait this long at rest before an overturn respawn.</summary>
     private const float PoliceOverturnDelay = 2f;

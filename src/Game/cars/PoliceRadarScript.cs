@@ -7,7 +7,7 @@ namespace BlockHaulers.Game.Cars;
 /// A big radar only picks while the car is not chasing; a small one always takes the newest car. Either picks only a
 /// car on the police car's own platform, and none while the police car backs off after a ram.
 /// </remarks>
-public sealed class PoliceRadarScript : Behaviour, ITriggerHandler
+public sealed class PoliceRadarScript : Behaviour, ITriggerEnterHandler
 {
     public PoliceCar policeCar = null!;
     public bool isBig;

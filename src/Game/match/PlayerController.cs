@@ -2,8 +2,7 @@ namespace BlockHaulers.Game.Match;
 
 /// <summary>One participant of the match, the human or a computer player; the key of every per-player table.</summary>
 /// <remarks>A car template carries a record of its own, copied with each car; a player car's copy is replaced by the real record at spawn.</remarks>
-[InstanceData]
-public sealed class PlayerController
+public sealed class PlayerController : InstanceData
 {
     public string playerNickName = "";
 

@@ -250,8 +250,7 @@ public class InstantiationTests
         public float topSpeed;
     }
 
-    [InstanceData]
-    private sealed class State
+    private sealed class State : InstanceData
     {
         public int load;
         public List<float> history = [];

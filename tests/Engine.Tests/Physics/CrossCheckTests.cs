@@ -11,7 +11,7 @@ public class CrossCheckTests
     private const int Steps = 400;
 
     /// <summary>Logs what its object's one collider hears, in the order heard, into a list shared by all.</summary>
-    private sealed class Recorder : Behaviour, ITriggerHandler
+    private sealed class Recorder : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerLeaveHandler
     {
         public List<(TriggerPhase phase, Collider self, Collider other)> heard = null!;
         public Collider self = null!;

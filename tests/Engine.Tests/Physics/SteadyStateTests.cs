@@ -5,7 +5,7 @@ namespace BlockHaulers.Engine.Tests.Physics;
 public class SteadyStateTests
 {
     /// <summary>Hears trigger events without allocating, so the world's own allocations can be seen.</summary>
-    private sealed class Counter : Behaviour, ITriggerHandler
+    private sealed class Counter : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerLeaveHandler
     {
         public int enters;
         public int stays;

@@ -8,7 +8,7 @@ namespace BlockHaulers.Engine.Tests.Physics;
 /// </summary>
 public class TriggerListenerTests
 {
-    private class StayCounter : Behaviour, ITriggerHandler
+    private class StayCounter : Behaviour, ITriggerStayHandler
     {
         public int stays;
 
@@ -19,14 +19,14 @@ public class TriggerListenerTests
     private sealed class InheritedStayCounter : StayCounter;
 
     /// <summary>Answers enters through an explicit implementation.</summary>
-    private sealed class ExplicitEnterCounter : Behaviour, ITriggerHandler
+    private sealed class ExplicitEnterCounter : Behaviour, ITriggerEnterHandler
     {
         public int enters;
 
-        void ITriggerHandler.OnTriggerEnter(Collider other) => enters++;
+        void ITriggerEnterHandler.OnTriggerEnter(Collider other) => enters++;
     }
 
-    private sealed class LeaveCounter : Behaviour, ITriggerHandler
+    private sealed class LeaveCounter : Behaviour, ITriggerLeaveHandler
     {
         public int leaves;
 

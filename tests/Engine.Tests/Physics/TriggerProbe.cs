@@ -1,7 +1,7 @@
 namespace BlockHaulers.Engine.Tests.Physics;
 
 /// <summary>Records every trigger event its object hears, with the physics step it came in.</summary>
-internal sealed class TriggerProbe : Behaviour, ITriggerHandler
+internal sealed class TriggerProbe : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerLeaveHandler
 {
     public readonly List<(TriggerPhase phase, string other, int step)> events = [];
 

@@ -111,9 +111,9 @@ public class CarContactTests
         var pickupNose = pickup.sceneObject.GetComponentInChildren<CarSideTrigger>()!;
         Assert.Equal(CarTriggerType.Front, policeNose.carTriggerType);
 
-        ((ITriggerHandler)policeNose).OnTriggerEnter(pickup.GetComponent<Collider>()!);
+        ((ITriggerEnterHandler)policeNose).OnTriggerEnter(pickup.GetComponent<Collider>()!);
         Assert.Equal(0, police.pushesGiven);
-        ((ITriggerHandler)pickupNose).OnTriggerEnter(police.GetComponent<Collider>()!);
+        ((ITriggerEnterHandler)pickupNose).OnTriggerEnter(police.GetComponent<Collider>()!);
         Assert.Equal(1, pickup.pushesGiven);
         Assert.Equal(1, police.pushesReceived);
     }
@@ -129,7 +129,7 @@ public class CarContactTests
         var start = car.transform.position;
         var map = match.refs.mapController;
 
-        ((ITriggerHandler)nose).OnTriggerEnter(rampVolume);
+        ((ITriggerEnterHandler)nose).OnTriggerEnter(rampVolume);
         Assert.True(nose.stackedInFace);
         match.RunSeconds(car.carProperties.waitingForStack * 0.8f);
         Assert.True(Vector3.Distance(start, car.transform.position) < 0.05f);

@@ -21,7 +21,7 @@ public class CargoTests
     private static BlockScript OwnBlock(MatchFixture match, CarController car, int skip = 0) =>
         match.refs.blockSpawner._allBlocks[0].Where(b => b.playerController == car.playerController).Skip(skip).First();
 
-    private static void Touch(Behaviour catcherOrCar, Collider other) => ((ITriggerHandler)catcherOrCar).OnTriggerEnter(other);
+    private static void Touch(Behaviour catcherOrCar, Collider other) => ((ITriggerEnterHandler)catcherOrCar).OnTriggerEnter(other);
 
     [Theory]
     [InlineData(3, 2, 0, 0, 0, 0)]

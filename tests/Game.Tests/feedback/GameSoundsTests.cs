@@ -48,7 +48,7 @@ public class GameSoundsTests
         match.refs.gameManager.StartGame();
         match.Run(1);
         var car = match.refs.carSpawner.aliveCars[0];
-        var catcher = (ITriggerHandler)car.sceneObject.GetComponentInChildren<BlockCatcher>()!;
+        var catcher = (ITriggerEnterHandler)car.sceneObject.GetComponentInChildren<BlockCatcher>()!;
         var device = (RecordingAudioOutput)match.host.audio.output;
         var own = match.refs.blockSpawner._allBlocks[0].Where(b => b.playerController == car.playerController).Take(4).ToList();
 

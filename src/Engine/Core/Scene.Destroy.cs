@@ -1,0 +1,65 @@
+namespace BlockHaulers.Engine;
+
+// The destroy queue: destruction asked for during a frame takes effect at its end.
+public sealed partial class Scene
+{
+    internal void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch)
+            {
+                DestroyNow(o);
+            }
+        }
+        if (_anyDestroyed)
+        {
+            _anyDestroyed = false;
+            _frame.RemoveDestroyed();
+            _late.RemoveDestroyed();
+            _physicsStep.RemoveDestroyed();
+            _pendingStart.RemoveAll(static b => b.sceneObject.destroyed);
+        }
+    }
+
+    private void DestroyNow(SceneObject root)
+    {
+        if (root.destroyed)
+        {
+            return;
+        }
+        var objects = new List<SceneObject>();
+        Collect(root, objects);
+        // Children go first, as their parents may still be read by their last callbacks.
+        for (var k = objects.Count - 1; k >= 0; k--)
+        {
+            var o = objects[k];
+            foreach (var c in o._components)
+            {
+                Deactivate(c);
+            }
+        }
+        for (var k = objects.Count - 1; k >= 0; k--)
+        {
+            var o = objects[k];
+            o.destroyed = true;
+            foreach (var c in o._components)
+            {
+                if (c is Behaviour b)
+                {
+                    if (b.created)
+                    {
+                        BehaviourCalls.Guard<DestroyCall>(host, b);
+                    }
+                    b.StopAllRoutines();
+                }
+                c.OnRemoved();
+            }
+        }
+        _roots.Remove(root);
+        root.transform.DetachForDestroy();
+        _anyDestroyed = true;
+    }
+}

@@ -1,0 +1,48 @@
+namespace BlockHaulers.Engine;
+
+/// <summary>Hands a scene's trigger events to the components that hear them (see <see cref="ITriggerEnterHandler"/>).</summary>
+internal sealed class TriggerDelivery(GameHost host)
+{
+    /// <summary>Delivers one trigger event for <paramref name="self"/>: to its own object, then to its rigid body's
+    /// object when that is another.</summary>
+    public void Dispatch(TriggerPhase phase, Collider self, Collider other)
+    {
+        var obj = self.sceneObject;
+        Deliver(obj, phase, other);
+        var body = self.attachedRigidbody;
+        if (body is not null && body.sceneObject != obj)
+        {
+            Deliver(body.sceneObject, phase, other);
+        }
+    }
+
+    private void Deliver(SceneObject obj, TriggerPhase phase, Collider other)
+    {
+        // Only the components that hear triggers are walked, and only those that hear this event; most volumes
+        // (blocks, slots) have none at all.
+        var bit = TriggerListener.Bit(phase);
+        if ((obj.triggerPhasesHeard & bit) == 0 || !obj.activeInHierarchy || obj.destroyed)
+        {
+            return;
+        }
+        // Listeners added by a callback wait for the next event, as components added during a delivery always did.
+        var count = obj.triggerListenerCount;
+        var listeners = obj.triggerListeners;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var listener = ref listeners[i];
+            if ((listener.phases & bit) == 0 || !listener.component.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                listener.Deliver(phase, other);
+            }
+            catch (Exception e) when (!host.rethrowErrors)
+            {
+                host.ReportError(e, listener.component);
+            }
+        }
+    }
+}
