@@ -109,7 +109,7 @@ internal static class AppCommandLine
         if (root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null))
         {
             // The library would print the entry assembly's version; the game's is stamped on this one.
-            return new CommandLineResult(null, 0, null, GameVersion.text + Environment.NewLine);
+            return new CommandLineResult(null, 0, null, GameVersion.Text + Environment.NewLine);
         }
         if (result.Action is not null)
         {
@@ -149,8 +149,11 @@ internal static class AppCommandLine
     private static string OneLine(string message) =>
         string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
-    /// <summary>Rules that tie options together, checked once every value parsed.</summary>
-    private static string? Check(AppOptions o)
+    /// <summary>Rules on the values and on how options go together, checked once every value parsed, in that order.</summary>
+    private static string? Check(AppOptions o) => CheckValues(o) ?? CheckCombinations(o);
+
+    /// <summary>Each value within its range.</summary>
+    private static string? CheckValues(AppOptions o)
     {
         if (o.frames is <= 0)
         {
@@ -180,6 +183,12 @@ internal static class AppCommandLine
         {
             return "--jobs must be at least 1.";
         }
+        return o.hashEvery is <= 0 ? "--hash-every must be at least 1." : null;
+    }
+
+    /// <summary>Options that need, or rule out, one another.</summary>
+    private static string? CheckCombinations(AppOptions o)
+    {
         if (o.jobs is not null && o.matches is null)
         {
             return "--jobs needs --matches N.";
@@ -187,10 +196,6 @@ internal static class AppCommandLine
         if (o.matches is not null && o.screenshot is not null)
         {
             return "--screenshot needs a window; a sweep (--matches) runs headless.";
-        }
-        if (o.hashEvery is <= 0)
-        {
-            return "--hash-every must be at least 1.";
         }
         if (o.matches is not null && (o.record is not null || o.replay is not null))
         {

@@ -6,6 +6,6 @@ namespace BlockHaulers.App.Cli;
 internal static class GameVersion
 {
     /// <summary>The version text, for example "0.9.0".</summary>
-    public static string text { get; } =
+    public static string Text { get; } =
         typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 }

@@ -12,7 +12,7 @@ namespace BlockHaulers.App.Platform;
 /// <para>The app's own keys are handled here: F1 toggles the development overlay, F11 and Alt+Enter toggle
 /// fullscreen through the settings (Enter is then not passed on to the game).</para>
 /// </remarks>
-internal sealed class InputReader
+internal static class InputReader
 {
     private const int MaxPads = 4;
 
@@ -46,7 +46,7 @@ internal sealed class InputReader
         (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     ];
 
-    public void Read(GameHost host, SettingsSession settings)
+    public static void Read(GameHost host, SettingsSession settings)
     {
         var input = host.input;
         var size = new Vector2(GetScreenWidth(), GetScreenHeight());

@@ -31,8 +31,10 @@ internal static partial class StandardStreams
                 var nothing = open("/dev/null", WriteOnly);
                 if (nothing >= 0 && nothing != fd)
                 {
-                    dup2(nothing, fd);
-                    close(nothing);
+                    // Best effort: if either call fails the stream stays as it was, closed, which is what this
+                    // tries to mend, and there is nowhere to tell anyone.
+                    _ = dup2(nothing, fd);
+                    _ = close(nothing);
                 }
             }
         }

@@ -42,7 +42,7 @@ internal sealed class UiPainter
                 {
                     continue;
                 }
-                var r = rt.GetScreenRect();
+                var r = rt.screenRect;
                 if (g is Image image)
                 {
                     DrawImage(image, r, screenHeight);

@@ -105,10 +105,10 @@ internal static class ReplayFile
             throw new ReplayFileException($"replay '{name}' is corrupt ({e.Message.TrimEnd('.')})");
         }
         var h = replay.header;
-        if (h.simulationVersion != SimulationVersion.current)
+        if (h.simulationVersion != SimulationVersion.Current)
         {
             throw new ReplayFileException($"replay '{name}' was recorded with Block Haulers {h.gameVersion}, whose simulation differs from this one's"
-                + $" ({h.simulationVersion}, here {SimulationVersion.current}); play it with that version");
+                + $" ({h.simulationVersion}, here {SimulationVersion.Current}); play it with that version");
         }
         return replay;
     }

@@ -28,7 +28,7 @@ internal static class MatchRun
 
     /// <summary>The replay header of a run about to start.</summary>
     public static ReplayHeader Header(int seed, AppOptions options, SettingsSession settings) =>
-        new(GameVersion.text, SimulationVersion.current, seed, options.players, settings.difficulty, options.autopilot, options.autostart,
+        new(GameVersion.Text, SimulationVersion.Current, seed, options.players, settings.difficulty, options.autopilot, options.autostart,
             settings.values.mouseMode, StateHash.DefaultInterval);
 
     /// <summary>Writes the recording to <paramref name="path"/> and, for a window match, among the kept ones; false when the asked file fails.</summary>

@@ -14,7 +14,7 @@ namespace BlockHaulers.App.Run;
 internal sealed record RunReport(int seed, long frames, double gameSeconds, double wallSeconds, int errors, MatchSummary match, bool interrupted = false)
 {
     /// <summary>The version of the game that played the run, so a report can be matched to its build.</summary>
-    public string version { get; init; } = GameVersion.text;
+    public string version { get; init; } = GameVersion.Text;
 
     /// <summary>The run's state now, with the violations <paramref name="checks"/> counted (none without them).</summary>
     public static RunReport Capture(GameHost host, int seed, double wallSeconds, RunChecks? checks = null)

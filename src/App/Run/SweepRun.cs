@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using Spectre.Console;
@@ -147,6 +148,7 @@ internal static class SweepRun
 
     /// <summary>One headless match as a single run with <paramref name="options"/> plays it; an exception that escapes the host becomes a failure.</summary>
     /// <returns>The match, or null when <paramref name="stop"/> ended it before its end.</returns>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Whatever a match throws is its failure, written into the sweep's report; the other matches run on.")]
     public static SweepMatch? RunOne(int seed, AppOptions options, Interruption? stop = null)
     {
         var lines = new List<string>();

@@ -26,7 +26,7 @@ internal static class WindowLoop
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     /// <summary>The window's title: the game's name and its version, so a screenshot or a bug report tells the build.</summary>
-    public static readonly string Title = $"Block Haulers {GameVersion.text}";
+    public static readonly string Title = $"Block Haulers {GameVersion.Text}";
 
     /// <summary>Raylib crashes the process when it finds no display, so look first.</summary>
     public static bool CanOpenWindow(out string why)
@@ -189,7 +189,6 @@ internal static class WindowLoop
     private static string? Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
         WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop, ReplayPlayer? player)
     {
-        var input = new InputReader();
         var firstShown = false;
         var controls = player is null ? null : new ReplayControls(player);
         var clock = Stopwatch.StartNew();
@@ -216,7 +215,7 @@ internal static class WindowLoop
             }
             else
             {
-                input.Read(host, settings);
+                InputReader.Read(host, settings);
                 // Whole microseconds: a replay stores them in a byte or two instead of a float's four.
                 var frameTime = FrameCodec.FromMicros((int)Math.Round(MathF.Min(real, MaxFrameTime) * 1e6));
                 checks?.BeforeStep(host, frameTime);

@@ -46,7 +46,7 @@ internal static class ObjectCloner
         dst.transform.CopyLocalFrom(src.transform);
         map[src] = dst;
         map[src.transform] = dst.transform;
-        foreach (var c in src._components)
+        foreach (var c in src.componentList)
         {
             var copy = c.CloneForInstance();
             copy.sceneObject = dst;

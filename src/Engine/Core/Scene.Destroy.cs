@@ -36,7 +36,7 @@ public sealed partial class Scene
         for (var k = objects.Count - 1; k >= 0; k--)
         {
             var o = objects[k];
-            foreach (var c in o._components)
+            foreach (var c in o.componentList)
             {
                 Deactivate(c);
             }
@@ -45,7 +45,7 @@ public sealed partial class Scene
         {
             var o = objects[k];
             o.destroyed = true;
-            foreach (var c in o._components)
+            foreach (var c in o.componentList)
             {
                 if (c is Behaviour b)
                 {

@@ -236,7 +236,7 @@ public sealed partial class Scene
         {
             return;
         }
-        var list = obj._components;
+        var list = obj.componentList;
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -315,7 +315,7 @@ public sealed partial class Scene
         }
     }
 
-    private void Place(SceneObject copy, Vector3 position, Quaternion rotation, Transform? parent)
+    private static void Place(SceneObject copy, Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (parent is not null)
         {
@@ -337,7 +337,7 @@ public sealed partial class Scene
         }
         foreach (var o in objects)
         {
-            foreach (var c in o._components)
+            foreach (var c in o.componentList)
             {
                 c.isLive = true;
                 c.order = _nextCreationIndex++;
@@ -346,7 +346,7 @@ public sealed partial class Scene
         }
         foreach (var o in objects)
         {
-            var comps = o._components;
+            var comps = o.componentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];

@@ -7,7 +7,7 @@ namespace BlockHaulers.Engine;
 /// </remarks>
 public sealed class SceneObject
 {
-    internal readonly List<Component> _components = [];
+    internal readonly List<Component> componentList = [];
     private bool _activeSelf = true;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
@@ -50,7 +50,7 @@ public sealed class SceneObject
     internal long creationIndex { get; set; }
 
     /// <summary>The components in the order they were added.</summary>
-    public IReadOnlyList<Component> components => _components;
+    public IReadOnlyList<Component> components => componentList;
 
     /// <summary>The components that hear trigger events, in component order (components are never taken off an object).</summary>
     internal TriggerListener[] triggerListeners = [];
@@ -64,7 +64,7 @@ public sealed class SceneObject
     /// <summary>Puts a component on the list; every addition, copies included, comes through here.</summary>
     internal void AddToList(Component component)
     {
-        _components.Add(component);
+        componentList.Add(component);
         if (TriggerListener.TryCreate(component, out var listener))
         {
             if (triggerListenerCount == triggerListeners.Length)
@@ -105,7 +105,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in componentList)
         {
             if (c is T t)
             {
@@ -125,7 +125,7 @@ public sealed class SceneObject
     /// <summary>Appends every component of type T on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in componentList)
         {
             if (c is T t)
             {

@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
         slot.box.Set(pos + offset, rot, Vector3.Abs(size * scale) * 0.5f);
     }
 
-    private void SyncAttached(Collider c)
+    private static void SyncAttached(Collider c)
     {
         var b = c.body!;
         ComputeRelative(c, b, out var pos, out var rot, out var half);
@@ -217,7 +217,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void TeleportIfWritten(RigidBody b)
+    private static void TeleportIfWritten(RigidBody b)
     {
         var t = b.transform;
         var p = t.position;

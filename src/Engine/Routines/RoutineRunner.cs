@@ -67,8 +67,6 @@ public sealed class RoutineRunner
         _live.RemoveAll(static r => r.isDone);
     }
 
-    internal void StopAllOf(Behaviour owner) => owner.StopAllRoutines();
-
     private bool IsReady(Routine r, GameTime time)
     {
         var w = r.current;

@@ -115,15 +115,18 @@ public sealed class RectTransform : Component
     /// <c>transform.position</c>, and its size is scaled by <c>transform.lossyScale</c> (the canvas scale and any
     /// scaled parents).
     /// </summary>
-    public UiRect GetScreenRect()
+    public UiRect screenRect
     {
-        var p = transform.position;
-        var s = transform.lossyScale;
-        return new UiRect(p.X - _pivot.X * _size.X * s.X, p.Y - _pivot.Y * _size.Y * s.Y, _size.X * s.X, _size.Y * s.Y);
+        get
+        {
+            var p = transform.position;
+            var s = transform.lossyScale;
+            return new UiRect(p.X - _pivot.X * _size.X * s.X, p.Y - _pivot.Y * _size.Y * s.Y, _size.X * s.X, _size.Y * s.Y);
+        }
     }
 
     /// <summary>Whether a screen point in pixels lies on this element's screen rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenRect().Contains(screenPoint);
+    public bool ContainsScreenPoint(Vector2 screenPoint) => screenRect.Contains(screenPoint);
 
     /// <summary>Lays this element out from its anchors now (its children follow if its size or pivot changed).</summary>
     public void Layout()

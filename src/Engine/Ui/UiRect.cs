@@ -3,7 +3,7 @@ namespace BlockHaulers.Engine;
 /// <summary>An axis-aligned rectangle: (x, y) is its bottom-left corner, y grows upwards.</summary>
 /// <remarks>
 /// <see cref="RectTransform.rect"/> gives one in canvas units relative to the element's pivot;
-/// <see cref="RectTransform.GetScreenRect"/> gives one in screen pixels with the origin at the bottom-left corner.
+/// <see cref="RectTransform.screenRect"/> gives one in screen pixels with the origin at the bottom-left corner.
 /// </remarks>
 public readonly record struct UiRect(float x, float y, float width, float height)
 {

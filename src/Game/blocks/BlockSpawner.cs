@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Match;
 
@@ -46,6 +47,7 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
     public List<TierBlockSpawningProps> tierBlockSpawningProps = [];
     public List<Dictionary<PlayerController, List<BlocksGroup>>> dictBlocks = [];
     public List<List<float>> newBlocksTimer = [];
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     public List<List<BlockScript>> _allBlocks = [];
 
     protected override void OnCreate()

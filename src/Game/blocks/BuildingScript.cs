@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Common;
 
 namespace BlockHaulers.Game.Blocks;
@@ -13,6 +14,7 @@ public sealed class BuildingScript : Behaviour, ITriggerEnterHandler, ITriggerLe
     public List<BuildingSlotScript> buildingSlotScripts = [];
     public SpriteRenderer? buildingZone;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     public bool IsAnyPlayerTouching => carsCount != 0;
 
     public void OnTriggerEnter(Collider other)

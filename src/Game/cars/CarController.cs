@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
@@ -47,9 +48,13 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public MeshRenderer carModel = null!;
     public List<TrailRenderer> wheelsTrails = [];
     public List<WheelCollider> wheelColliders = [];
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     private float currentSteerAngle;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     private float currentbreakForce;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     internal bool _onRamp;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     internal bool _jumpedOff;
 
     // Set by the car template.

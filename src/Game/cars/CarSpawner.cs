@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
@@ -32,6 +33,7 @@ public sealed class CarSpawner : Behaviour
     public float spawnDelay;
     public int maxPoliceCars;
     public int currPoliceCars;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     public float _spawnTime;
     public int maxEnemyCars;
     public int currEnemyCars;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Setup;
 
@@ -22,6 +23,7 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     public RectTransform joystickMovingCircle = null!;
     public RectTransform joystickCenter = null!;
     public CarController carController = null!;
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     private float joystickRadius;
 
     /// <summary>Degrees past full lock at which the autopilot's finger sits on the joystick (scene-set).</summary>

@@ -43,32 +43,7 @@ public sealed record MatchSummary(
         var players = new List<PlayerSummary>(gm.players.Count);
         for (var i = 0; i < gm.players.Count; i++)
         {
-            var p = gm.players[i];
-            var car = refs.carSpawner.aliveCars?.Find(c => c.playerController == p);
-            var sites = 0;
-            var tables = refs.buildingsController.buildings;
-            for (var k = 0; k < tables.Count; k++)
-            {
-                if (tables[k].TryGetValue(p, out var b) && b.GetComponent<BuildingScript>()!.isBuilt)
-                {
-                    sites++;
-                }
-            }
-            if (gm.winner == p)
-            {
-                sites++;
-            }
-            players.Add(new PlayerSummary(
-                i, p.playerIndex, p.playerNickName, p.platformIndex, p.blocksInCar, car?.blocksCaught ?? 0, car?.blocksPlaced ?? 0, sites,
-                new JumpSummary(car?.jumps ?? 0, car?.landings ?? 0),
-                car?.pushesGiven ?? 0, car?.pushesReceived ?? 0, car?.blocksStolen ?? 0,
-                car?.aiController?.aiState.ToString())
-            {
-                worldPosition = car is null ? null : WorldPosition.Of(car.transform.position),
-                distanceDriven = car is null ? 0 : Math.Round(car.distanceDriven, 2),
-                maxSpeedReached = car is null ? 0 : Math.Round(car.maxSpeedReached, 3),
-                respawns = car is null ? RespawnSummary.None : RespawnSummary.Of(car.respawnCounts),
-            });
+            players.Add(PlayerLine(refs, i));
         }
         var police = new List<PoliceSummary>();
         foreach (var c in refs.carSpawner.alivePoliceCars ?? [])
@@ -86,6 +61,38 @@ public sealed record MatchSummary(
             falls = FallsSummary.Capture(refs.carSpawner),
             autopilot = refs.inputManager.autopilotMode,
             sounds = new SortedDictionary<string, int>(new Dictionary<string, int>(host.audio.requests), StringComparer.Ordinal),
+        };
+    }
+
+    /// <summary>The report's line for the <paramref name="position"/>-th player.</summary>
+    private static PlayerSummary PlayerLine(MatchRefs refs, int position)
+    {
+        var gm = refs.gameManager;
+        var p = gm.players[position];
+        var car = refs.carSpawner.aliveCars?.Find(c => c.playerController == p);
+        var sites = 0;
+        var tables = refs.buildingsController.buildings;
+        for (var k = 0; k < tables.Count; k++)
+        {
+            if (tables[k].TryGetValue(p, out var b) && b.GetComponent<BuildingScript>()!.isBuilt)
+            {
+                sites++;
+            }
+        }
+        if (gm.winner == p)
+        {
+            sites++;
+        }
+        return new PlayerSummary(
+            position, p.playerIndex, p.playerNickName, p.platformIndex, p.blocksInCar, car?.blocksCaught ?? 0, car?.blocksPlaced ?? 0, sites,
+            new JumpSummary(car?.jumps ?? 0, car?.landings ?? 0),
+            car?.pushesGiven ?? 0, car?.pushesReceived ?? 0, car?.blocksStolen ?? 0,
+            car?.aiController?.aiState.ToString())
+        {
+            worldPosition = car is null ? null : WorldPosition.Of(car.transform.position),
+            distanceDriven = car is null ? 0 : Math.Round(car.distanceDriven, 2),
+            maxSpeedReached = car is null ? 0 : Math.Round(car.maxSpeedReached, 3),
+            respawns = car is null ? RespawnSummary.None : RespawnSummary.Of(car.respawnCounts),
         };
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Diagnostics.CodeAnalysis;
 
 namespace BlockHaulers.Game.Match;
 
@@ -12,9 +13,11 @@ public static class NickGenerator
     private const int LetterStreamSalt = 0x4E1C;
 
     // "l" stands twice, so it comes up twice as often as any other consonant.
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     public static readonly ImmutableArray<string> consonants =
         ["b", "c", "d", "f", "g", "h", "j", "k", "l", "m", "l", "n", "p", "q", "r", "s", "sh", "zh", "t", "v", "w", "x"];
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
     public static readonly ImmutableArray<string> vowels = ["a", "e", "i", "o", "u", "ae", "y"];
 
     /// <summary>A name of consonant-vowel pairs (one pair for len up to 2, then one more per two of len) and endNumber digits.</summary>

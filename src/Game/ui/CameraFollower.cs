@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
 
@@ -10,6 +11,7 @@ namespace BlockHaulers.Game.Ui;
 /// where it is (<see cref="GlideFrom"/>), so the view does not jump; and at the end of a match the camera can hold a
 /// fixed point at a fixed heading and zoom (<see cref="HoldOn"/>), gliding there first.</para>
 /// </remarks>
+[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The follow state keeps the names the game's design gives it.")]
 public sealed class CameraFollower : Behaviour, ILateFrameUpdate
 {
     public Camera camera = null!;

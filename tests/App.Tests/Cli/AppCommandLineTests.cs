@@ -166,9 +166,9 @@ public class AppCommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", errors);
-        Assert.Equal(GameVersion.text + Environment.NewLine, output);
+        Assert.Equal(GameVersion.Text + Environment.NewLine, output);
         // The build's stamp, not a fallback: the Version property of the build, three numbers.
-        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
     }
 
     private static (int code, string output, string errors) Run(params string[] args)

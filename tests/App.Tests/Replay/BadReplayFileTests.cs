@@ -5,7 +5,7 @@ namespace BlockHaulers.App.Tests.Replay;
 
 public class BadReplayFileTests
 {
-    private static ReplayData Sample(int simulationVersion = SimulationVersion.current)
+    private static ReplayData Sample(int simulationVersion = SimulationVersion.Current)
     {
         var data = new ReplayData(new ReplayHeader("0.9.0", simulationVersion, 5, 3, Game.Match.Difficulty.Easy, null, true,
             Game.Cars.MouseMode.Desktop, 60));
@@ -47,7 +47,7 @@ public class BadReplayFileTests
                 "a byte added" => [.. good, 0],
                 "wrong magic" => Flip(good, 0),
                 "newer format" => Flip(good, 4, 1 ^ 2),
-                "another simulation" => ReplayFile.Encode(Sample(SimulationVersion.current + 1)),
+                "another simulation" => ReplayFile.Encode(Sample(SimulationVersion.Current + 1)),
                 "a report" => "{\"seed\": 5}"u8.ToArray(),
                 _ => throw new ArgumentOutOfRangeException(nameof(kind)),
             };

@@ -121,7 +121,7 @@ public class ReplayRoundTripTests
             var start = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
             for (var i = 0; i < 23; i++)
             {
-                var data = new ReplayData(new ReplayHeader("0.9.0", SimulationVersion.current, i, null, Game.Match.Difficulty.Normal, null, true,
+                var data = new ReplayData(new ReplayHeader("0.9.0", SimulationVersion.Current, i, null, Game.Match.Difficulty.Normal, null, true,
                     Game.Cars.MouseMode.Desktop, 60));
                 ReplayLibrary.Save(dir.FullName, data, start.AddMinutes(i));
             }

@@ -20,7 +20,7 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrEmpty(report["state"]!.GetValue<string>()));
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
-        Assert.Equal(GameVersion.text, report["version"]!.GetValue<string>());
+        Assert.Equal(GameVersion.Text, report["version"]!.GetValue<string>());
         Assert.Equal(["version", "seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "sounds"],
             report.Select(p => p.Key));
         Assert.Equal("normal", report["difficulty"]!.GetValue<string>());

@@ -5,5 +5,5 @@ namespace BlockHaulers.App.Tests.Support;
 internal sealed class KeyboardWindowFactAttribute : FactAttribute
 {
     public KeyboardWindowFactAttribute() =>
-        Skip = WindowFactAttribute.NoDisplay() ?? (XdoTool.path is null ? "needs xdotool on the PATH to type into the window" : null);
+        Skip = WindowFactAttribute.NoDisplay() ?? (XdoTool.Executable is null ? "needs xdotool on the PATH to type into the window" : null);
 }

@@ -6,7 +6,7 @@ namespace BlockHaulers.App.Tests.Support;
 internal static class XdoTool
 {
     /// <summary>The tool's path, or null when it is not on the PATH.</summary>
-    public static string? path { get; } = Find();
+    public static string? Executable { get; } = Find();
 
     /// <summary>Waits until a visible window with this exact title shows, and gives it the keyboard.</summary>
     public static void FocusWindow(string title, TimeSpan timeout) =>
@@ -30,7 +30,7 @@ internal static class XdoTool
 
     private static void Run(TimeSpan timeout, params string[] args)
     {
-        var start = new ProcessStartInfo(path!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(Executable!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -95,22 +95,22 @@ public class TweenTests
         var sprite = obj.AddComponent(new SpriteRenderer { color = new Rgba(0.2f, 0.4f, 0.6f, 0.9f) });
         var image = obj.AddComponent(new Image { color = new Rgba(0.2f, 0.4f, 0.6f, 0.9f) });
         obj.transform.localScale = new Vector3(0.9f, 0.9f, 0.9f);
-        const float End = 0.1f;
+        const float end = 0.1f;
         float Read() => kind switch
         {
             Kind.Scale => obj.transform.localScale.Y,
             Kind.SpriteFade => sprite.color.a,
             _ => image.color.a,
         };
-        var tween = Start(kind, obj, sprite, image, End, 0.5f);
+        var tween = Start(kind, obj, sprite, image, end, 0.5f);
 
         Run(host, 15);
-        Assert.Equal(0.9f + (End - 0.9f) * 0.75f, Read(), 0.01f);
+        Assert.Equal(0.9f + (end - 0.9f) * 0.75f, Read(), 0.01f);
         Run(host, 15);
         Assert.True(tween.isComplete);
-        Assert.Equal(End, Read());
+        Assert.Equal(end, Read());
         // A fade leaves the colour channels alone.
-        Assert.Equal(new Rgba(0.2f, 0.4f, 0.6f, kind == Kind.SpriteFade ? End : 0.9f), sprite.color);
+        Assert.Equal(new Rgba(0.2f, 0.4f, 0.6f, kind == Kind.SpriteFade ? end : 0.9f), sprite.color);
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public class HorizontalLayoutGroupTests
         return (ui, group, items);
     }
 
-    private static float[] Lefts(RectTransform[] items) => Array.ConvertAll(items, i => MathF.Round(i.GetScreenRect().x, 3));
+    private static float[] Lefts(RectTransform[] items) => Array.ConvertAll(items, i => MathF.Round(i.screenRect.x, 3));
 
     [Theory]
     [InlineData(HorizontalAlignment.Left, 360, 470, 530)]
@@ -38,7 +38,7 @@ public class HorizontalLayoutGroupTests
         foreach (var item in items)
         {
             // Centred across the height, whatever each child's pivot.
-            Assert.Equal(340f, item.GetScreenRect().y, 0.01f);
+            Assert.Equal(340f, item.screenRect.y, 0.01f);
         }
     }
 
@@ -55,14 +55,14 @@ public class HorizontalLayoutGroupTests
         Assert.Equal([360f, 520f, 580f], Lefts(items));
 
         var extra = ui.Element("extra", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(30, 40), group.transform);
-        Assert.Equal(670f, extra.GetScreenRect().x, 0.01f);
+        Assert.Equal(670f, extra.screenRect.x, 0.01f);
 
         ui.scene.Destroy(items[0].sceneObject);
         Assert.Equal([360f, 420f], Lefts([items[1], items[2]]));
-        Assert.Equal(510f, extra.GetScreenRect().x, 0.01f);
+        Assert.Equal(510f, extra.screenRect.x, 0.01f);
 
         group.spacing = 0;
-        Assert.Equal(490f, extra.GetScreenRect().x, 0.01f);
+        Assert.Equal(490f, extra.screenRect.x, 0.01f);
     }
 
     [Fact]
@@ -86,6 +86,6 @@ public class HorizontalLayoutGroupTests
         });
         host.LoadScene(0);
 
-        Assert.Equal(110f, last!.GetScreenRect().x, 0.01f);
+        Assert.Equal(110f, last!.screenRect.x, 0.01f);
     }
 }

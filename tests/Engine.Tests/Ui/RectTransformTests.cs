@@ -33,7 +33,7 @@ public class RectTransformTests
         var ui = new UiFixture(sw, sh);
         var rt = ui.Element("e", new(minX, minY), new(maxX, maxY), new(pivotX, pivotY), new(posX, posY), new(sizeX, sizeY));
 
-        var r = rt.GetScreenRect();
+        var r = rt.screenRect;
 
         AssertRect(x, y, w, h, r);
         // The element's world position is its pivot on screen.
@@ -54,7 +54,7 @@ public class RectTransformTests
         Assert.Equal(new Vector3(190, -90, 0), corner.transform.localPosition);
         Assert.Equal(830 * k, corner.transform.position.X, 0.01f);
         Assert.Equal(270 * k, corner.transform.position.Y, 0.01f);
-        AssertRect(780 * k, 270 * k, 50 * k, 50 * k, corner.GetScreenRect());
+        AssertRect(780 * k, 270 * k, 50 * k, 50 * k, corner.screenRect);
     }
 
     [Fact]
@@ -75,12 +75,12 @@ public class RectTransformTests
         Assert.Equal(Vector3.Zero, ui.canvas.transform.position);
         Assert.Equal(720f, ui.canvas.size.Y, 0.01f);
         Assert.Equal(1440f, ui.canvas.size.X, 0.01f);
-        AssertRect(500 - 50 * k, 250 - 50 * k, 100 * k, 100 * k, centre.GetScreenRect());
-        AssertRect(1000 - 50 * k, 0, 50 * k, 500, right.GetScreenRect());
+        AssertRect(500 - 50 * k, 250 - 50 * k, 100 * k, 100 * k, centre.screenRect);
+        AssertRect(1000 - 50 * k, 0, 50 * k, 500, right.screenRect);
 
         ui.canvas.referenceHeight = 360;
         Assert.Equal(500f / 360f, ui.canvas.scaleFactor, 1e-5f);
-        AssertRect(1000 - 50 * 500f / 360f, 0, 50 * 500f / 360f, 500, right.GetScreenRect());
+        AssertRect(1000 - 50 * 500f / 360f, 0, 50 * 500f / 360f, 500, right.screenRect);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class RectTransformTests
         loose.transform.SetParent(panel.transform, keepWorld: false);
         ui.Step();
 
-        AssertRect(380, 380, 20, 20, loose.GetScreenRect());
+        AssertRect(380, 380, 20, 20, loose.screenRect);
     }
 
     [Fact]
@@ -137,5 +137,5 @@ public class RectTransformTests
         }
     }
 
-    private static Vector2 Centre(RectTransform rt) => rt.GetScreenRect().center;
+    private static Vector2 Centre(RectTransform rt) => rt.screenRect.center;
 }

@@ -156,8 +156,8 @@ public class AIControllerTests
         ai.aiState = AIState.CatchingBlocks;
 
         var aheadChosen = 0;
-        const int Trials = 400;
-        for (var i = 0; i < Trials; i++)
+        const int trials = 400;
+        for (var i = 0; i < trials; i++)
         {
             ai.MakeNextMove();
             aheadChosen += Vector3.Dot(ai.targetPos - p, car.transform.forward) > 0 ? 1 : 0;
@@ -165,7 +165,7 @@ public class AIControllerTests
 
         // Per cycle, in random order: ahead first 0.9, or behind first (0.2) then ahead 0.8 x 0.9; nobody 0.08, so
         // P(ahead) = (0.5 x 0.9 + 0.5 x 0.72) / 0.92 = 0.88, and a block behind is still taken now and then.
-        Assert.InRange(aheadChosen / (float)Trials, 0.82f, 0.94f);
+        Assert.InRange(aheadChosen / (float)trials, 0.82f, 0.94f);
     }
 
     [Theory]

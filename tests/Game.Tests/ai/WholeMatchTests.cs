@@ -20,9 +20,9 @@ public class WholeMatchTests
     {
         var match = MatchFixture.Start(seed, t => t.SetPlayersCount(players), frames: 1, rethrow: false);
         match.refs.gameManager.StartGame();
-        const int Limit = 600 * 60;
+        const int limit = 600 * 60;
         var frames = 0;
-        while (match.refs.gameManager.state != MatchState.Ended && frames < Limit)
+        while (match.refs.gameManager.state != MatchState.Ended && frames < limit)
         {
             match.host.Step(MatchFixture.FrameTime);
             frames++;

@@ -48,7 +48,7 @@ public class GameSoundsTests
         match.refs.gameManager.StartGame();
         match.Run(1);
         var car = match.refs.carSpawner.aliveCars[0];
-        var catcher = (ITriggerEnterHandler)car.sceneObject.GetComponentInChildren<BlockCatcher>()!;
+        var catcher = car.sceneObject.GetComponentInChildren<BlockCatcher>()!;
         var device = (RecordingAudioOutput)match.host.audio.output;
         var own = match.refs.blockSpawner._allBlocks[0].Where(b => b.playerController == car.playerController).Take(4).ToList();
 
@@ -99,7 +99,7 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void M_mutes_and_unmutes_and_the_engine_follows_speed_and_throttle()
+    public void The_mute_key_mutes_and_unmutes_and_the_engine_follows_speed_and_throttle()
     {
         var match = MatchFixture.Start(seed: 3, frames: 10);
         match.refs.gameManager.StartGame();

@@ -11,7 +11,7 @@ namespace BlockHaulers.Game.Tests.Replay;
 /// shows here at the first frame where it does.
 /// </summary>
 /// <remarks>
-/// A change meant to alter the simulation raises <see cref="SimulationVersion.current"/> and rewrites the streams with
+/// A change meant to alter the simulation raises <see cref="SimulationVersion.Current"/> and rewrites the streams with
 /// <c>BLOCKHAULERS_REFRESH_GOLDEN=1 dotnet test tests/Game.Tests --filter GoldenMaster</c>.
 /// </remarks>
 public class GoldenMasterTests
@@ -28,7 +28,7 @@ public class GoldenMasterTests
     {
         var stream = HashStream(players, seed, autopilot);
         var path = GoldenPath(name);
-        var header = $"# simulation {SimulationVersion.current}; {players} players, seed {seed}, autopilot {autopilot?.ToString() ?? "none"}, "
+        var header = $"# simulation {SimulationVersion.Current}; {players} players, seed {seed}, autopilot {autopilot?.ToString() ?? "none"}, "
             + $"{Frames} frames; frame and state hash every {StateHash.DefaultInterval} frames";
         if (Environment.GetEnvironmentVariable(RefreshVariable) == "1")
         {
@@ -41,7 +41,7 @@ public class GoldenMasterTests
         {
             Assert.True(kept[i + 1] == stream[i],
                 $"{name}: the simulation parted from the kept stream at frame {stream[i].Split(' ')[0]}. If that is meant, raise "
-                + $"SimulationVersion.current and refresh with {RefreshVariable}=1 dotnet test tests/Game.Tests --filter GoldenMaster");
+                + $"SimulationVersion.Current and refresh with {RefreshVariable}=1 dotnet test tests/Game.Tests --filter GoldenMaster");
         }
         Assert.Equal(kept.Length - 1, stream.Count);
     }

@@ -11,7 +11,7 @@ public class CameraFollowerTests
     private const float MaxSpeed = 100f;
 
     /// <summary>A rig with its camera and a bare target; the car record only carries the speed fields the follower reads.</summary>
-    private sealed class Rig
+    private sealed class Rig : IDisposable
     {
         public readonly GameHost host = new(1) { rethrowErrors = true };
         public CameraFollower follower = null!;
@@ -47,6 +47,8 @@ public class CameraFollowerTests
                 host.Step(MatchFixture.FrameTime);
             }
         }
+
+        public void Dispose() => host.Dispose();
     }
 
     /// <summary>Squared speed and zoom rate against the size after one frame, starting from size 20 with the range 10 to 14.</summary>
@@ -60,7 +62,7 @@ public class CameraFollowerTests
     [InlineData(60f, 30f, 16f)]
     public void The_zoom_grows_linearly_with_the_squared_speed_between_a_fifth_of_the_limit_and_the_limit(float speed, float damping, float size)
     {
-        var rig = new Rig(r =>
+        using var rig = new Rig(r =>
         {
             r.follower.cameZoomingDamping = damping;
             r.car.currentSpeed = speed;
@@ -77,7 +79,7 @@ public class CameraFollowerTests
     [InlineData(30f, 4f)]
     public void The_height_moves_by_its_damping_per_frame_and_snaps_at_one(float damping, float expected)
     {
-        var rig = new Rig(r =>
+        using var rig = new Rig(r =>
         {
             r.follower.heightDamping = damping;
             r.follower.height = 5f;
@@ -95,7 +97,7 @@ public class CameraFollowerTests
     [InlineData(200f, 160f)]
     public void A_turning_target_is_followed_the_short_way_round(float fromYaw, float toYaw)
     {
-        var rig = new Rig(r =>
+        using var rig = new Rig(r =>
         {
             r.follower.transform.rotation = Rotation.Yaw(fromYaw);
             // At full distance from the first frame, so the yaw is read off a level view.

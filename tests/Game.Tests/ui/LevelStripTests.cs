@@ -75,20 +75,20 @@ public class LevelStripTests
     {
         var f = HudFixture.WithPlatforms(4);
         f.gameUI.SpawnLevelMapItems();
-        var holder = f.gameUI.levelMapHolder.sceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var holder = f.gameUI.levelMapHolder.sceneObject.GetComponent<RectTransform>()!.screenRect;
         var screen = f.host.input.screenSize;
         var items = f.gameUI.spawnedLevelMapItems;
 
         Assert.Equal(screen.X / 2f, holder.center.X, 0.01f);
         Assert.True(holder.yMax < screen.Y && holder.yMax > screen.Y * 0.9f);
-        var first = items[0].GetComponent<RectTransform>()!.GetScreenRect();
-        var last = items[^1].GetComponent<RectTransform>()!.GetScreenRect();
+        var first = items[0].GetComponent<RectTransform>()!.screenRect;
+        var last = items[^1].GetComponent<RectTransform>()!.screenRect;
         Assert.Equal(holder.center.X, (first.center.X + last.center.X) / 2f, 0.01f);
         for (var i = 0; i < items.Count - 1; i++)
         {
-            var badge = items[i].GetComponent<RectTransform>()!.GetScreenRect();
-            var next = items[i + 1].GetComponent<RectTransform>()!.GetScreenRect();
-            var bridge = items[i].levelBridge.rectTransform!.GetScreenRect();
+            var badge = items[i].GetComponent<RectTransform>()!.screenRect;
+            var next = items[i + 1].GetComponent<RectTransform>()!.screenRect;
+            var bridge = items[i].levelBridge.rectTransform!.screenRect;
             Assert.True(holder.Contains(badge.min) && holder.Contains(badge.max));
             Assert.Equal(badge.xMax, bridge.x, 0.01f);
             Assert.InRange(bridge.xMax, next.x, next.center.X);

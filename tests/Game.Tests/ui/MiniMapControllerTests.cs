@@ -170,18 +170,18 @@ public class MiniMapControllerTests
         AssertNear(new Vector2(inset, inset), f.miniMap.DotOf(nearCorner)!.transform.localPosition);
         AssertNear(ground.size - new Vector2(inset, inset), f.miniMap.DotOf(farCorner)!.transform.localPosition);
 
-        var screenGround = ground.GetScreenRect();
+        var screenGround = ground.screenRect;
         foreach (var car in new[] { nearCorner, farCorner, onPlatform1 })
         {
-            var dot = f.miniMap.DotOf(car)!.GetScreenRect();
+            var dot = f.miniMap.DotOf(car)!.screenRect;
             Assert.True(screenGround.Contains(dot.min) && screenGround.Contains(dot.max), $"{car} dot {dot} outside {screenGround}");
         }
-        var centre = f.miniMap.DotOf(onPlatform1)!.GetScreenRect().center;
+        var centre = f.miniMap.DotOf(onPlatform1)!.screenRect.center;
         var platforms = f.miniMap.sceneObject.transform.Find("Platforms")!;
         Assert.Equal(3, platforms.childCount);
         for (var i = 0; i < 3; i++)
         {
-            var piece = platforms.GetChild(i).sceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+            var piece = platforms.GetChild(i).sceneObject.GetComponent<RectTransform>()!.screenRect;
             Assert.Equal(i == 1, piece.Contains(centre));
         }
     }
