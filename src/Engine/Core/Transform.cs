@@ -14,6 +14,8 @@ public sealed class Transform
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // True when the world frame is the origin, unturned and unscaled: children and inverse transforms skip the maths.
+    private bool _worldIsIdentity = true;
     private bool _dirty = true;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
@@ -146,6 +148,10 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
+        if (_worldIsIdentity)
+        {
+            return world;
+        }
         var v = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
         return new Vector3(Div(v.X, _lossyScale.X), Div(v.Y, _lossyScale.Y), Div(v.Z, _lossyScale.Z));
     }
@@ -289,10 +295,22 @@ public sealed class Transform
         else
         {
             parent.Refresh();
-            _worldRotation = Quaternion.Concatenate(_localRotation, parent._worldRotation);
-            _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
-            _lossyScale = _localScale * parent._lossyScale;
+            if (parent._worldIsIdentity)
+            {
+                // The common case of objects kept under a holder at the origin: the sums and products below would
+                // give the local values back unchanged.
+                _worldRotation = _localRotation;
+                _worldPosition = _localPosition;
+                _lossyScale = _localScale;
+            }
+            else
+            {
+                _worldRotation = Quaternion.Concatenate(_localRotation, parent._worldRotation);
+                _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
+                _lossyScale = _localScale * parent._lossyScale;
+            }
         }
+        _worldIsIdentity = _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity && _lossyScale == Vector3.One;
         _dirty = false;
     }
 
