@@ -58,6 +58,30 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_holder_that_leaves_the_origin_and_comes_back_carries_its_children_each_time()
+    {
+        // Under a holder at the origin a child's world frame is its local one; the holder's moves must still reach it.
+        var holder = Make("holder", Vector3.Zero);
+        var child = Make("child", new Vector3(1, 2, 3), 30f, parent: holder);
+        Assert.Equal(new Vector3(1, 2, 3), child.position);
+        Assert.Equal(new Vector3(4, 5, 6), holder.InverseTransformPoint(new Vector3(4, 5, 6)));
+
+        holder.localPosition = new Vector3(10, 0, 0);
+        RotationTests.AssertNear(new Vector3(11, 2, 3), child.position);
+        RotationTests.AssertNear(new Vector3(-6, 5, 6), holder.InverseTransformPoint(new Vector3(4, 5, 6)));
+        holder.localPosition = Vector3.Zero;
+        holder.localScale = new Vector3(2);
+        RotationTests.AssertNear(new Vector3(2, 4, 6), child.position);
+        RotationTests.AssertNear(new Vector3(2, 2.5f, 3), holder.InverseTransformPoint(new Vector3(4, 5, 6)));
+
+        holder.localScale = Vector3.One;
+        Assert.Equal(new Vector3(1, 2, 3), child.position);
+        Assert.Equal(child.localRotation, child.rotation);
+        child.position = new Vector3(7, 8, 9);
+        Assert.Equal(new Vector3(7, 8, 9), child.localPosition);
+    }
+
+    [Fact]
     public void World_writes_under_a_rotated_and_scaled_parent_read_back()
     {
         var parent = Make("parent", new Vector3(3, 1, -2), 90f, new Vector3(2));
