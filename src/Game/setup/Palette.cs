@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace BlockHaulers.Game.Setup;
 
 /// <summary>The colours of the match scene.</summary>
@@ -8,7 +10,8 @@ namespace BlockHaulers.Game.Setup;
 /// </remarks>
 public static class Palette
 {
-    public static readonly Rgba[] PlayerColors =
+    // Immutable: every match reads the same colours, and parallel matches share them.
+    public static readonly ImmutableArray<Rgba> PlayerColors =
     [
         Rgba.FromBytes(0x3A, 0x78, 0xF0),
         Rgba.FromBytes(0xCC, 0x6A, 0x10),
