@@ -155,7 +155,8 @@ internal static class SweepRun
         var dropped = 0;
         try
         {
-            var host = MatchRun.CreateHost(seed, options.matchOptions, line =>
+            // Disposed with the match: a sweep makes thousands of hosts, and each holds Jitter's native buffers.
+            using var host = MatchRun.CreateHost(seed, options.matchOptions, line =>
             {
                 if (line.level == LogLevel.Info)
                 {
