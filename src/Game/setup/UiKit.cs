@@ -38,7 +38,8 @@ internal static class UiKit
         rect.sizeDelta = new Vec2(2f * FocusMargin, 2f * FocusMargin);
         var w = Math.Max(8, (int)MathF.Ceiling(size.X + 2f * FocusMargin));
         var h = Math.Max(8, (int)MathF.Ceiling(size.Y + 2f * FocusMargin));
-        Image(mark, new Sprite("focusOutline", Outline(w, h, MathF.Min(18f, h / 2f), 5f)), Palette.FocusMark);
+        var outlines = scene.slots.GetOrAdd<FocusOutlines, int>(0, static _ => new FocusOutlines());
+        Image(mark, outlines.Of(w, h, static (width, height) => Outline(width, height, MathF.Min(18f, height / 2f), 5f)), Palette.FocusMark);
         mark.SetActive(false);
         return mark;
     }
