@@ -32,13 +32,7 @@ internal sealed class ReplayPlayer(ReplayData replay)
         }
         var (dt, input) = replay.frames[played++];
         host.input.Restore(input);
-        checks?.BeforeStep(host, dt);
-        host.Step(dt);
-        checks?.AfterStep(host);
-        if (host.time.frameCount == 1 && replay.header.autostart)
-        {
-            MatchRun.AutoStart(host);
-        }
+        FrameStep.Play(host, dt, checks, replay.header.autostart);
         var every = replay.header.hashEvery;
         if (host.time.frameCount % every == 0)
         {

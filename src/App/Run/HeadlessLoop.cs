@@ -32,13 +32,7 @@ internal static class HeadlessLoop
             {
                 return false;
             }
-            checks?.BeforeStep(host, FrameTime);
-            host.Step(FrameTime);
-            checks?.AfterStep(host);
-            if (i == 0 && autostart)
-            {
-                MatchRun.AutoStart(host);
-            }
+            FrameStep.Play(host, FrameTime, checks, autostart);
             if (maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
             {
                 return true;

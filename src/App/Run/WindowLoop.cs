@@ -218,15 +218,9 @@ internal static class WindowLoop
                 InputReader.Read(host, settings);
                 // Whole microseconds: a replay stores them in a byte or two instead of a float's four.
                 var frameTime = FrameCodec.FromMicros((int)Math.Round(MathF.Min(real, MaxFrameTime) * 1e6));
-                checks?.BeforeStep(host, frameTime);
-                host.Step(frameTime, real);
+                FrameStep.Play(host, frameTime, checks, options.autostart, real);
             }
             sound?.Poll();
-            checks?.AfterStep(host);
-            if (host.time.frameCount == 1 && options.autostart)
-            {
-                MatchRun.AutoStart(host);
-            }
             bench?.Updated();
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
