@@ -1,9 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
-using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Diagnostics;
 
 namespace BlockHaulers.App.Run;
@@ -20,20 +18,15 @@ internal static class ReportWriter
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
-        // Enums as camelCase strings, one converter per enum a report holds: the generic converter needs no code
-        // made at run time, so the ahead-of-time build writes the same reports.
-        Converters =
-        {
-            new JsonStringEnumConverter<AutopilotMode>(JsonNamingPolicy.CamelCase),
-            new JsonStringEnumConverter<FallCause>(JsonNamingPolicy.CamelCase),
-            new JsonStringEnumConverter<RespawnCause>(JsonNamingPolicy.CamelCase),
-            new JsonStringEnumConverter<AIState>(JsonNamingPolicy.CamelCase),
-            new JsonStringEnumConverter<AITargetKind>(JsonNamingPolicy.CamelCase),
-            new JsonStringEnumConverter<CarType>(JsonNamingPolicy.CamelCase),
-            new JsonStringEnumConverter<Difficulty>(JsonNamingPolicy.CamelCase),
-        },
+        // Enums as camelCase strings, one converter per enum a report holds (the other enums reach the reports as
+        // names already): the generic converter needs no code made at run time, so the ahead-of-time build writes the
+        // same reports. A test walks the reports' records for enums without one.
+        Converters = { new JsonStringEnumConverter<AutopilotMode>(JsonNamingPolicy.CamelCase) },
         TypeInfoResolver = ReportJsonContext.Default,
     };
+
+    /// <summary>True when the reports write values of <paramref name="type"/> with a converter of their own.</summary>
+    internal static bool HasConverterFor(Type type) => Json.Converters.Any(c => c.CanConvert(type));
 
     /// <summary>The report as JSON; <paramref name="windowBenchmark"/>, when given, goes last as <c>windowBenchmark</c>.</summary>
     public static string ToJson(RunReport report, JsonObject? windowBenchmark = null)
