@@ -47,6 +47,10 @@ public sealed class TypedSlots
         return value;
     }
 
+    /// <summary>The value in the slot of <typeparamref name="T"/>, a new one kept on first use.</summary>
+    public T GetOrAdd<T>()
+        where T : class, new() => GetOrAdd<T, byte>(0, static _ => new T());
+
     /// <summary>The value in the slot of <typeparamref name="T"/>; throws when none was set.</summary>
     public T Get<T>()
         where T : class =>

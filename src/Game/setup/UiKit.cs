@@ -38,34 +38,9 @@ internal static class UiKit
         rect.sizeDelta = new Vec2(2f * FocusMargin, 2f * FocusMargin);
         var w = Math.Max(8, (int)MathF.Ceiling(size.X + 2f * FocusMargin));
         var h = Math.Max(8, (int)MathF.Ceiling(size.Y + 2f * FocusMargin));
-        var outlines = scene.slots.GetOrAdd<FocusOutlines, int>(0, static _ => new FocusOutlines());
-        Image(mark, outlines.Of(w, h, static (width, height) => Outline(width, height, MathF.Min(18f, height / 2f), 5f)), Palette.FocusMark);
+        Image(mark, scene.slots.GetOrAdd<FocusOutlines>().Of(w, h), Palette.FocusMark);
         mark.SetActive(false);
         return mark;
-    }
-
-    /// <summary>A white rounded-rectangle ring of the given thickness.</summary>
-    private static Texture Outline(int width, int height, float radius, float thickness)
-    {
-        var outer = TextureFactory.RoundedRect(width, height, radius);
-        var t = (int)thickness;
-        var inner = TextureFactory.RoundedRect(width - 2 * t, height - 2 * t, MathF.Max(1f, radius - thickness));
-        var px = new Rgba[width * height];
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                var a = outer.pixels[y * width + x].a;
-                var ix = x - t;
-                var iy = y - t;
-                if (ix >= 0 && iy >= 0 && ix < inner.width && iy < inner.height)
-                {
-                    a *= 1f - inner.pixels[iy * inner.width + ix].a;
-                }
-                px[y * width + x] = Rgba.White.WithAlpha(a);
-            }
-        }
-        return new Texture("FocusOutline", width, height, px);
     }
 
     public static Image Image(SceneObject obj, Sprite? sprite, Rgba color, bool raycastTarget = false) =>
