@@ -9,11 +9,27 @@ public sealed partial class Scene
         {
             return;
         }
-        var pending = _pendingStart.ToArray();
+        // Walked from a list of its own: a first frame may queue more starts, which wait for the next frame. The list
+        // is kept, so a frame that starts behaviours (every spawn) allocates nothing for it.
+        var starting = _starting;
+        starting.AddRange(_pendingStart);
         _pendingStart.Clear();
-        Array.Sort(pending, static (a, b) => a.order.CompareTo(b.order));
-        foreach (var b in pending)
+        starting.Sort(static (a, b) => a.order.CompareTo(b.order));
+        try
         {
+            StartAll(starting);
+        }
+        finally
+        {
+            starting.Clear();
+        }
+    }
+
+    private void StartAll(List<Behaviour> starting)
+    {
+        for (var i = 0; i < starting.Count; i++)
+        {
+            var b = starting[i];
             if (b.sceneObject.destroyed || b.started)
             {
                 b.startQueued = false;

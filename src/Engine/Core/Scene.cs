@@ -12,6 +12,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _templates = [];
     private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _starting = [];
     private readonly CallbackList<FrameCall> _frame = new();
     private readonly CallbackList<LateFrameCall> _late = new();
     private readonly CallbackList<PhysicsStepCall> _physicsStep = new();
