@@ -25,9 +25,25 @@ internal static class ColdStartBenchmark
 
     public sealed record Result(string game, IReadOnlyList<Run> runs, double loopMedianSpeed, double processMedianSpeed);
 
-    /// <summary>The game this build of the benchmark was built beside: the Release build of the app.</summary>
-    public static string DefaultGame => typeof(ColdStartBenchmark).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .First(a => a.Key == "GamePath").Value!;
+    /// <summary>
+    /// The games a cold figure is given for when none is named: the native build that <c>dotnet run -c Release</c>
+    /// runs (when it could be made), then the just-in-time Release build this benchmark was built beside.
+    /// </summary>
+    public static IReadOnlyList<string> DefaultGames()
+    {
+        var native = Metadata("NativeGamePath");
+        var jit = Metadata("GamePath");
+        return File.Exists(native) ? [native, jit] : [jit];
+    }
+
+    private static string Metadata(string key) => typeof(ColdStartBenchmark).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .First(a => a.Key == key).Value!;
+
+    /// <summary>What kind of build a game path is, for the figure's label.</summary>
+    public static string Describe(string game) =>
+        game == Metadata("NativeGamePath") ? "native, as dotnet run -c Release runs it"
+        : game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? "just-in-time, dotnet run -c Release -p:NativeRun=false"
+        : "the executable given";
 
     /// <summary>Plays <paramref name="repeats"/> matches, each in a new process of <paramref name="game"/> (a .dll runs through dotnet).</summary>
     public static Result Measure(string game, int players, int repeats)

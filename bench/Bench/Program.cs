@@ -24,7 +24,8 @@ internal static class Program
           memory-bare  the same without the app's memory upkeep
         --repeats N  measured repeats (each in a fresh host after a discarded one; default 5, headless 3)
         --frames N   frames measured per repeat (default 1200; alloc 3000)
-        --game PATH  the game the cold figure starts (default: the Release build of src/App; a published executable works too)
+        --game PATH  the game the cold figure starts (default: the native build dotnet run -c Release runs, when it can be
+                     made, and the just-in-time Release build of src/App; a published executable works too)
         """;
 
     public static int Main(string[] args)
@@ -78,7 +79,7 @@ internal static class Program
         }
         if (what == "headless" || all)
         {
-            RunHeadless(table, repeats ?? 3, game ?? ColdStartBenchmark.DefaultGame);
+            RunHeadless(table, repeats ?? 3, game is null ? ColdStartBenchmark.DefaultGames() : [game]);
         }
         Console.WriteLine();
         table.Print();
@@ -166,10 +167,10 @@ internal static class Program
         }
     }
 
-    private static void RunHeadless(SummaryTable table, int repeats, string game)
+    private static void RunHeadless(SummaryTable table, int repeats, IReadOnlyList<string> games)
     {
         // Fresh processes first, while this one is quiet: each is a cold start of the game as a player starts it.
-        var cold = ColdStartBenchmark.Measure(game, 4, repeats);
+        var colds = games.Select(g => ColdStartBenchmark.Measure(g, 4, repeats)).ToList();
         Console.WriteLine();
         Console.WriteLine($"## Headless speed (four players, start to end or {HeadlessBenchmark.MaxGameSeconds:F0} s)");
         var r = HeadlessBenchmark.Measure(4, repeats);
@@ -180,14 +181,19 @@ internal static class Program
         }
         table.Add("headless, four-player match, game s per wall s (warm median)", $"{r.warmMedianSpeed:F1}", "at least 100", r.warmMedianSpeed >= 100);
         table.Add("headless, four-player match, game s per wall s (first run; cold when run alone)", $"{r.cold.speed:F1}", "", null);
-        Console.WriteLine($"- cold, each in a fresh process of {cold.game}:");
-        foreach (var c in cold.runs)
+        foreach (var cold in colds)
         {
-            Console.WriteLine($"  - {c.gameSeconds:F1} game s; loop {c.loopSeconds:F2} s, {c.loopSpeed:F1}x; whole process {c.processSeconds:F2} s, {c.processSpeed:F1}x; match {c.state}");
+            var kind = ColdStartBenchmark.Describe(cold.game);
+            Console.WriteLine($"- cold, each in a fresh process of {cold.game} ({kind}):");
+            foreach (var c in cold.runs)
+            {
+                Console.WriteLine($"  - {c.gameSeconds:F1} game s; loop {c.loopSeconds:F2} s, {c.loopSpeed:F1}x; whole process {c.processSeconds:F2} s, {c.processSpeed:F1}x; match {c.state}");
+            }
+            table.Add($"headless, four-player match, cold in a fresh process ({kind}): game s per wall s of the loop (median)", $"{cold.loopMedianSpeed:F1}",
+                "at least 200", cold.loopMedianSpeed >= 200);
+            table.Add($"headless, four-player match, cold in a fresh process ({kind}): game s per wall s of the whole process (median)",
+                $"{cold.processMedianSpeed:F1}", "", null);
         }
-        table.Add("headless, four-player match, cold in a fresh process: game s per wall s of the loop (median)", $"{cold.loopMedianSpeed:F1}", "at least 200",
-            cold.loopMedianSpeed >= 200);
-        table.Add("headless, four-player match, cold in a fresh process: game s per wall s of the whole process (median)", $"{cold.processMedianSpeed:F1}", "", null);
     }
 
     private static void RunMemory(int frames, bool upkeep)
