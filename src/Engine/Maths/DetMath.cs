@@ -23,12 +23,8 @@ public static class DetMath
     private const double HalfPi = 1.5707963267948966;
     private const double Pi = 3.141592653589793;
 
-    // Taylor coefficients, worked out once: the loops below multiply by them instead of dividing each time.
-    private static readonly double[] SinSteps = Steps(17, 3);   // 1 / (n (n - 1)) for n = 17, 15, ..., 3
-    private static readonly double[] CosSteps = Steps(18, 2);   // for n = 18, 16, ..., 2
-    private static readonly double[] AtanTerms = [.. Enumerable.Range(0, 11).Reverse().Select(j => ((j & 1) == 1 ? -1.0 : 1.0) / ((2 * j) + 1))];
-    private static readonly double[] LogTerms = [.. Enumerable.Range(0, 11).Select(i => 1.0 / (23 - (2 * i)))];
-    private static readonly double[] ExpSteps = [.. Enumerable.Range(0, 14).Select(i => 1.0 / (14 - i))];
+    // The series below are written out term by term, each coefficient a constant the compiler divides out exactly as
+    // the run-time division would: no loop, no array, and the sine's and cosine's chains can run side by side.
 
     public static float Sin(float x) => (float)Sin((double)x);
 
@@ -145,11 +141,17 @@ public static class DetMath
         a /= 1 + Math.Sqrt(1 + (a * a));
         var z = a * a;
         // atan(a) = a (1 - z/3 + z^2/5 - ...) to z^10; the first term left out is below 1e-17.
-        var p = 0.0;
-        foreach (var c in AtanTerms)
-        {
-            p = (p * z) + c;
-        }
+        var p = (0.0 * z) + (1.0 / 21);
+        p = (p * z) + (-1.0 / 19);
+        p = (p * z) + (1.0 / 17);
+        p = (p * z) + (-1.0 / 15);
+        p = (p * z) + (1.0 / 13);
+        p = (p * z) + (-1.0 / 11);
+        p = (p * z) + (1.0 / 9);
+        p = (p * z) + (-1.0 / 7);
+        p = (p * z) + (1.0 / 5);
+        p = (p * z) + (-1.0 / 3);
+        p = (p * z) + 1.0;
         var result = 4 * a * p;
         if (invert)
         {
@@ -206,11 +208,21 @@ public static class DetMath
         // x = k ln 2 + r with |r| <= ln2/2, e^x = 2^k e^r.
         var k = Math.Round(x / (Ln2Hi + Ln2Lo));
         var r = (x - (k * Ln2Hi)) - (k * Ln2Lo);
-        var p = 1.0;
-        foreach (var c in ExpSteps)
-        {
-            p = 1 + (p * r * c);
-        }
+        // e^r = 1 + r (1 + r/2 (1 + r/3 (...))), to r^14, from the inside out.
+        var p = 1 + (1.0 * r * (1.0 / 14));
+        p = 1 + (p * r * (1.0 / 13));
+        p = 1 + (p * r * (1.0 / 12));
+        p = 1 + (p * r * (1.0 / 11));
+        p = 1 + (p * r * (1.0 / 10));
+        p = 1 + (p * r * (1.0 / 9));
+        p = 1 + (p * r * (1.0 / 8));
+        p = 1 + (p * r * (1.0 / 7));
+        p = 1 + (p * r * (1.0 / 6));
+        p = 1 + (p * r * (1.0 / 5));
+        p = 1 + (p * r * (1.0 / 4));
+        p = 1 + (p * r * (1.0 / 3));
+        p = 1 + (p * r * (1.0 / 2));
+        p = 1 + (p * r * 1.0);
         return Math.ScaleB(p, (int)k);
     }
 
@@ -238,11 +250,17 @@ public static class DetMath
         }
         var s = (m - 1) / (m + 1);
         var z = s * s;
-        var p = 0.0;
-        foreach (var c in LogTerms)
-        {
-            p = (p * z) + c;
-        }
+        var p = (0.0 * z) + (1.0 / 23);
+        p = (p * z) + (1.0 / 21);
+        p = (p * z) + (1.0 / 19);
+        p = (p * z) + (1.0 / 17);
+        p = (p * z) + (1.0 / 15);
+        p = (p * z) + (1.0 / 13);
+        p = (p * z) + (1.0 / 11);
+        p = (p * z) + (1.0 / 9);
+        p = (p * z) + (1.0 / 7);
+        p = (p * z) + (1.0 / 5);
+        p = (p * z) + (1.0 / 3);
         var lnM = 2 * (s + (s * z * p));
         return (e * Ln2Hi) + ((e * Ln2Lo) + lnM);
     }
@@ -251,11 +269,14 @@ public static class DetMath
     {
         // sin r = r (1 - z/(2 3) (1 - z/(4 5) (...))) with z = r^2, to r^17, for |r| <= pi/4 (the first term left out is below 1e-19).
         var z = r * r;
-        var q = 1.0;
-        foreach (var c in SinSteps)
-        {
-            q = 1 - (z * q * c);
-        }
+        var q = 1 - (z * 1.0 * (1.0 / (17 * 16)));
+        q = 1 - (z * q * (1.0 / (15 * 14)));
+        q = 1 - (z * q * (1.0 / (13 * 12)));
+        q = 1 - (z * q * (1.0 / (11 * 10)));
+        q = 1 - (z * q * (1.0 / (9 * 8)));
+        q = 1 - (z * q * (1.0 / (7 * 6)));
+        q = 1 - (z * q * (1.0 / (5 * 4)));
+        q = 1 - (z * q * (1.0 / (3 * 2)));
         return r * q;
     }
 
@@ -263,21 +284,15 @@ public static class DetMath
     {
         // cos r = 1 - z/(1 2) (1 - z/(3 4) (...)), to r^18.
         var z = r * r;
-        var q = 1.0;
-        foreach (var c in CosSteps)
-        {
-            q = 1 - (z * q * c);
-        }
+        var q = 1 - (z * 1.0 * (1.0 / (18 * 17)));
+        q = 1 - (z * q * (1.0 / (16 * 15)));
+        q = 1 - (z * q * (1.0 / (14 * 13)));
+        q = 1 - (z * q * (1.0 / (12 * 11)));
+        q = 1 - (z * q * (1.0 / (10 * 9)));
+        q = 1 - (z * q * (1.0 / (8 * 7)));
+        q = 1 - (z * q * (1.0 / (6 * 5)));
+        q = 1 - (z * q * (1.0 / (4 * 3)));
+        q = 1 - (z * q * (1.0 / (2 * 1)));
         return q;
-    }
-
-    private static double[] Steps(int from, int to)
-    {
-        var steps = new List<double>();
-        for (var n = from; n >= to; n -= 2)
-        {
-            steps.Add(1.0 / (n * (n - 1)));
-        }
-        return [.. steps];
     }
 }
