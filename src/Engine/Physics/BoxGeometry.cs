@@ -22,11 +22,13 @@ internal static class BoxGeometry
     /// </summary>
     private const float InsideMargin = 1e-3f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool BoundsOverlap(in WorldBox a, in WorldBox b) =>
         a.min.X <= b.max.X && a.max.X >= b.min.X &&
         a.min.Y <= b.max.Y && a.max.Y >= b.min.Y &&
         a.min.Z <= b.max.Z && a.max.Z >= b.min.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool BoundsOverlap(in WorldBox a, Vector3 min, Vector3 max) =>
         a.min.X <= max.X && a.max.X >= min.X &&
         a.min.Y <= max.Y && a.max.Y >= min.Y &&
