@@ -157,11 +157,15 @@ internal static class BoxGeometry
             return false;
         }
         // From B's centre to that point, then along B's axes.
-        float w0 = Math.Clamp(t0, -h0, h0) - t0, w1 = Math.Clamp(t1, -h1, h1) - t1, w2 = Math.Clamp(t2, -h2, h2) - t2;
+        float w0 = Nearest(t0, h0) - t0, w1 = Nearest(t1, h1) - t1, w2 = Nearest(t2, h2) - t2;
         return MathF.Abs((w0 * x0) + (w1 * x1) + (w2 * x2)) <= g0 &&
             MathF.Abs((w0 * y0) + (w1 * y1) + (w2 * y2)) <= g1 &&
             MathF.Abs((w0 * z0) + (w1 * z1) + (w2 * z2)) <= g2;
     }
+
+    /// <summary>The value in [-<paramref name="h"/>, <paramref name="h"/>] nearest <paramref name="t"/> (NaN stays NaN); <paramref name="h"/> is not negative.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Nearest(float t, float h) => t < -h ? -h : t > h ? h : t;
 
     /// <summary>Whether a sphere reaches into a box: the box's closest point to the centre lies within the radius.</summary>
     public static bool SphereOverlaps(in WorldBox box, Vector3 center, float radius)
