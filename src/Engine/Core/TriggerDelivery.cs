@@ -7,10 +7,15 @@ internal sealed class TriggerDelivery(GameHost host)
     /// object when that is another.</summary>
     public void Dispatch(TriggerPhase phase, Collider self, Collider other)
     {
+        // Most objects hear no trigger event at all (blocks, slots, the ground's volumes): asked here, before a call.
+        var bit = TriggerListener.Bit(phase);
         var obj = self.sceneObject;
-        Deliver(obj, phase, other);
+        if ((obj.triggerPhasesHeard & bit) != 0)
+        {
+            Deliver(obj, phase, other);
+        }
         var body = self.attachedRigidbody;
-        if (body is not null && body.sceneObject != obj)
+        if (body is not null && body.sceneObject != obj && (body.sceneObject.triggerPhasesHeard & bit) != 0)
         {
             Deliver(body.sceneObject, phase, other);
         }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace BlockHaulers.Engine;
 
 /// <summary>Exact overlap and ray tests on oriented world boxes, used by the trigger pass and the queries.</summary>
@@ -13,17 +15,20 @@ internal static class BoxGeometry
     private const float ParallelEpsilon = 1e-6f;
 
     /// <summary>
-    /// How deep inside one box the other's centre must lie, in metres on each of its face axes, to take them as
-    /// overlapping without the remaining axes: above the touch slop and far above the tests' rounding, so the answer
-    /// is the one the remaining axes would give (a centre inside a box is a shared point no axis can part).
+    /// How deep inside both boxes a point must lie, in metres on each of their face axes, to take them as overlapping
+    /// without the remaining axes: above the touch slop and far above the tests' rounding, so the answer is the one
+    /// the remaining axes would give (a shared point no axis can part). The points tried are one box's centre and the
+    /// point of the other box nearest to it.
     /// </summary>
     private const float InsideMargin = 1e-3f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool BoundsOverlap(in WorldBox a, in WorldBox b) =>
         a.min.X <= b.max.X && a.max.X >= b.min.X &&
         a.min.Y <= b.max.Y && a.max.Y >= b.min.Y &&
         a.min.Z <= b.max.Z && a.max.Z >= b.min.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool BoundsOverlap(in WorldBox a, Vector3 min, Vector3 max) =>
         a.min.X <= max.X && a.max.X >= min.X &&
         a.min.Y <= max.Y && a.max.Y >= min.Y &&
@@ -61,28 +66,37 @@ internal static class BoxGeometry
             return false;
         }
         // b's centre inside a (a block in a wide zone, a zone over a block's middle): nothing can part them.
-        if (MathF.Abs(t0) <= a0 - InsideMargin && MathF.Abs(t1) <= a1 - InsideMargin && MathF.Abs(t2) <= a2 - InsideMargin)
+        float h0 = a0 - InsideMargin, h1 = a1 - InsideMargin, h2 = a2 - InsideMargin;
+        if (MathF.Abs(t0) <= h0 && MathF.Abs(t1) <= h1 && MathF.Abs(t2) <= h2)
+        {
+            return true;
+        }
+        // Otherwise the point of a nearest b's centre, when it lies as deep in b (a block poking into a zone's top).
+        float g0 = b0 - InsideMargin, g1 = b1 - InsideMargin, g2 = b2 - InsideMargin;
+        if (NearestPointDeepInBoth(t0, t1, t2, h0, h1, h2, g0, g1, g2, r00, r10, r20, r01, r11, r21, r02, r12, r22))
         {
             return true;
         }
         // Each sum is grouped as the single expression it replaces, so every test rounds exactly as before.
-        float sa0 = (a0 * q00) + (a1 * q10) + (a2 * q20), e0 = MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20));
+        float sa0 = (a0 * q00) + (a1 * q10) + (a2 * q20), s0 = (t0 * r00) + (t1 * r10) + (t2 * r20), e0 = MathF.Abs(s0);
         if (e0 >= sa0 + b0 - TouchSlop)
         {
             return false;
         }
-        float sa1 = (a0 * q01) + (a1 * q11) + (a2 * q21), e1 = MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21));
+        float sa1 = (a0 * q01) + (a1 * q11) + (a2 * q21), s1 = (t0 * r01) + (t1 * r11) + (t2 * r21), e1 = MathF.Abs(s1);
         if (e1 >= sa1 + b1 - TouchSlop)
         {
             return false;
         }
-        float sa2 = (a0 * q02) + (a1 * q12) + (a2 * q22), e2 = MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22));
+        float sa2 = (a0 * q02) + (a1 * q12) + (a2 * q22), s2 = (t0 * r02) + (t1 * r12) + (t2 * r22), e2 = MathF.Abs(s2);
         if (e2 >= sa2 + b2 - TouchSlop)
         {
             return false;
         }
-        // a's centre inside b (a car's volume over a wide platform zone), likewise.
-        if (e0 <= b0 - InsideMargin && e1 <= b1 - InsideMargin && e2 <= b2 - InsideMargin)
+        // a's centre inside b (a car's volume over a wide platform zone), likewise; or the point of b nearest a's
+        // centre (at -s in b's frame), when it lies as deep in a.
+        if ((e0 <= g0 && e1 <= g1 && e2 <= g2) ||
+            NearestPointDeepInBoth(-s0, -s1, -s2, g0, g1, g2, h0, h1, h2, r00, r01, r02, r10, r11, r12, r20, r21, r22))
         {
             return true;
         }
@@ -126,6 +140,32 @@ internal static class BoxGeometry
         }
         return true;
     }
+
+    /// <summary>
+    /// Whether box A's point nearest to box B's centre lies at least the inside margin deep in B as well: a shared
+    /// point, so no axis can part the boxes. <paramref name="t0"/>..<paramref name="t2"/> is B's centre in A's frame;
+    /// <paramref name="h0"/>..<paramref name="h2"/> and <paramref name="g0"/>..<paramref name="g2"/> are A's and B's
+    /// half extents less the margin; (<paramref name="x0"/>, <paramref name="x1"/>, <paramref name="x2"/>) and the
+    /// like are B's axes in A's frame. A box thinner than the margin takes no shortcut.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool NearestPointDeepInBoth(float t0, float t1, float t2, float h0, float h1, float h2,
+        float g0, float g1, float g2, float x0, float x1, float x2, float y0, float y1, float y2, float z0, float z1, float z2)
+    {
+        if (!(h0 >= 0f && h1 >= 0f && h2 >= 0f))
+        {
+            return false;
+        }
+        // From B's centre to that point, then along B's axes.
+        float w0 = Nearest(t0, h0) - t0, w1 = Nearest(t1, h1) - t1, w2 = Nearest(t2, h2) - t2;
+        return MathF.Abs((w0 * x0) + (w1 * x1) + (w2 * x2)) <= g0 &&
+            MathF.Abs((w0 * y0) + (w1 * y1) + (w2 * y2)) <= g1 &&
+            MathF.Abs((w0 * z0) + (w1 * z1) + (w2 * z2)) <= g2;
+    }
+
+    /// <summary>The value in [-<paramref name="h"/>, <paramref name="h"/>] nearest <paramref name="t"/> (NaN stays NaN); <paramref name="h"/> is not negative.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Nearest(float t, float h) => t < -h ? -h : t > h ? h : t;
 
     /// <summary>Whether a sphere reaches into a box: the box's closest point to the centre lies within the radius.</summary>
     public static bool SphereOverlaps(in WorldBox box, Vector3 center, float radius)

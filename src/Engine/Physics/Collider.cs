@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace BlockHaulers.Engine;
 
 /// <summary>A collision volume of a scene object: solid, or a trigger that only reports overlaps.</summary>
@@ -66,20 +68,20 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with: on its own object or the nearest ancestor, or null.</summary>
     public RigidBody? attachedRigidbody
     {
-        get
+        // The cached answer inline (every trigger event asks, twice); finding it again apart.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => isLive && _cachedVersion == scene.physics.hierarchyVersion ? _cachedBody : FindAttachedRigidbody();
+    }
+
+    private RigidBody? FindAttachedRigidbody()
+    {
+        if (!isLive)
         {
-            if (!isLive)
-            {
-                return GetComponentInParent<RigidBody>();
-            }
-            var version = scene.physics.hierarchyVersion;
-            if (_cachedVersion != version)
-            {
-                _cachedBody = GetComponentInParent<RigidBody>();
-                _cachedVersion = version;
-            }
-            return _cachedBody;
+            return GetComponentInParent<RigidBody>();
         }
+        _cachedBody = GetComponentInParent<RigidBody>();
+        _cachedVersion = scene.physics.hierarchyVersion;
+        return _cachedBody;
     }
 
     /// <summary>The collider's world-space bounding box, from its object's current pose.</summary>
@@ -126,7 +128,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>True while the collider has a presence in the world (static or on a live body).</summary>
-    internal bool isPresent => state == ColliderState.Static || (state == ColliderState.Attached && body?.jitterBody is not null);
+    internal bool isPresent
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => state == ColliderState.Static || (state == ColliderState.Attached && body?.jitterBody is not null);
+    }
 
     internal override void OnActivation(bool active)
     {

@@ -58,12 +58,16 @@ public sealed partial class PhysicsWorld
         probe?.Mark(PhysicsStepMark.WrittenBack);
         if (_triggers.Update(_scene))
         {
-            // A respawn done in a callback takes effect at once, for the queries of this frame too.
+            // A respawn done in a callback takes effect at once, for the queries of this frame too. Only a body so
+            // moved needs new boxes: anything else that changes a body's boxes rebuilds them on the spot.
             for (var i = 0; i < _bodies.Count; i++)
             {
                 var b = _bodies[i];
                 TeleportIfWritten(b);
-                UpdateAttachedWorld(b);
+                if (b.worldBoxesStale)
+                {
+                    UpdateAttachedWorld(b);
+                }
             }
         }
         probe?.Mark(PhysicsStepMark.End);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace BlockHaulers.Engine;
 
 /// <summary>Finds the trigger overlaps of each physics step and raises their leave, enter and stay events.</summary>
@@ -292,15 +295,13 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Records a pair found this step, the lower id first; a place that already holds it is left as it is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Add(Collider c, uint cId, Collider o, uint oId)
     {
         var n = _foundCount;
         if (n == _foundKeys.Length)
         {
-            var size = n * 2;
-            Array.Resize(ref _foundKeys, size);
-            Array.Resize(ref _found, size);
-            Array.Resize(ref _lastFoundKeys, size);
+            GrowFound();
         }
         ref var slot = ref _found[n];
         if (cId < oId)
@@ -323,15 +324,24 @@ internal sealed class TriggerTracker
         _foundCount = n + 1;
     }
 
+    private void GrowFound()
+    {
+        var size = _foundCount * 2;
+        Array.Resize(ref _foundKeys, size);
+        Array.Resize(ref _found, size);
+        Array.Resize(ref _lastFoundKeys, size);
+    }
+
     private void Collect()
     {
-        var bodies = _physics.bodies;
+        // Nothing runs while pairs are collected, so the lists stand still and are walked as spans.
+        var bodies = CollectionsMarshal.AsSpan(_physics.bodies);
         var index = _physics.index;
-        for (var bi = 0; bi < bodies.Count; bi++)
+        for (var bi = 0; bi < bodies.Length; bi++)
         {
             var body = bodies[bi];
-            var list = body.colliders;
-            if (list.Count == 0)
+            var list = CollectionsMarshal.AsSpan(body.colliders);
+            if (list.Length == 0)
             {
                 continue;
             }
@@ -342,15 +352,19 @@ internal sealed class TriggerTracker
             // their boxes, so a static collider's own object is not read unless it pairs.
             _hits.Clear();
             index.Query(min, max, _hits);
-            for (var hi = 0; hi < _hits.Count; hi++)
+            var hits = CollectionsMarshal.AsSpan(_hits);
+            for (var hi = 0; hi < hits.Length; hi++)
             {
-                ref var slot = ref index[_hits[hi]];
+                ref var slot = ref index[hits[hi]];
                 var staticTrigger = slot.trigger;
-                for (var ci = 0; ci < list.Count; ci++)
+                ref readonly var box = ref slot.box;
+                var boxMin = box.min;
+                var boxMax = box.max;
+                for (var ci = 0; ci < list.Length; ci++)
                 {
                     var c = list[ci];
-                    if ((staticTrigger || c.registeredTrigger) && BoxGeometry.BoundsOverlap(in c.world, in slot.box) &&
-                        BoxGeometry.BoxesOverlap(in c.world, in slot.box))
+                    if ((staticTrigger || c.registeredTrigger) && BoxGeometry.BoundsOverlap(in c.world, boxMin, boxMax) &&
+                        BoxGeometry.BoxesOverlap(in c.world, in box))
                     {
                         Add(c, c.id, slot.collider, slot.id);
                     }
@@ -359,21 +373,21 @@ internal sealed class TriggerTracker
             _hits.Clear();
 
             // Against the colliders of later bodies (each body pair once).
-            for (var bj = bi + 1; bj < bodies.Count; bj++)
+            for (var bj = bi + 1; bj < bodies.Length; bj++)
             {
                 var other = bodies[bj];
-                var otherList = other.colliders;
-                if (otherList.Count == 0 ||
+                var otherList = CollectionsMarshal.AsSpan(other.colliders);
+                if (otherList.Length == 0 ||
                     min.X > other.boundsMax.X || max.X < other.boundsMin.X ||
                     min.Y > other.boundsMax.Y || max.Y < other.boundsMin.Y ||
                     min.Z > other.boundsMax.Z || max.Z < other.boundsMin.Z)
                 {
                     continue;
                 }
-                for (var ci = 0; ci < list.Count; ci++)
+                for (var ci = 0; ci < list.Length; ci++)
                 {
                     var c = list[ci];
-                    for (var oi = 0; oi < otherList.Count; oi++)
+                    for (var oi = 0; oi < otherList.Length; oi++)
                     {
                         var o = otherList[oi];
                         if ((c.registeredTrigger || o.registeredTrigger) && BoxGeometry.BoundsOverlap(in c.world, in o.world) &&

@@ -159,6 +159,19 @@ public class TriggerEventTests
             };
         });
 
+        // The frame of the respawn: queries made after it find the crate where it went, not in the water.
+        var physics = host.scene.physics;
+        var found = new List<Collider>();
+        var frames = 0;
+        while (crate.Count(TriggerPhase.Enter, "Water") == 0 && frames++ < 120)
+        {
+            host.Step(1f / 60);
+        }
+        physics.OverlapSphere(new Vector3(20, 0.5f, 0), 0.2f, ~0, found);
+        Assert.Equal(["Crate"], found.Select(c => c.sceneObject.name));
+        physics.OverlapSphere(new Vector3(0, 0.5f, 0), 2f, ~0, found);
+        Assert.DoesNotContain(found, c => c.sceneObject.name == "Crate");
+
         PhysicsKit.Run(host, 2f);
 
         Assert.Equal([TriggerPhase.Enter, TriggerPhase.Leave], crate.Story("Water"));
