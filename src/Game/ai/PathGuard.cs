@@ -75,8 +75,9 @@ public static class PathGuard
         {
             return false;
         }
-        var now = MathF.Min(map.EdgeDistance(position, platform), map.EdgeDistance(position + MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z)) * t.noseLength, platform));
-        if (map.EdgeDistance(position, platform) < 0f)
+        var here = map.EdgeDistance(position, platform);
+        var now = MathF.Min(here, map.EdgeDistance(position + MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z)) * t.noseLength, platform));
+        if (here < 0f)
         {
             // In the air over the water, or on the way down: nothing left to save.
             return false;
@@ -88,13 +89,17 @@ public static class PathGuard
         var pad = 0.5f * t.edgeMargin;
         // A car already on (or at) one of the boxes is driving off it, not into it.
         var checkBoxes = !InAny(avoid, position, pad);
+        // The start heading's sine and cosine serve every sample, and each sample's heading is the end angle of its
+        // arc, so one sine and cosine of it place both the point and the nose.
+        var (sinYaw, cosYaw) = DetMath.SinCos(yaw);
         for (var i = 1; i <= Samples; i++)
         {
             var along = d * i / Samples;
-            var q = ArcPoint(position, yaw, k, along);
-            // The nose, not the centre, must stay on: a car creeping up to the edge tips over it nose first.
             var heading = yaw + k * along;
-            var nose = new Vec3(q.X + DetMath.Sin(heading) * t.noseLength, q.Y, q.Z + DetMath.Cos(heading) * t.noseLength);
+            var (sinHeading, cosHeading) = DetMath.SinCos(heading);
+            var q = ArcPoint(position, sinYaw, cosYaw, k, along, sinHeading, cosHeading);
+            // The nose, not the centre, must stay on: a car creeping up to the edge tips over it nose first.
+            var nose = new Vec3(q.X + sinHeading * t.noseLength, q.Y, q.Z + cosHeading * t.noseLength);
             var e = MathF.Min(map.EdgeDistance(q, platform), map.EdgeDistance(nose, platform));
             if (e < margin && e < now - 0.01f || checkBoxes && InAny(avoid, q, pad))
             {
@@ -120,11 +125,18 @@ public static class PathGuard
     /// <summary>The point <paramref name="s"/> along an arc of curvature <paramref name="k"/> (positive: turning right) from a start heading of <paramref name="yaw"/> radians.</summary>
     public static Vec3 ArcPoint(Vec3 start, float yaw, float k, float s)
     {
+        var (sinYaw, cosYaw) = DetMath.SinCos(yaw);
+        var (sinEnd, cosEnd) = DetMath.SinCos(yaw + k * s);
+        return ArcPoint(start, sinYaw, cosYaw, k, s, sinEnd, cosEnd);
+    }
+
+    /// <summary>The same point from the sines and cosines of the start heading and of the end heading <c>yaw + k * s</c>.</summary>
+    private static Vec3 ArcPoint(Vec3 start, float sinYaw, float cosYaw, float k, float s, float sinEnd, float cosEnd)
+    {
         if (MathF.Abs(k) < 1e-4f)
         {
-            return new Vec3(start.X + DetMath.Sin(yaw) * s, start.Y, start.Z + DetMath.Cos(yaw) * s);
+            return new Vec3(start.X + sinYaw * s, start.Y, start.Z + cosYaw * s);
         }
-        var end = yaw + k * s;
-        return new Vec3(start.X + (DetMath.Cos(yaw) - DetMath.Cos(end)) / k, start.Y, start.Z + (DetMath.Sin(end) - DetMath.Sin(yaw)) / k);
+        return new Vec3(start.X + (cosYaw - cosEnd) / k, start.Y, start.Z + (sinEnd - sinYaw) / k);
     }
 }
