@@ -29,16 +29,17 @@ public static class PathGuard
     public static (float steering, float throttle) Decide(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity,
         float steering, GuardTuning t, IReadOnlyList<Bounds> avoid, Vec3? goal = null)
     {
-        if (!Leaves(map, platform, position, forward, velocity, steering, t, avoid))
+        // What does not depend on the steering is worked out once for both paths tried.
+        if (Start(map, platform, position, forward, velocity, t, avoid) is not { } start || !start.Leaves(map, platform, position, steering, t, avoid))
         {
             return (steering, 1f);
         }
-        if (goal is { } g && IsAheadWithin(position, forward, g, LookAhead(velocity, t) + 1f))
+        if (goal is { } g && IsAheadWithin(position, forward, g, start.lookAhead + 1f))
         {
             return (steering, 0f);
         }
         var away = RoomySide(map, platform, position, forward, t.turnRadius);
-        return Leaves(map, platform, position, forward, velocity, away, t, avoid) ? (away, 0f) : (away, 1f);
+        return start.Leaves(map, platform, position, away, t, avoid) ? (away, 0f) : (away, 1f);
     }
 
     private static float LookAhead(Vec3 velocity, GuardTuning t) => t.LookAhead(MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z));
@@ -67,41 +68,61 @@ public static class PathGuard
 
     /// <summary>Whether the path at <paramref name="steering"/> runs toward the edge; false with the guard off (no look-ahead or no turning radius) or the car already off the platform.</summary>
     public static bool Leaves(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity, float steering, GuardTuning t,
+        IReadOnlyList<Bounds> avoid) =>
+        Start(map, platform, position, forward, velocity, t, avoid) is { } start && start.Leaves(map, platform, position, steering, t, avoid);
+
+    /// <summary>The start of the paths from <paramref name="position"/>; null with the guard off or the car already off the platform.</summary>
+    private static PathStart? Start(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity, GuardTuning t,
         IReadOnlyList<Bounds> avoid)
     {
         var speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
         var d = LookAhead(velocity, t);
         if (d <= 0f || t.turnRadius <= 0f)
         {
-            return false;
+            return null;
         }
-        var now = MathF.Min(map.EdgeDistance(position, platform), map.EdgeDistance(position + MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z)) * t.noseLength, platform));
-        if (map.EdgeDistance(position, platform) < 0f)
+        var here = map.EdgeDistance(position, platform);
+        var now = MathF.Min(here, map.EdgeDistance(position + MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z)) * t.noseLength, platform));
+        if (here < 0f)
         {
             // In the air over the water, or on the way down: nothing left to save.
-            return false;
+            return null;
         }
         var dir = speed > 1f ? velocity : forward;
         var yaw = DetMath.Atan2(dir.X, dir.Z);
-        var k = steering / t.RadiusAt(speed);
         var margin = speed < CreepSpeed ? MathF.Min(CreepMargin, t.edgeMargin) : t.edgeMargin;
         var pad = 0.5f * t.edgeMargin;
         // A car already on (or at) one of the boxes is driving off it, not into it.
         var checkBoxes = !InAny(avoid, position, pad);
-        for (var i = 1; i <= Samples; i++)
+        // The start heading's sine and cosine serve every sample of every path.
+        var (sinYaw, cosYaw) = DetMath.SinCos(yaw);
+        return new PathStart(speed, d, now, yaw, sinYaw, cosYaw, margin, pad, checkBoxes);
+    }
+
+    /// <summary>Where the paths start from: the car's flat speed, the look-ahead, its edge distance now and its heading of travel.</summary>
+    private readonly record struct PathStart(float speed, float lookAhead, float now, float yaw, float sinYaw, float cosYaw, float margin, float pad,
+        bool checkBoxes)
+    {
+        public bool Leaves(MapController map, int platform, Vec3 position, float steering, GuardTuning t, IReadOnlyList<Bounds> avoid)
         {
-            var along = d * i / Samples;
-            var q = ArcPoint(position, yaw, k, along);
-            // The nose, not the centre, must stay on: a car creeping up to the edge tips over it nose first.
-            var heading = yaw + k * along;
-            var nose = new Vec3(q.X + DetMath.Sin(heading) * t.noseLength, q.Y, q.Z + DetMath.Cos(heading) * t.noseLength);
-            var e = MathF.Min(map.EdgeDistance(q, platform), map.EdgeDistance(nose, platform));
-            if (e < margin && e < now - 0.01f || checkBoxes && InAny(avoid, q, pad))
+            var k = steering / t.RadiusAt(speed);
+            for (var i = 1; i <= Samples; i++)
             {
-                return true;
+                var along = lookAhead * i / Samples;
+                // Each sample's heading is the end angle of its arc, so one sine and cosine of it place both the point and the nose.
+                var heading = yaw + k * along;
+                var (sinHeading, cosHeading) = DetMath.SinCos(heading);
+                var q = ArcPoint(position, sinYaw, cosYaw, k, along, sinHeading, cosHeading);
+                // The nose, not the centre, must stay on: a car creeping up to the edge tips over it nose first.
+                var nose = new Vec3(q.X + sinHeading * t.noseLength, q.Y, q.Z + cosHeading * t.noseLength);
+                var e = MathF.Min(map.EdgeDistance(q, platform), map.EdgeDistance(nose, platform));
+                if (e < margin && e < now - 0.01f || checkBoxes && InAny(avoid, q, pad))
+                {
+                    return true;
+                }
             }
+            return false;
         }
-        return false;
     }
 
     private static bool InAny(IReadOnlyList<Bounds> boxes, Vec3 p, float pad)
@@ -120,11 +141,18 @@ public static class PathGuard
     /// <summary>The point <paramref name="s"/> along an arc of curvature <paramref name="k"/> (positive: turning right) from a start heading of <paramref name="yaw"/> radians.</summary>
     public static Vec3 ArcPoint(Vec3 start, float yaw, float k, float s)
     {
+        var (sinYaw, cosYaw) = DetMath.SinCos(yaw);
+        var (sinEnd, cosEnd) = DetMath.SinCos(yaw + k * s);
+        return ArcPoint(start, sinYaw, cosYaw, k, s, sinEnd, cosEnd);
+    }
+
+    /// <summary>The same point from the sines and cosines of the start heading and of the end heading <c>yaw + k * s</c>.</summary>
+    private static Vec3 ArcPoint(Vec3 start, float sinYaw, float cosYaw, float k, float s, float sinEnd, float cosEnd)
+    {
         if (MathF.Abs(k) < 1e-4f)
         {
-            return new Vec3(start.X + DetMath.Sin(yaw) * s, start.Y, start.Z + DetMath.Cos(yaw) * s);
+            return new Vec3(start.X + sinYaw * s, start.Y, start.Z + cosYaw * s);
         }
-        var end = yaw + k * s;
-        return new Vec3(start.X + (DetMath.Cos(yaw) - DetMath.Cos(end)) / k, start.Y, start.Z + (DetMath.Sin(end) - DetMath.Sin(yaw)) / k);
+        return new Vec3(start.X + (cosYaw - cosEnd) / k, start.Y, start.Z + (sinEnd - sinYaw) / k);
     }
 }

@@ -45,6 +45,10 @@ public sealed class BuildingsController : Behaviour
     // Sites whose completion has begun: a second check that finds one full does not complete it again.
     private readonly HashSet<BuildingScript> _completing = [];
 
+    // Per platform, every site's ramp with the box of its sloped body, in the order of the ramp table: the drivers
+    // ask for the risen ramps every frame, and the box is found once here instead of under the ramp each time.
+    private readonly List<List<(PlayerController player, SceneObject ramp, BoxCollider body)>> _rampBodies = [];
+
     /// <summary>Builds every site: building, contact volume, zone marker, hidden ramp and slot grid (or the final building's own slots).</summary>
     public void SpawnBuildings()
     {
@@ -52,6 +56,7 @@ public sealed class BuildingsController : Behaviour
         dictBuildingRamps = [];
         buildingsSize = [];
         buildings = [];
+        _rampBodies.Clear();
         var platformCount = mapController.spawnedPlatforms.Count;
         var players = gameManager.players;
         for (var p = 0; p < platformCount; p++)
@@ -59,6 +64,8 @@ public sealed class BuildingsController : Behaviour
             dictBuildingSlots.Add([]);
             dictBuildingRamps.Add([]);
             buildings.Add([]);
+            var rampBodies = new List<(PlayerController player, SceneObject ramp, BoxCollider body)>();
+            _rampBodies.Add(rampBodies);
             var tier = tiersProps[p];
             var w = tier.buildingWidth;
             var sx = _blockSlotSize.X * w;
@@ -106,6 +113,7 @@ public sealed class BuildingsController : Behaviour
                     var k = sx / (faceBox.size.X * face.localScale.X);
                     face.localScale *= k;
                     dictBuildingRamps[p][player] = ramp;
+                    rampBodies.Add((player, ramp, faceBox));
                 }
                 buildings[p][player] = obj;
 
@@ -146,18 +154,15 @@ public sealed class BuildingsController : Behaviour
     public void RampBounds(int platform, PlayerController? except, List<Bounds> into)
     {
         into.Clear();
-        if (platform < 0 || platform >= dictBuildingRamps.Count)
+        if (platform < 0 || platform >= _rampBodies.Count)
         {
             return;
         }
-        foreach (var (player, ramp) in dictBuildingRamps[platform])
+        var ramps = _rampBodies[platform];
+        for (var i = 0; i < ramps.Count; i++)
         {
-            if (ramp is null || player == except || !ramp.activeInHierarchy)
-            {
-                continue;
-            }
-            var body = ramp.transform.GetChild(0).sceneObject.GetComponent<BoxCollider>();
-            if (body is not null)
+            var (player, ramp, body) = ramps[i];
+            if (player != except && ramp.activeInHierarchy)
             {
                 into.Add(body.bounds);
             }

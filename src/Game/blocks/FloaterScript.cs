@@ -17,9 +17,15 @@ public sealed class FloaterScript : Behaviour, IFrameUpdate
     public BobWave? wave;
 
     private Vec3 _posOffset;
-    private Vec3 _tempPos;
 
-    protected override void OnFirstFrame() => _posOffset = transform.position;
+    // The host's clock, taken once: every block on the ground reads it every frame.
+    private GameTime _clock = null!;
+
+    protected override void OnFirstFrame()
+    {
+        _posOffset = transform.position;
+        _clock = time;
+    }
 
     public void OnFrame()
     {
@@ -27,9 +33,11 @@ public sealed class FloaterScript : Behaviour, IFrameUpdate
         {
             return;
         }
-        _tempPos = _posOffset;
-        var argument = time.fixedTime * 3.1415927f * frequency;
-        _tempPos.Y = _posOffset.Y + amplitude * (wave is null ? DetMath.Sin(argument) : wave.Sine(argument));
-        transform.position = _tempPos;
+        // Built in a local, not a field: writing one lane of a stored vector and reading the whole back stalls the
+        // store buffer, and this runs for every block on the ground every frame.
+        var at = _posOffset;
+        var argument = _clock.fixedTime * 3.1415927f * frequency;
+        at.Y = _posOffset.Y + amplitude * (wave is null ? DetMath.Sin(argument) : wave.Sine(argument));
+        transform.position = at;
     }
 }

@@ -319,13 +319,12 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         var speed = MathF.Sqrt(currentSpeed);
         distanceDriven += speed * time.fixedDeltaTime;
         maxSpeedReached = MathF.Max(maxSpeedReached, speed);
-        var a = MathEx.SignedAngle(MathEx.Normalized(velocity), transform.forward);
         // Forward throttle is cut above the top speed and while the car rolls backwards. Reverse throttle drives the
         // car backwards up to its reverse speed; the forward rule alone would cut it the moment the car moved back.
-        var rollingBack = MathF.Abs(a) >= 160f;
+        // The speed is tested first: a car at its limit needs no angle, and this runs for every car every step.
         var torque = verticalInput >= 0f
-            ? currentSpeed < carProperties.maxSpeed && MathF.Abs(a - 180f) > 20f ? verticalInput * carProperties.motorForce : 0f
-            : rollingBack && currentSpeed >= carProperties.maxReverseSpeed ? 0f : verticalInput * carProperties.motorForce;
+            ? currentSpeed < carProperties.maxSpeed && MathF.Abs(MotionAngle(velocity) - 180f) > 20f ? verticalInput * carProperties.motorForce : 0f
+            : currentSpeed >= carProperties.maxReverseSpeed && MathF.Abs(MotionAngle(velocity)) >= 160f ? 0f : verticalInput * carProperties.motorForce;
         frontLeftWheelCollider.motorTorque = torque;
         frontRightWheelCollider.motorTorque = torque;
         rearLeftWheelCollider.motorTorque = torque;
@@ -333,6 +332,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         currentbreakForce = verticalInput == 0f ? carProperties.breakForce : 0f;
         ApplyBreaking();
     }
+
+    /// <summary>The signed angle in degrees from the direction of <paramref name="velocity"/> to the car's nose.</summary>
+    private float MotionAngle(Vec3 velocity) => MathEx.SignedAngle(MathEx.Normalized(velocity), transform.forward);
 
     private void ApplyBreaking()
     {

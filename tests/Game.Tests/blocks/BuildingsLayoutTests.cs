@@ -90,6 +90,32 @@ public class BuildingsLayoutTests
     }
 
     [Fact]
+    public void Ramp_bounds_list_the_risen_ramps_bodies_where_they_stand_now_but_the_excepted_players()
+    {
+        var match = MatchFixture.Start();
+        var bc = match.refs.buildingsController;
+        var players = match.refs.gameManager.players;
+        var found = new List<Bounds>();
+        bc.RampBounds(0, null, found);
+        Assert.Empty(found);
+
+        var risen = bc.dictBuildingRamps[0][players[1]]!;
+        var other = bc.dictBuildingRamps[0][players[2]]!;
+        risen.SetActive(true);
+        other.SetActive(true);
+        risen.transform.position += new Vec3(0f, 3f, 0f);
+        Bounds Body(SceneObject ramp) => ramp.transform.GetChild(0).sceneObject.GetComponent<BoxCollider>()!.bounds;
+        bc.RampBounds(0, players[2], found);
+        Assert.Equal([Body(risen)], found);
+
+        other.SetActive(false);
+        bc.RampBounds(0, null, found);
+        Assert.Equal([Body(risen)], found);
+        bc.RampBounds(-1, null, found);
+        Assert.Empty(found);
+    }
+
+    [Fact]
     public void A_tier_of_width_zero_makes_an_empty_site()
     {
         var match = MatchFixture.Start(tweak: t => t.buildings.tiers[1].buildingWidth = 0);
