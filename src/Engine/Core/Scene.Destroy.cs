@@ -60,6 +60,7 @@ public sealed partial class Scene
         }
         _roots.Remove(root);
         root.transform.DetachForDestroy();
+        HierarchyChanged();
         _anyDestroyed = true;
     }
 }

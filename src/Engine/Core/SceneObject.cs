@@ -198,6 +198,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        scene.HierarchyChanged();
         // Colliders below may now belong to another rigid body.
         scene.physics.OnHierarchyChanged(this);
         if (!isTemplate && !destroyed)

@@ -22,6 +22,11 @@ public sealed class Canvas : Component
     private Vector2 _size;
     private float _scale = 1f;
 
+    // The scene's hierarchy version at the latest walk for moved elements, and whether that walk left every element
+    // and layout group settled: then, until the version changes, another walk would find nothing to do.
+    private long _walkedVersion;
+    private bool _settled;
+
     /// <summary>The button the primary pointer went down on, until it comes up again.</summary>
     internal Button? pressedButton;
 
@@ -128,11 +133,22 @@ public sealed class Canvas : Component
             Refresh();
             return;
         }
-        CheckMoved(transform);
+        // An element only moves under another parent, and a group only gains or loses children, through a change of
+        // the hierarchy; a walk that found something it could not settle yet (an element not live, a group switched
+        // off) is repeated each frame, as it may settle it later.
+        var version = scene.hierarchyVersion;
+        if (_settled && version == _walkedVersion)
+        {
+            return;
+        }
+        _settled = CheckMoved(transform);
+        _walkedVersion = version;
     }
 
-    private static void CheckMoved(Transform t)
+    /// <summary>Lays out the moved elements and rearranges the changed groups below <paramref name="t"/>; true when none is left waiting.</summary>
+    private static bool CheckMoved(Transform t)
     {
+        var settled = true;
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);
@@ -140,14 +156,17 @@ public sealed class Canvas : Component
             if (rt is not null && rt.parentChanged)
             {
                 rt.Layout();
+                settled &= !rt.parentChanged;
             }
-            CheckMoved(child);
+            settled &= CheckMoved(child);
         }
         var group = t.sceneObject.GetComponent<HorizontalLayoutGroup>();
         if (group is not null && group.childCountChanged)
         {
             group.Arrange();
+            settled &= !group.childCountChanged;
         }
+        return settled;
     }
 
     private static RectTransform? HitTest(Transform t, Vector2 point)
@@ -235,5 +254,6 @@ public sealed class Canvas : Component
     {
         pressedButton = null;
         _screen = Vector2.Zero;
+        _settled = false;
     }
 }
