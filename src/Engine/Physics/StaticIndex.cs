@@ -225,11 +225,24 @@ internal sealed class StaticIndex
                 }
             }
         }
+        if (_bigCount == 0)
+        {
+            return;
+        }
+        // Most big boxes lie nowhere near a short ray (a wheel's): one that lies wholly to one side of the stretch the
+        // ray covers, by more than the rounding of the exact test below can bridge, fails that test, so it is not run.
+        var reach = RayReach.Of(origin, dir, maxDistance);
         for (var k = 0; k < _bigCount; k++)
         {
             var i = _big[k];
             ref var s = ref _slots[i];
-            if (s.trigger == triggers && BoxGeometry.RayHitsBounds(s.box.min - graze, s.box.max + graze, origin, dir, maxDistance))
+            if (s.trigger != triggers)
+            {
+                continue;
+            }
+            var min = s.box.min - graze;
+            var max = s.box.max + graze;
+            if (!reach.Misses(min, max) && BoxGeometry.RayHitsBounds(min, max, origin, dir, maxDistance))
             {
                 results.Add(i);
             }

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace BlockHaulers.Engine.Tests.Physics;
+
+public class RayReachTests
+{
+    [Fact]
+    public void A_box_it_calls_missed_is_never_met_by_the_exact_ray_test()
+    {
+        // Boxes with a face within a few centimetres of where the ray starts or ends, far from the origin, with
+        // long and short rays along and across the axes: wherever rounding could matter.
+        var random = new Random(7);
+        float Next(float range) => (float)((random.NextDouble() * 2.0) - 1.0) * range;
+        var skipped = 0;
+        for (var n = 0; n < 200_000; n++)
+        {
+            var far = n % 2 == 0 ? 9_000f : 50f;
+            var origin = new Vector3(Next(far), Next(far), Next(far));
+            var dir = n % 5 == 0 ? new Vector3(0, -1, 0) : new Vector3(Next(1), Next(1), Next(1));
+            if (n % 7 == 0)
+            {
+                dir.X = 1e-10f;
+            }
+            if (dir.Length() < 1e-3f)
+            {
+                continue;
+            }
+            dir = Vector3.Normalize(dir);
+            var length = n % 3 == 0 ? 0.65f : Math.Abs(Next(1000f));
+            var end = origin + (dir * length);
+            var edge = n % 2 == 0 ? origin : end;
+            var size = new Vector3(Math.Abs(Next(40f)), Math.Abs(Next(40f)), Math.Abs(Next(40f)));
+            var min = edge + new Vector3(Next(0.03f), Next(0.03f), Next(0.03f));
+            if (random.Next(2) == 0)
+            {
+                min -= size;
+            }
+            var max = min + size;
+
+            if (RayReach.Of(origin, dir, length).Misses(min, max))
+            {
+                skipped++;
+                Assert.False(BoxGeometry.RayHitsBounds(min, max, origin, dir, length), $"ray {origin} {dir} {length} box {min} {max}");
+            }
+        }
+        Assert.True(skipped > 10_000, $"only {skipped} boxes were called missed");
+    }
+
+    [Fact]
+    public void Only_short_near_rays_are_judged_and_unknown_bounds_go_to_the_exact_test()
+    {
+        var down = -Vector3.UnitY;
+        var beside = (min: new Vector3(2, -5, -1), max: new Vector3(4, 5, 1));
+
+        Assert.True(RayReach.Of(Vector3.Zero, down, 0.65f).Misses(beside.min, beside.max));
+        Assert.False(RayReach.Of(Vector3.Zero, down, 2000f).Misses(beside.min, beside.max));
+        Assert.False(RayReach.Of(new Vector3(0, 0, 20_000f), down, 0.65f).Misses(beside.min + new Vector3(0, 0, 20_000f), beside.max + new Vector3(0, 0, 20_000f)));
+        Assert.False(RayReach.Of(Vector3.Zero, down, 0.65f).Misses(new Vector3(float.NaN, -5, -1), beside.max));
+        Assert.False(RayReach.Of(Vector3.Zero, down, 0.65f).Misses(new Vector3(-1, -5, -1), new Vector3(1, 5, 1)));
+    }
+}
