@@ -59,8 +59,9 @@ public sealed partial class Scene
             }
         }
         _roots.Remove(root);
+        var parent = root.transform.parent;
         root.transform.DetachForDestroy();
-        HierarchyChanged();
+        Canvas.HierarchyChangedAt(this, parent);
         _anyDestroyed = true;
     }
 }

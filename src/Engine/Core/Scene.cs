@@ -52,15 +52,6 @@ public sealed partial class Scene
     /// <summary>What the game keeps for this scene alone, one value per type; a loaded scene starts with none.</summary>
     public TypedSlots slots { get; } = new();
 
-    /// <summary>
-    /// Bumped whenever an object changes parent or a destroyed object leaves its parent, and when a UI rectangle or
-    /// layout group goes live, so a canvas that kept the count from its latest walk can tell with one compare that no
-    /// element of it can have moved since.
-    /// </summary>
-    internal long hierarchyVersion { get; private set; }
-
-    internal void HierarchyChanged() => hierarchyVersion++;
-
     /// <summary>The camera tagged as main, or null.</summary>
     public Camera? mainCamera { get; internal set; }
 

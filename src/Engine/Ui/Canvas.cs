@@ -22,9 +22,8 @@ public sealed class Canvas : Component
     private Vector2 _size;
     private float _scale = 1f;
 
-    // The scene's hierarchy version at the latest walk for moved elements, and whether that walk left every element
-    // and layout group settled: then, until the version changes, another walk would find nothing to do.
-    private long _walkedVersion;
+    // True when the latest walk for moved elements left every element and layout group settled and no object has
+    // changed parent below the canvas since: another walk would find nothing to do.
     private bool _settled;
 
     /// <summary>The button the primary pointer went down on, until it comes up again.</summary>
@@ -134,15 +133,38 @@ public sealed class Canvas : Component
             return;
         }
         // An element only moves under another parent, and a group only gains or loses children, through a change of
-        // the hierarchy; a walk that found something it could not settle yet (an element not live, a group switched
-        // off) is repeated each frame, as it may settle it later.
-        var version = scene.hierarchyVersion;
-        if (_settled && version == _walkedVersion)
+        // parent that marks the canvas; a walk that found something it could not settle yet (an element not live, a
+        // group switched off) is repeated each frame, as it may settle it later.
+        if (_settled)
         {
             return;
         }
-        _settled = CheckMoved(transform);
-        _walkedVersion = version;
+        _settled = true;
+        if (!CheckMoved(transform))
+        {
+            _settled = false;
+        }
+    }
+
+    /// <summary>
+    /// Tells the scene's canvases that an object joined or left <paramref name="at"/> (or that a UI element or layout
+    /// group went live there): each canvas that <paramref name="at"/> lies on walks for moved elements at its next check.
+    /// </summary>
+    internal static void HierarchyChangedAt(Scene scene, Transform? at)
+    {
+        if (at is null)
+        {
+            return;
+        }
+        var canvases = scene.render.canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas._settled && at.IsChildOf(canvas.transform))
+            {
+                canvas._settled = false;
+            }
+        }
     }
 
     /// <summary>Lays out the moved elements and rearranges the changed groups below <paramref name="t"/>; true when none is left waiting.</summary>

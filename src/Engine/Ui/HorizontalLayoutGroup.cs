@@ -118,7 +118,7 @@ public sealed class HorizontalLayoutGroup : Component
 
     internal override void OnLive()
     {
-        scene.HierarchyChanged();
+        Canvas.HierarchyChangedAt(scene, transform);
         Arrange();
     }
 

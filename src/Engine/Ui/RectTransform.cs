@@ -249,7 +249,7 @@ public sealed class RectTransform : Component
 
     internal override void OnLive()
     {
-        scene.HierarchyChanged();
+        Canvas.HierarchyChangedAt(scene, transform);
         Layout();
     }
 

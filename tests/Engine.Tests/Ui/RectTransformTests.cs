@@ -167,6 +167,31 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void AGroupSwitchedOnWhileHiddenArrangesTheChildItGainedWhileOff()
+    {
+        // The change of children comes while the group cannot arrange, and switching it on while its object is
+        // hidden tells it nothing: only the frame's check, still waiting on the group, arranges the new child.
+        var ui = new UiFixture();
+        var corner = new Vector2(0, 0);
+        var strip = ui.Element("strip", corner, corner, corner, new(0, 500), new(600, 100));
+        var group = strip.sceneObject.AddComponent(new HorizontalLayoutGroup { spacing = 10 });
+        ui.Element("a", corner, corner, corner, Vector2.Zero, new(100, 40), strip.transform);
+        ui.Element("b", corner, corner, corner, Vector2.Zero, new(50, 40), strip.transform);
+        var c = ui.Element("c", corner, corner, corner, Vector2.Zero, new(30, 40));
+        group.enabled = false;
+        ui.Step(3);
+
+        c.transform.SetParent(strip.transform, keepWorld: false);
+        ui.Step(3);
+        Assert.Equal(0f, c.screenRect.x, 0.01f);
+
+        strip.sceneObject.SetActive(false);
+        group.enabled = true;
+        ui.Step();
+        Assert.Equal(170f, c.screenRect.x, 0.01f);
+    }
+
+    [Fact]
     public void SetNativeSizeTakesTheSpritesPixelSizeWhateverTheAnchors()
     {
         var ui = new UiFixture();
