@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace BlockHaulers.Engine;
 
 /// <summary>
@@ -34,9 +36,18 @@ internal readonly struct RayReach
     }
 
     /// <summary>
+    /// True when the covered box lies strictly inside the box from <paramref name="min"/> to <paramref name="max"/>
+    /// across the ground plane (x and z): the whole ray runs inside that box's x and z bounds, by more than rounding.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool WithinAcross(Vector3 min, Vector3 max) =>
+        _kept && min.X < _low.X && _high.X < max.X && min.Z < _low.Z && _high.Z < max.Z;
+
+    /// <summary>
     /// True when both bounds of the box lie beyond the same side of the covered box on some axis; bounds that are
     /// not numbers never count as beyond, so such a box is left to the exact test.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Misses(Vector3 min, Vector3 max) =>
         _kept && (Beyond(min.X, max.X, _low.X, _high.X) || Beyond(min.Y, max.Y, _low.Y, _high.Y) || Beyond(min.Z, max.Z, _low.Z, _high.Z));
 

@@ -47,6 +47,41 @@ public class RayReachTests
     }
 
     [Fact]
+    public void A_box_it_calls_around_the_ray_is_one_the_exact_clip_keeps_the_whole_ray_in()
+    {
+        // Open upwards and downwards, as the grid's area is, with its sides within a few centimetres of the ray.
+        var random = new Random(11);
+        float Next(float range) => (float)((random.NextDouble() * 2.0) - 1.0) * range;
+        var judged = 0;
+        for (var n = 0; n < 200_000; n++)
+        {
+            var far = n % 2 == 0 ? 9_000f : 50f;
+            var origin = new Vector3(Next(far), Next(far), Next(far));
+            var dir = n % 3 == 0 ? new Vector3(Next(0.05f), -1, Next(0.05f)) : new Vector3(Next(1), Next(1), Next(1));
+            if (dir.Length() < 1e-3f)
+            {
+                continue;
+            }
+            dir = Vector3.Normalize(dir);
+            var length = n % 3 == 0 ? 0.65f : Math.Abs(Next(1000f));
+            var end = origin + (dir * length);
+            var low = Vector3.Min(origin, end) - new Vector3(Math.Abs(Next(0.03f)), 0, Math.Abs(Next(0.03f)));
+            var high = Vector3.Max(origin, end) + new Vector3(Math.Abs(Next(0.03f)), 0, Math.Abs(Next(0.03f)));
+            var min = new Vector3(low.X, float.NegativeInfinity, low.Z);
+            var max = new Vector3(high.X, float.PositiveInfinity, high.Z);
+
+            if (RayReach.Of(origin, dir, length).WithinAcross(min, max))
+            {
+                judged++;
+                Assert.True(BoxGeometry.ClipRay(min, max, origin, dir, length, out var tMin, out var tMax));
+                Assert.Equal(0f, tMin);
+                Assert.Equal(length, tMax);
+            }
+        }
+        Assert.True(judged > 10_000, $"only {judged} boxes were judged");
+    }
+
+    [Fact]
     public void Only_short_near_rays_are_judged_and_unknown_bounds_go_to_the_exact_test()
     {
         var down = -Vector3.UnitY;
