@@ -59,7 +59,9 @@ public sealed partial class Scene
             }
         }
         _roots.Remove(root);
+        var parent = root.transform.parent;
         root.transform.DetachForDestroy();
+        Canvas.HierarchyChangedAt(this, parent);
         _anyDestroyed = true;
     }
 }

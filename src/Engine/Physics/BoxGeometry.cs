@@ -255,33 +255,28 @@ internal static class BoxGeometry
     {
         tMin = 0f;
         tMax = maxDistance;
-        for (var i = 0; i < 3; i++)
+        // One axis after the other, each written out: the wheels' rays come through here many times a step.
+        return Slab(origin.X, dir.X, min.X, max.X, ref tMin, ref tMax) &&
+            Slab(origin.Y, dir.Y, min.Y, max.Y, ref tMin, ref tMax) &&
+            Slab(origin.Z, dir.Z, min.Z, max.Z, ref tMin, ref tMax);
+    }
+
+    /// <summary>Narrows the stretch to one axis's slab between <paramref name="lo"/> and <paramref name="hi"/>; false when nothing is left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float o, float d, float lo, float hi, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(d) < 1e-9f)
         {
-            var o = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
-            var d = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
-            var lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
-            var hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(d) < 1e-9f)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
-                continue;
-            }
-            var t1 = (lo - o) / d;
-            var t2 = (hi - o) / d;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-            }
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (!(tMin <= tMax))
-            {
-                return false;
-            }
+            return !(o < lo || o > hi);
         }
-        return true;
+        var t1 = (lo - o) / d;
+        var t2 = (hi - o) / d;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+        }
+        tMin = MathF.Max(tMin, t1);
+        tMax = MathF.Min(tMax, t2);
+        return tMin <= tMax;
     }
 }

@@ -179,7 +179,8 @@ internal sealed class StaticIndex
     {
         var graze = new Vector3(1e-3f);
         var stamp = NextStamp();
-        if (_cellsX > 0 && ClipToGrid(origin, dir, maxDistance, out var tEnter, out var tExit))
+        var reach = RayReach.Of(origin, dir, maxDistance);
+        if (_cellsX > 0 && ClipToGrid(origin, dir, maxDistance, in reach, out var tEnter, out var tExit))
         {
             // A slot's exact bounds sit at least the slack inside its cells, so half of it as a margin here absorbs rounding.
             const float pad = Slack * 0.5f;
@@ -225,11 +226,23 @@ internal sealed class StaticIndex
                 }
             }
         }
+        if (_bigCount == 0)
+        {
+            return;
+        }
+        // Most big boxes lie nowhere near a short ray (a wheel's): one that lies wholly to one side of the stretch the
+        // ray covers, by more than the rounding of the exact test below can bridge, fails that test, so it is not run.
         for (var k = 0; k < _bigCount; k++)
         {
             var i = _big[k];
             ref var s = ref _slots[i];
-            if (s.trigger == triggers && BoxGeometry.RayHitsBounds(s.box.min - graze, s.box.max + graze, origin, dir, maxDistance))
+            if (s.trigger != triggers)
+            {
+                continue;
+            }
+            var min = s.box.min - graze;
+            var max = s.box.max + graze;
+            if (!reach.Misses(min, max) && BoxGeometry.RayHitsBounds(min, max, origin, dir, maxDistance))
             {
                 results.Add(i);
             }
@@ -283,10 +296,17 @@ internal sealed class StaticIndex
     }
 
     /// <summary>Where along the ray it is over the grid's area (any height); false when never.</summary>
-    private bool ClipToGrid(Vector3 origin, Vector3 dir, float maxDistance, out float tEnter, out float tExit)
+    private bool ClipToGrid(Vector3 origin, Vector3 dir, float maxDistance, in RayReach reach, out float tEnter, out float tExit)
     {
         var min = new Vector3((_originX * CellSize) - Slack, float.NegativeInfinity, (_originZ * CellSize) - Slack);
         var max = new Vector3(min.X + (_cellsX * CellSize) + (2f * Slack), float.PositiveInfinity, min.Z + (_cellsZ * CellSize) + (2f * Slack));
+        if (reach.WithinAcross(min, max))
+        {
+            // Over the grid all along, with room to spare: the clip below would keep the whole ray.
+            tEnter = 0f;
+            tExit = maxDistance;
+            return true;
+        }
         return BoxGeometry.ClipRay(min, max, origin, dir, maxDistance, out tEnter, out tExit);
     }
 

@@ -22,6 +22,10 @@ public sealed class Canvas : Component
     private Vector2 _size;
     private float _scale = 1f;
 
+    // True when the latest walk for moved elements left every element and layout group settled and no object has
+    // changed parent below the canvas since: another walk would find nothing to do.
+    private bool _settled;
+
     /// <summary>The button the primary pointer went down on, until it comes up again.</summary>
     internal Button? pressedButton;
 
@@ -128,11 +132,45 @@ public sealed class Canvas : Component
             Refresh();
             return;
         }
-        CheckMoved(transform);
+        // An element only moves under another parent, and a group only gains or loses children, through a change of
+        // parent that marks the canvas; a walk that found something it could not settle yet (an element not live, a
+        // group switched off) is repeated each frame, as it may settle it later.
+        if (_settled)
+        {
+            return;
+        }
+        _settled = true;
+        if (!CheckMoved(transform))
+        {
+            _settled = false;
+        }
     }
 
-    private static void CheckMoved(Transform t)
+    /// <summary>
+    /// Tells the scene's canvases that an object joined or left <paramref name="at"/> (or that a UI element or layout
+    /// group went live there): each canvas that <paramref name="at"/> lies on walks for moved elements at its next check.
+    /// </summary>
+    internal static void HierarchyChangedAt(Scene scene, Transform? at)
     {
+        if (at is null)
+        {
+            return;
+        }
+        var canvases = scene.render.canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas._settled && at.IsChildOf(canvas.transform))
+            {
+                canvas._settled = false;
+            }
+        }
+    }
+
+    /// <summary>Lays out the moved elements and rearranges the changed groups below <paramref name="t"/>; true when none is left waiting.</summary>
+    private static bool CheckMoved(Transform t)
+    {
+        var settled = true;
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);
@@ -140,14 +178,17 @@ public sealed class Canvas : Component
             if (rt is not null && rt.parentChanged)
             {
                 rt.Layout();
+                settled &= !rt.parentChanged;
             }
-            CheckMoved(child);
+            settled &= CheckMoved(child);
         }
         var group = t.sceneObject.GetComponent<HorizontalLayoutGroup>();
         if (group is not null && group.childCountChanged)
         {
             group.Arrange();
+            settled &= !group.childCountChanged;
         }
+        return settled;
     }
 
     private static RectTransform? HitTest(Transform t, Vector2 point)
@@ -235,5 +276,6 @@ public sealed class Canvas : Component
     {
         pressedButton = null;
         _screen = Vector2.Zero;
+        _settled = false;
     }
 }

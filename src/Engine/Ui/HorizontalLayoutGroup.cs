@@ -116,7 +116,11 @@ public sealed class HorizontalLayoutGroup : Component
         return rt is not null && rt.isLive ? rt : null;
     }
 
-    internal override void OnLive() => Arrange();
+    internal override void OnLive()
+    {
+        Canvas.HierarchyChangedAt(scene, transform);
+        Arrange();
+    }
 
     internal override void OnActivation(bool active)
     {

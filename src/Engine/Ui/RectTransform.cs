@@ -247,7 +247,11 @@ public sealed class RectTransform : Component
 
     private static void NotifyGroup(Transform? parent) => parent?.sceneObject.GetComponent<HorizontalLayoutGroup>()?.Arrange();
 
-    internal override void OnLive() => Layout();
+    internal override void OnLive()
+    {
+        Canvas.HierarchyChangedAt(scene, transform);
+        Layout();
+    }
 
     // Showing or hiding an element changes what its parent's layout group holds.
     internal override void OnActivation(bool active) => NotifyGroup(transform.parent);

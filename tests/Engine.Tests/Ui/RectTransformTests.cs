@@ -123,6 +123,75 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void MovesAfterQuietFramesAreCaughtByTheNextFrame()
+    {
+        // Each change comes after frames in which nothing moved, so a frame that skips its checks while the
+        // hierarchy stays as it was must still see the change.
+        var ui = new UiFixture();
+        var corner = new Vector2(0, 0);
+        var panelA = ui.Element("panelA", corner, corner, corner, new(100, 100), new(300, 300));
+        var panelB = ui.Element("panelB", corner, corner, corner, new(500, 100), new(300, 300));
+        var loose = ui.Element("loose", new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(20, 20), panelA.transform);
+        var strip = ui.Element("strip", corner, corner, corner, new(0, 500), new(600, 100));
+        var group = strip.sceneObject.AddComponent(new HorizontalLayoutGroup { spacing = 10 });
+        var a = ui.Element("a", corner, corner, corner, Vector2.Zero, new(100, 40), strip.transform);
+        var b = ui.Element("b", corner, corner, corner, Vector2.Zero, new(50, 40), strip.transform);
+        ui.Step(3);
+
+        // Within the canvas, to another parent.
+        loose.transform.SetParent(panelB.transform, keepWorld: false);
+        ui.Step();
+        AssertRect(780, 380, 20, 20, loose.screenRect);
+
+        // Out of the canvas: the group closes the gap.
+        ui.Step(3);
+        a.transform.SetParent(null, keepWorld: false);
+        ui.Step();
+        Assert.Equal(0f, b.screenRect.x, 0.01f);
+
+        // Into the canvas, at the end of the group's row.
+        ui.Step(3);
+        a.transform.SetParent(strip.transform, keepWorld: false);
+        ui.Step();
+        Assert.Equal(60f, a.screenRect.x, 0.01f);
+
+        // A child without a rectangle added to the group, then destroyed: the group counts its children again.
+        ui.Step(3);
+        var spacer = ui.scene.CreateObject("spacer", strip.transform);
+        ui.Step();
+        Assert.False(group.childCountChanged);
+        ui.Step(3);
+        ui.scene.Destroy(spacer);
+        ui.Step();
+        Assert.False(group.childCountChanged);
+    }
+
+    [Fact]
+    public void AGroupSwitchedOnWhileHiddenArrangesTheChildItGainedWhileOff()
+    {
+        // The change of children comes while the group cannot arrange, and switching it on while its object is
+        // hidden tells it nothing: only the frame's check, still waiting on the group, arranges the new child.
+        var ui = new UiFixture();
+        var corner = new Vector2(0, 0);
+        var strip = ui.Element("strip", corner, corner, corner, new(0, 500), new(600, 100));
+        var group = strip.sceneObject.AddComponent(new HorizontalLayoutGroup { spacing = 10 });
+        ui.Element("a", corner, corner, corner, Vector2.Zero, new(100, 40), strip.transform);
+        ui.Element("b", corner, corner, corner, Vector2.Zero, new(50, 40), strip.transform);
+        var c = ui.Element("c", corner, corner, corner, Vector2.Zero, new(30, 40));
+        group.enabled = false;
+        ui.Step(3);
+
+        c.transform.SetParent(strip.transform, keepWorld: false);
+        ui.Step(3);
+        Assert.Equal(0f, c.screenRect.x, 0.01f);
+
+        strip.sceneObject.SetActive(false);
+        group.enabled = true;
+        ui.Step();
+        Assert.Equal(170f, c.screenRect.x, 0.01f);
+    }
+
+    [Fact]
     public void SetNativeSizeTakesTheSpritesPixelSizeWhateverTheAnchors()
     {
         var ui = new UiFixture();
