@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace BlockHaulers.Engine;
 
 /// <summary>Position, rotation and scale of a scene object, local to its parent, with its place in the hierarchy.</summary>
@@ -280,12 +282,18 @@ public sealed class Transform
         }
     }
 
+    // Most reads find the world values fresh: the check sits in the caller, and only a stale transform pays a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
         }
+    }
+
+    private void Recompute()
+    {
         if (parent is null)
         {
             _worldPosition = _localPosition;
