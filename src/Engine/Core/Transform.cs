@@ -32,6 +32,12 @@ public sealed class Transform
     /// </remarks>
     internal int changeCount { get; private set; }
 
+    /// <summary>
+    /// Bumped by every write of a local value (position, rotation, scale) and every change of parent, whatever the
+    /// transform's state: a reader that composes local values up a chain can tell that none of them changed.
+    /// </summary>
+    internal int localChangeCount { get; private set; }
+
     /// <summary>The object this transform belongs to.</summary>
     public SceneObject sceneObject { get; }
 
@@ -51,6 +57,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            localChangeCount++;
             MarkDirty();
         }
     }
@@ -61,6 +68,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            localChangeCount++;
             MarkDirty();
         }
     }
@@ -71,6 +79,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            localChangeCount++;
             MarkDirty();
         }
     }
@@ -207,6 +216,7 @@ public sealed class Transform
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
+        localChangeCount++;
         if (keepWorld)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
@@ -257,6 +267,7 @@ public sealed class Transform
     {
         parent?._children.Remove(this);
         parent = null;
+        localChangeCount++;
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -264,6 +275,7 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        localChangeCount++;
         MarkDirty();
     }
 
