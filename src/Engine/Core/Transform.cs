@@ -156,13 +156,16 @@ public sealed class Transform
     }
 
     /// <summary>A world point in this transform's local space (scale included).</summary>
+    /// <remarks>Inlined: objects kept under a holder at the origin (the common case) pay no call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        if (_worldIsIdentity)
-        {
-            return world;
-        }
+        return _worldIsIdentity ? world : InverseThroughFrame(world);
+    }
+
+    private Vector3 InverseThroughFrame(Vector3 world)
+    {
         var v = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
         return new Vector3(Div(v.X, _lossyScale.X), Div(v.Y, _lossyScale.Y), Div(v.Z, _lossyScale.Z));
     }
@@ -279,13 +282,19 @@ public sealed class Transform
         MarkDirty();
     }
 
+    // A stale transform's descendants are stale already (a child only refreshes after its parent), so marking one
+    // again is only the check, kept in the caller.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
-        // A stale transform's descendants are stale already: a child only refreshes after its parent.
-        if (_dirty)
+        if (!_dirty)
         {
-            return;
+            MarkStale();
         }
+    }
+
+    private void MarkStale()
+    {
         _dirty = true;
         changeCount++;
         for (var i = 0; i < _children.Count; i++)
