@@ -315,31 +315,38 @@ public sealed class Transform
 
     private void Recompute()
     {
+        // Worked out in locals and stored once: the identity test below reads them, not the fields just written.
+        Vector3 position, scale;
+        Quaternion rotation;
         if (parent is null)
         {
-            _worldPosition = _localPosition;
-            _worldRotation = _localRotation;
-            _lossyScale = _localScale;
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
         }
         else
         {
-            parent.Refresh();
-            if (parent._worldIsIdentity)
+            var p = parent;
+            p.Refresh();
+            if (p._worldIsIdentity)
             {
                 // The common case of objects kept under a holder at the origin: the sums and products below would
                 // give the local values back unchanged.
-                _worldRotation = _localRotation;
-                _worldPosition = _localPosition;
-                _lossyScale = _localScale;
+                rotation = _localRotation;
+                position = _localPosition;
+                scale = _localScale;
             }
             else
             {
-                _worldRotation = Quaternion.Concatenate(_localRotation, parent._worldRotation);
-                _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
-                _lossyScale = _localScale * parent._lossyScale;
+                rotation = Quaternion.Concatenate(_localRotation, p._worldRotation);
+                position = p._worldPosition + Vector3.Transform(_localPosition * p._lossyScale, p._worldRotation);
+                scale = _localScale * p._lossyScale;
             }
         }
-        _worldIsIdentity = _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity && _lossyScale == Vector3.One;
+        _worldPosition = position;
+        _worldRotation = rotation;
+        _lossyScale = scale;
+        _worldIsIdentity = position == Vector3.Zero && rotation == Quaternion.Identity && scale == Vector3.One;
         _dirty = false;
     }
 
