@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace BlockHaulers.Engine;
 
 /// <summary>Position, rotation and scale of a scene object, local to its parent, with its place in the hierarchy.</summary>
@@ -30,6 +32,12 @@ public sealed class Transform
     /// </remarks>
     internal int changeCount { get; private set; }
 
+    /// <summary>
+    /// Bumped by every write of a local value (position, rotation, scale) and every change of parent, whatever the
+    /// transform's state: a reader that composes local values up a chain can tell that none of them changed.
+    /// </summary>
+    internal int localChangeCount { get; private set; }
+
     /// <summary>The object this transform belongs to.</summary>
     public SceneObject sceneObject { get; }
 
@@ -49,6 +57,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            localChangeCount++;
             MarkDirty();
         }
     }
@@ -59,6 +68,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            localChangeCount++;
             MarkDirty();
         }
     }
@@ -69,6 +79,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            localChangeCount++;
             MarkDirty();
         }
     }
@@ -145,13 +156,16 @@ public sealed class Transform
     }
 
     /// <summary>A world point in this transform's local space (scale included).</summary>
+    /// <remarks>Inlined: objects kept under a holder at the origin (the common case) pay no call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        if (_worldIsIdentity)
-        {
-            return world;
-        }
+        return _worldIsIdentity ? world : InverseThroughFrame(world);
+    }
+
+    private Vector3 InverseThroughFrame(Vector3 world)
+    {
         var v = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
         return new Vector3(Div(v.X, _lossyScale.X), Div(v.Y, _lossyScale.Y), Div(v.Z, _lossyScale.Z));
     }
@@ -205,6 +219,7 @@ public sealed class Transform
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
+        localChangeCount++;
         if (keepWorld)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
@@ -255,6 +270,7 @@ public sealed class Transform
     {
         parent?._children.Remove(this);
         parent = null;
+        localChangeCount++;
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -262,16 +278,23 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        localChangeCount++;
         MarkDirty();
     }
 
+    // A stale transform's descendants are stale already (a child only refreshes after its parent), so marking one
+    // again is only the check, kept in the caller.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
-        // A stale transform's descendants are stale already: a child only refreshes after its parent.
-        if (_dirty)
+        if (!_dirty)
         {
-            return;
+            MarkStale();
         }
+    }
+
+    private void MarkStale()
+    {
         _dirty = true;
         changeCount++;
         for (var i = 0; i < _children.Count; i++)
@@ -280,37 +303,50 @@ public sealed class Transform
         }
     }
 
+    // Most reads find the world values fresh: the check sits in the caller, and only a stale transform pays a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            Recompute();
         }
+    }
+
+    private void Recompute()
+    {
+        // Worked out in locals and stored once: the identity test below reads them, not the fields just written.
+        Vector3 position, scale;
+        Quaternion rotation;
         if (parent is null)
         {
-            _worldPosition = _localPosition;
-            _worldRotation = _localRotation;
-            _lossyScale = _localScale;
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
         }
         else
         {
-            parent.Refresh();
-            if (parent._worldIsIdentity)
+            var p = parent;
+            p.Refresh();
+            if (p._worldIsIdentity)
             {
                 // The common case of objects kept under a holder at the origin: the sums and products below would
                 // give the local values back unchanged.
-                _worldRotation = _localRotation;
-                _worldPosition = _localPosition;
-                _lossyScale = _localScale;
+                rotation = _localRotation;
+                position = _localPosition;
+                scale = _localScale;
             }
             else
             {
-                _worldRotation = Quaternion.Concatenate(_localRotation, parent._worldRotation);
-                _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
-                _lossyScale = _localScale * parent._lossyScale;
+                rotation = Quaternion.Concatenate(_localRotation, p._worldRotation);
+                position = p._worldPosition + Vector3.Transform(_localPosition * p._lossyScale, p._worldRotation);
+                scale = _localScale * p._lossyScale;
             }
         }
-        _worldIsIdentity = _worldPosition == Vector3.Zero && _worldRotation == Quaternion.Identity && _lossyScale == Vector3.One;
+        _worldPosition = position;
+        _worldRotation = rotation;
+        _lossyScale = scale;
+        _worldIsIdentity = position == Vector3.Zero && rotation == Quaternion.Identity && scale == Vector3.One;
         _dirty = false;
     }
 

@@ -62,6 +62,17 @@ public abstract class Collider : Component
     internal Vector3 syncedCenter;
     internal Vector3 syncedSize;
 
+    /// <summary>Bumped whenever a box setting (size, centre, trigger flag) changes.</summary>
+    internal int shapeVersion;
+
+    // What the relative box of an attached collider was last worked out from: while all of it holds, working it out
+    // again gives the same bits, so the sync passes over it. Only set when that box compared equal to itself (no NaN).
+    internal bool relativeKnown;
+    internal int relativeShape;
+    internal int relativeChain;
+    internal int relativeHierarchy;
+    internal Vector3 relativeScale;
+
     private RigidBody? _cachedBody;
     private int _cachedVersion = -1;
 
@@ -121,6 +132,7 @@ public abstract class Collider : Component
             return;
         }
         field = value;
+        shapeVersion++;
         if (state == ColliderState.Static && staticSlot >= 0)
         {
             scene.physics.index[staticSlot].change = StaticIndex.Stale;
@@ -160,6 +172,7 @@ public abstract class Collider : Component
         relPosition = default;
         relRotation = Quaternion.Identity;
         halfExtents = default;
+        relativeKnown = false;
         world = default;
         _cachedBody = null;
         _cachedVersion = -1;

@@ -148,6 +148,7 @@ public sealed partial class PhysicsWorld
         c.body = b;
         InsertById(b.colliders, c);
         ComputeRelative(c, b, out c.relPosition, out c.relRotation, out c.halfExtents);
+        c.relativeKnown = false;
         c.registeredTrigger = c.isTrigger;
         if (!c.registeredTrigger)
         {

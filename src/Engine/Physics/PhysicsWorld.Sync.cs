@@ -183,18 +183,47 @@ public sealed partial class PhysicsWorld
         slot.box.Set(pos + offset, rot, Vector3.Abs(size * scale) * 0.5f);
     }
 
-    private static void SyncAttached(Collider c)
+    /// <summary>An attached collider whose box, in its body's frame, may have changed.</summary>
+    /// <remarks>
+    /// The box in the body's frame is made of the local values of the transforms from the collider up to its body,
+    /// the body's lossy scale and the box settings; the body's own motion never enters it. So it is only worked out
+    /// again when one of those moved: the local change counts up the chain (summed: each only grows, and the chain
+    /// itself stays as it is while no object changed parent), the scale the body's shapes were built for, the box
+    /// settings' version.
+    /// </remarks>
+    private void SyncAttached(Collider c)
     {
         var b = c.body!;
+        var bodyTransform = b.transform;
+        var chain = 0;
+        var t = c.transform;
+        while (t is not null && t != bodyTransform)
+        {
+            chain += t.localChangeCount;
+            t = t.parent;
+        }
+        // A chain that does not reach the body (an object on its way out) is worked out every time, as it always was.
+        var reachesBody = t is not null;
+        if (c.relativeKnown && reachesBody && c.relativeChain == chain && c.relativeShape == c.shapeVersion &&
+            c.relativeHierarchy == hierarchyVersion && c.relativeScale == b.syncedScale)
+        {
+            return;
+        }
+        c.relativeChain = chain;
+        c.relativeShape = c.shapeVersion;
+        c.relativeHierarchy = hierarchyVersion;
+        c.relativeScale = b.syncedScale;
         ComputeRelative(c, b, out var pos, out var rot, out var half);
         var trigger = c.isTrigger;
         if (trigger == c.registeredTrigger && pos == c.relPosition && rot == c.relRotation && half == c.halfExtents)
         {
+            c.relativeKnown = true;
             return;
         }
         c.relPosition = pos;
         c.relRotation = rot;
         c.halfExtents = half;
+        c.relativeKnown = pos == c.relPosition && rot == c.relRotation && half == c.halfExtents;
         b.worldBoxesStale = true;
         if (trigger != c.registeredTrigger)
         {
