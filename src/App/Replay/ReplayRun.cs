@@ -48,6 +48,7 @@ internal static class ReplayRun
         string? screenshotFailure = null;
         if (options.headless)
         {
+            host.presenting = false;
             while (player.StepOne(host, checks))
             {
             }

@@ -97,6 +97,7 @@ internal static class MatchRun
         if (options.headless)
         {
             host = CreateHost(seed, options, settings, output, errors);
+            host.presenting = false;
             clock = Stopwatch.StartNew();
             HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks, stop);
         }

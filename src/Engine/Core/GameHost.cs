@@ -47,6 +47,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Exceptions caught in callbacks and routines since start-up.</summary>
     public int errorCount { get; private set; }
 
+    /// <summary>
+    /// Whether anything shows this host's scene (true unless the run is headless). Work that only poses what is drawn
+    /// (labels turned to the camera, tyre models) skips itself when nothing is shown; the simulation never reads it,
+    /// so a headless run plays the same match as one in a window.
+    /// </summary>
+    public bool presenting { get; set; } = true;
+
     /// <summary>Tests set this to see a callback's exception instead of a log line.</summary>
     public bool rethrowErrors { get; set; }
 

@@ -386,8 +386,13 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         frontRightWheelCollider.steerAngle = currentSteerAngle;
     }
 
+    /// <summary>Poses the tyre models where the wheel colliders are; they are only drawn, so not while nothing is shown.</summary>
     private void UpdateWheels()
     {
+        if (!host.presenting)
+        {
+            return;
+        }
         UpdateSingleWheel(frontLeftWheelCollider, frontLeftWheelTransform);
         UpdateSingleWheel(frontRightWheelCollider, frontRightWheeTransform);
         UpdateSingleWheel(rearRightWheelCollider, rearRightWheelTransform);

@@ -1,7 +1,8 @@
 namespace BlockHaulers.Game.Ui;
 
 /// <summary>Turns its object every frame so that its forward axis points at the main camera (world labels).</summary>
-/// <remarks>The camera is taken once, when the object is created; a main camera made later is not picked up.</remarks>
+/// <remarks>The camera is taken once, when the object is created; a main camera made later is not picked up. Nothing
+/// turns while nothing is shown (a headless run).</remarks>
 public sealed class LookAtCamera : Behaviour, IFrameUpdate
 {
     public SceneObject? target;
@@ -10,7 +11,7 @@ public sealed class LookAtCamera : Behaviour, IFrameUpdate
 
     public void OnFrame()
     {
-        if (target is null)
+        if (target is null || !host.presenting)
         {
             return;
         }

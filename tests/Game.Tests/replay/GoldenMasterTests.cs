@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Replay;
 using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Tests.Replay;
 
@@ -55,9 +56,46 @@ public class GoldenMasterTests
         Assert.NotEqual(a[^1], b[^1]);
     }
 
-    private static List<string> HashStream(int players, int seed, AutopilotMode? autopilot, int frames = Frames)
+    [Fact]
+    public void A_match_nobody_sees_plays_as_a_shown_one_and_poses_no_labels_or_tyres()
     {
-        var host = new GameHost(seed);
+        var shown = HashStream(4, 5, null, frames: 600, presenting: true, host => Poses(host));
+        var unseen = HashStream(4, 5, null, frames: 600, presenting: false, host => Poses(host));
+        Assert.Equal(shown.stream, unseen.stream);
+        Assert.NotEqual(shown.before, shown.after);
+        Assert.Equal(unseen.before, unseen.after);
+    }
+
+    /// <summary>Every world label's and tyre model's pose against its holder (which moves with its car), as one comparable list.</summary>
+    private static List<string> Poses(GameHost host)
+    {
+        var poses = new List<string>();
+        var labels = new List<LookAtCamera>();
+        host.scene.FindAll(labels);
+        poses.AddRange(labels.Select(l => l.transform.localRotation.ToString()));
+        var cars = new List<CarController>();
+        host.scene.FindAll(cars);
+        foreach (var c in cars)
+        {
+            foreach (var t in new[] { c.frontLeftWheelTransform, c.frontRightWheeTransform, c.rearLeftWheelTransform, c.rearRightWheelTransform })
+            {
+                poses.Add($"{t.localPosition} {t.localRotation}");
+            }
+        }
+        Assert.NotEmpty(labels);
+        Assert.NotEmpty(cars);
+        return poses;
+    }
+
+    private static List<string> HashStream(int players, int seed, AutopilotMode? autopilot, int frames = Frames) =>
+        HashStream(players, seed, autopilot, frames, presenting: true, _ => []).stream;
+
+    /// <summary>The hash stream of a match, and what <paramref name="look"/> saw right after the start and at the end.</summary>
+    private static (List<string> stream, List<string> before, List<string> after) HashStream(int players, int seed, AutopilotMode? autopilot,
+        int frames, bool presenting, Func<GameHost, List<string>> look)
+    {
+        using var host = new GameHost(seed) { presenting = presenting };
+        var before = new List<string>();
         MatchScene.Register(host, new MatchOptions { playersCount = players, autopilot = autopilot });
         host.LoadScene(MatchScene.BuildIndex);
         var stream = new List<string>();
@@ -67,6 +105,7 @@ public class GoldenMasterTests
             if (i == 1)
             {
                 Assert.True(MatchControls.PressStart(host));
+                before = look(host);
             }
             if (i % StateHash.DefaultInterval == 0)
             {
@@ -74,7 +113,7 @@ public class GoldenMasterTests
             }
         }
         Assert.Equal(0, host.errorCount);
-        return stream;
+        return (stream, before, look(host));
     }
 
     private static string GoldenPath(string name, [CallerFilePath] string here = "") =>
