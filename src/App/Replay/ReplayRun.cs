@@ -11,7 +11,8 @@ internal static class ReplayRun
     /// <summary>Exit code for a replay file that cannot be played: missing, cut short, corrupt, foreign or from another simulation.</summary>
     public const int BadFileExitCode = 2;
 
-    public static int Execute(AppOptions options, TextWriter output, TextWriter errors)
+    /// <summary>Plays the replay; a stop signal ends it at the end of a frame, with the report of what was played, marked interrupted.</summary>
+    public static int Execute(AppOptions options, TextWriter output, TextWriter errors, Interruption? stop = null)
     {
         ReplayData replay;
         try
@@ -49,20 +50,25 @@ internal static class ReplayRun
         if (options.headless)
         {
             host.presenting = false;
-            while (player.StepOne(host, checks))
+            while (stop?.requested != true && player.StepOne(host, checks))
             {
             }
         }
         else
         {
-            screenshotFailure = WindowLoop.Run(host, options, settings, checks, player: player);
+            screenshotFailure = WindowLoop.Run(host, options, settings, checks, stop: stop, player: player);
+        }
+        var interrupted = stop?.requested == true;
+        if (interrupted)
+        {
+            errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
         }
         if (player.mismatch is not null)
         {
             errors.WriteLine($"error: {player.mismatch}");
             return ReplayPlayer.MismatchExitCode;
         }
-        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, checks);
+        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, checks) with { interrupted = interrupted };
         // Files that could not be written fail the run, as they do for a run that is not a replay.
         var failure = screenshotFailure ?? (options.report is null ? null : ReportWriter.Write(options.report, report));
         if (failure is not null)
@@ -70,6 +76,6 @@ internal static class ReplayRun
             errors.WriteLine($"error: {failure}");
             return AtomicFile.FailureExitCode;
         }
-        return 0;
+        return interrupted ? stop!.exitCode : 0;
     }
 }

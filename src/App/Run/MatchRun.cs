@@ -68,7 +68,7 @@ internal static class MatchRun
     {
         if (options.replay is not null)
         {
-            return ReplayRun.Execute(options, output, errors);
+            return ReplayRun.Execute(options, output, errors, stop);
         }
         foreach (var path in new[] { options.report, options.screenshot, options.record })
         {

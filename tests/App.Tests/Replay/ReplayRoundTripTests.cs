@@ -113,6 +113,34 @@ public class ReplayRoundTripTests
     }
 
     [Fact]
+    public void A_stop_signal_ends_a_replay_with_the_report_of_what_it_played_marked_interrupted()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-replay-stop-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "run.bhreplay");
+            var report = Path.Combine(dir.FullName, "replayed.json");
+            Assert.Equal(0, Run("--headless", "--autostart", "--seed", "4", "--autopilot", "--frames", "300", "--record", file).code);
+            using var stop = new App.Run.Interruption();
+            stop.Request(App.Run.Interruption.SigInt);
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+
+            var code = Program.Run(["--headless", "--replay", file, "--report", report], output, errors, stop);
+
+            Assert.Equal(130, code);
+            Assert.Equal("interrupted by SIGINT after 0 frames", errors.ToString().Trim());
+            var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+            Assert.True(json["interrupted"]!.GetValue<bool>());
+            Assert.Equal(0, json["frames"]!.GetValue<int>());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_library_keeps_the_newest_twenty_replays()
     {
         var dir = Directory.CreateTempSubdirectory("bh-library-");
