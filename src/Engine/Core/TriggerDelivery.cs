@@ -12,21 +12,19 @@ internal sealed class TriggerDelivery(GameHost host)
         var obj = self.sceneObject;
         if ((obj.triggerPhasesHeard & bit) != 0)
         {
-            Deliver(obj, phase, other);
+            Deliver(obj, phase, bit, other);
         }
         var body = self.attachedRigidbody;
         if (body is not null && body.sceneObject != obj && (body.sceneObject.triggerPhasesHeard & bit) != 0)
         {
-            Deliver(body.sceneObject, phase, other);
+            Deliver(body.sceneObject, phase, bit, other);
         }
     }
 
-    private void Deliver(SceneObject obj, TriggerPhase phase, Collider other)
+    /// <summary>Walks the listeners of an object that hears <paramref name="bit"/>'s phase (the caller asked), those that hear this event.</summary>
+    private void Deliver(SceneObject obj, TriggerPhase phase, byte bit, Collider other)
     {
-        // Only the components that hear triggers are walked, and only those that hear this event; most volumes
-        // (blocks, slots) have none at all.
-        var bit = TriggerListener.Bit(phase);
-        if ((obj.triggerPhasesHeard & bit) == 0 || !obj.activeInHierarchy || obj.destroyed)
+        if (!obj.activeInHierarchy || obj.destroyed)
         {
             return;
         }
