@@ -97,23 +97,47 @@ public static class DetMath
         return (float)Exp(y * Log((double)x));
     }
 
-    public static double Sin(double x) => SinCos(x).sin;
+    /// <summary>Sine in double precision: the sine's or the cosine's series, whichever the quadrant needs, and only that.</summary>
+    public static double Sin(double x)
+    {
+        if (!Reduce(x, out var r, out var quadrant))
+        {
+            return double.NaN;
+        }
+        return quadrant switch
+        {
+            0 => SinPoly(r),
+            1 => CosPoly(r),
+            2 => -SinPoly(r),
+            _ => -CosPoly(r),
+        };
+    }
 
-    public static double Cos(double x) => SinCos(x).cos;
+    /// <summary>Cosine in double precision, likewise from one series.</summary>
+    public static double Cos(double x)
+    {
+        if (!Reduce(x, out var r, out var quadrant))
+        {
+            return double.NaN;
+        }
+        return quadrant switch
+        {
+            0 => CosPoly(r),
+            1 => -SinPoly(r),
+            2 => -CosPoly(r),
+            _ => SinPoly(r),
+        };
+    }
 
     /// <summary>Sine and cosine in double precision (good to about 1e-16 near zero).</summary>
     public static (double sin, double cos) SinCos(double x)
     {
-        if (!double.IsFinite(x))
+        if (!Reduce(x, out var r, out var quadrant))
         {
             return (double.NaN, double.NaN);
         }
-        // x = k pi/2 + r with |r| <= pi/4; the two-part constant keeps r exact to about 1e-17 for |k| below 2^20.
-        var k = Math.Round(x * TwoOverPi);
-        var r = (x - (k * Pio2Hi)) - (k * Pio2Lo);
         var s = SinPoly(r);
         var c = CosPoly(r);
-        var quadrant = (long)k & 3;
         return quadrant switch
         {
             0 => (s, c),
@@ -121,6 +145,22 @@ public static class DetMath
             2 => (-s, -c),
             _ => (-c, s),
         };
+    }
+
+    /// <summary>x = k pi/2 + r with |r| at most pi/4, and k's quadrant (k mod 4); false when x is not finite.</summary>
+    private static bool Reduce(double x, out double r, out long quadrant)
+    {
+        if (!double.IsFinite(x))
+        {
+            r = 0;
+            quadrant = 0;
+            return false;
+        }
+        // The two-part constant keeps r exact to about 1e-17 for |k| below 2^20.
+        var k = Math.Round(x * TwoOverPi);
+        r = (x - (k * Pio2Hi)) - (k * Pio2Lo);
+        quadrant = (long)k & 3;
+        return true;
     }
 
     public static double Atan(double x)
