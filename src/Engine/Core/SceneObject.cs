@@ -10,9 +10,6 @@ public sealed class SceneObject
     internal readonly List<Component> componentList = [];
     private bool _activeSelf = true;
 
-    // The parent as of the latest parent change, so the next change knows which parent the object left.
-    private Transform? _reportedParent;
-
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
         this.scene = scene;
@@ -199,12 +196,11 @@ public sealed class SceneObject
         RefreshActive();
     }
 
-    internal void OnParentChanged()
+    internal void OnParentChanged(Transform? oldParent)
     {
         // Both the parent left and the parent joined may lie on a canvas, whose layout checks must look again.
-        Canvas.HierarchyChangedAt(scene, _reportedParent);
-        _reportedParent = transform.parent;
-        Canvas.HierarchyChangedAt(scene, _reportedParent);
+        Canvas.HierarchyChangedAt(scene, oldParent);
+        Canvas.HierarchyChangedAt(scene, transform.parent);
         // Colliders below may now belong to another rigid body.
         scene.physics.OnHierarchyChanged(this);
         if (!isTemplate && !destroyed)

@@ -216,7 +216,8 @@ public sealed class Transform
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
-        parent?._children.Remove(this);
+        var oldParent = parent;
+        oldParent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
         localChangeCount++;
@@ -232,7 +233,7 @@ public sealed class Transform
         {
             MarkDirty();
         }
-        sceneObject.OnParentChanged();
+        sceneObject.OnParentChanged(oldParent);
     }
 
     /// <summary>The first child named <paramref name="name"/>, searched depth first, or null.</summary>
@@ -318,30 +319,21 @@ public sealed class Transform
         // Worked out in locals and stored once: the identity test below reads them, not the fields just written.
         Vector3 position, scale;
         Quaternion rotation;
-        if (parent is null)
+        var p = parent;
+        p?.Refresh();
+        if (p is null || p._worldIsIdentity)
         {
-            position = _localPosition;
+            // A root, or (the common case) an object kept under a holder at the origin, whose frame is taken as its
+            // world frame as a root's is.
             rotation = _localRotation;
+            position = _localPosition;
             scale = _localScale;
         }
         else
         {
-            var p = parent;
-            p.Refresh();
-            if (p._worldIsIdentity)
-            {
-                // The common case of objects kept under a holder at the origin: the sums and products below would
-                // give the local values back unchanged.
-                rotation = _localRotation;
-                position = _localPosition;
-                scale = _localScale;
-            }
-            else
-            {
-                rotation = Quaternion.Concatenate(_localRotation, p._worldRotation);
-                position = p._worldPosition + Vector3.Transform(_localPosition * p._lossyScale, p._worldRotation);
-                scale = _localScale * p._lossyScale;
-            }
+            rotation = Quaternion.Concatenate(_localRotation, p._worldRotation);
+            position = p._worldPosition + Vector3.Transform(_localPosition * p._lossyScale, p._worldRotation);
+            scale = _localScale * p._lossyScale;
         }
         _worldPosition = position;
         _worldRotation = rotation;
