@@ -73,6 +73,11 @@ public sealed class AudioMixer : IAudio
         get => _volumes;
         set
         {
+            // Setting what is already set leaves the voices alone: a caller may hand the volumes on every frame.
+            if (value == _volumes)
+            {
+                return;
+            }
             _volumes = value;
             for (var i = 0; i < _voices.Length; i++)
             {

@@ -56,14 +56,9 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
             // M is the mute switch of the settings, so the choice is kept like any other.
             settingsSession.Change(v => v.muted = !v.muted);
         }
-        // Looked at every frame, as the settings screen may have moved a volume; handed on only when it changed, as
-        // the mixer then sets every playing voice afresh.
+        // Handed on every frame, as the settings screen may have moved a volume; the mixer passes over an unchanged one.
         var s = settingsSession.values;
-        var volumes = new AudioVolumes(s.masterVolume, s.effectsVolume, s.musicVolume, s.muted);
-        if (volumes != audio.volumes)
-        {
-            audio.volumes = volumes;
-        }
+        audio.volumes = new AudioVolumes(s.masterVolume, s.effectsVolume, s.musicVolume, s.muted);
         HearNewCars();
         Engine();
         Siren();
