@@ -42,8 +42,6 @@ public static class PathGuard
         return start.Leaves(map, platform, position, away, t, avoid) ? (away, 0f) : (away, 1f);
     }
 
-    private static float LookAhead(Vec3 velocity, GuardTuning t) => t.LookAhead(MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z));
-
     private static bool IsAheadWithin(Vec3 position, Vec3 forward, Vec3 goal, float distance)
     {
         var to = new Vec3(goal.X - position.X, 0f, goal.Z - position.Z);
@@ -66,17 +64,12 @@ public static class PathGuard
         return map.EdgeDistance(position + right, platform) >= map.EdgeDistance(position - right, platform) ? 1f : -1f;
     }
 
-    /// <summary>Whether the path at <paramref name="steering"/> runs toward the edge; false with the guard off (no look-ahead or no turning radius) or the car already off the platform.</summary>
-    public static bool Leaves(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity, float steering, GuardTuning t,
-        IReadOnlyList<Bounds> avoid) =>
-        Start(map, platform, position, forward, velocity, t, avoid) is { } start && start.Leaves(map, platform, position, steering, t, avoid);
-
     /// <summary>The start of the paths from <paramref name="position"/>; null with the guard off or the car already off the platform.</summary>
     private static PathStart? Start(MapController map, int platform, Vec3 position, Vec3 forward, Vec3 velocity, GuardTuning t,
         IReadOnlyList<Bounds> avoid)
     {
         var speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
-        var d = LookAhead(velocity, t);
+        var d = t.LookAhead(speed);
         if (d <= 0f || t.turnRadius <= 0f)
         {
             return null;

@@ -12,11 +12,13 @@ public sealed class EasySuspension : Behaviour, IFrameUpdate
 
     public void OnFrame()
     {
+        var gravity = scene.physics.gravity.Length();
         foreach (var w in wheelColliders)
         {
             var spring = w.suspensionSpring;
             var m = w.sprungMass;
-            spring.spring = DetMath.Pow(MathF.Sqrt(m) * naturalFrequency, 2f);
+            var root = MathF.Sqrt(m) * naturalFrequency;
+            spring.spring = root * root;
             spring.damper = 2f * dampingRatio * MathF.Sqrt(spring.spring * m);
             w.suspensionSpring = spring;
 
@@ -24,7 +26,7 @@ public sealed class EasySuspension : Behaviour, IFrameUpdate
             w.forceAppPointDistance = rigidbody.centerOfMass.Y - h + w.radius - forceShift;
             if (spring.targetPosition > 0f && setSuspensionDistance)
             {
-                w.suspensionDistance = m * scene.physics.gravity.Length() / (spring.targetPosition * spring.spring);
+                w.suspensionDistance = m * gravity / (spring.targetPosition * spring.spring);
             }
         }
     }
