@@ -49,7 +49,6 @@ internal static class ReplayRun
         string? screenshotFailure = null;
         if (options.headless)
         {
-            host.presenting = false;
             while (stop?.requested != true && player.StepOne(host, checks))
             {
             }

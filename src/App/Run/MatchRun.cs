@@ -97,7 +97,6 @@ internal static class MatchRun
         if (options.headless)
         {
             host = CreateHost(seed, options, settings, output, errors);
-            host.presenting = false;
             clock = Stopwatch.StartNew();
             HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks, stop);
         }
@@ -170,7 +169,10 @@ internal static class MatchRun
         return session;
     }
 
-    /// <summary>A host with the match scene registered and loaded; log lines go to the writers as they come.</summary>
+    /// <summary>
+    /// A host with the match scene registered and loaded; log lines go to the writers as they come. A headless run's
+    /// host presents nothing (see <see cref="GameHost.presenting"/>).
+    /// </summary>
     public static GameHost CreateHost(int seed, AppOptions options, SettingsSession settings, TextWriter output, TextWriter errors)
     {
         var verbose = options.verbose;
@@ -184,13 +186,13 @@ internal static class MatchRun
             {
                 output.WriteLine(line.message);
             }
-        }, settings);
+        }, settings, presenting: !options.headless);
     }
 
     /// <summary>A host with the match scene built as <paramref name="match"/> asks loaded; every log line goes to <paramref name="sink"/>.</summary>
-    public static GameHost CreateHost(int seed, MatchOptions match, Action<LogLine>? sink, SettingsSession? settings = null)
+    public static GameHost CreateHost(int seed, MatchOptions match, Action<LogLine>? sink, SettingsSession? settings = null, bool presenting = true)
     {
-        var host = new GameHost(seed);
+        var host = new GameHost(seed) { presenting = presenting };
         host.log.sink = sink;
         MatchScene.Register(host, match, settings);
         host.LoadScene(MatchScene.BuildIndex);

@@ -170,8 +170,7 @@ internal static class SweepRun
                 {
                     dropped++;
                 }
-            });
-            host.presenting = false;
+            }, presenting: false);
             var checks = new RunChecks(options.checkInvariants, new MemoryUpkeep());
             var clock = Stopwatch.StartNew();
             if (!HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks, stop))
