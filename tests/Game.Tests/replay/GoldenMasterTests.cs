@@ -38,7 +38,8 @@ public class GoldenMasterTests
         }
         var kept = File.ReadAllLines(path);
         Assert.True(kept[0] == header, $"{name}: the kept stream was made for '{kept[0]}'; refresh with {RefreshVariable}=1");
-        for (var i = 0; i < stream.Count; i++)
+        // Frame by frame as far as both go, so a kept stream cut short fails on its length below, not on an index.
+        for (var i = 0; i < Math.Min(stream.Count, kept.Length - 1); i++)
         {
             Assert.True(kept[i + 1] == stream[i],
                 $"{name}: the simulation parted from the kept stream at frame {stream[i].Split(' ')[0]}. If that is meant, raise "
