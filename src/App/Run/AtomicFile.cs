@@ -1,4 +1,5 @@
 using System.Text;
+using BlockHaulers.App.Platform;
 
 namespace BlockHaulers.App.Run;
 
@@ -8,6 +9,11 @@ namespace BlockHaulers.App.Run;
 /// systems, and runs that write the same path at once never share one), are flushed to the disk, and the temporary
 /// file is then renamed over the target. A reader sees the old file or the new one, never half of one. A failure is
 /// one line naming the path and the reason, and leaves no temporary file behind.
+/// <para>A symbolic link is followed to its final target, which is written that way in the target's own folder, so
+/// the link stays a link. A path that is already there and is not a regular file (a device such as /dev/null, a FIFO,
+/// a socket) cannot be renamed over, so it is written straight through as a stream; so are <c>-</c> and
+/// <c>/dev/stdout</c> (standard output) and <c>/dev/stderr</c>, through the process's own streams, which keeps a
+/// report after the lines already printed when standard output is a file.</para>
 /// </remarks>
 internal static class AtomicFile
 {
@@ -24,9 +30,17 @@ internal static class AtomicFile
     /// <returns>Null once written; otherwise the line <c>cannot write PATH: REASON</c>.</returns>
     public static string? Write(string path, ReadOnlySpan<byte> bytes)
     {
-        if (Prepare(path, out var full) is { } problem)
+        if (StandardStream(path) is { } standard)
+        {
+            return WriteStandard(path, standard, bytes);
+        }
+        if (Prepare(path, out var full, out var special) is { } problem)
         {
             return Failure(path, problem);
+        }
+        if (special)
+        {
+            return WriteThrough(path, full, bytes);
         }
         var temporary = TemporaryName(full);
         try
@@ -46,6 +60,48 @@ internal static class AtomicFile
         }
     }
 
+    /// <summary>Writes to a device, FIFO or socket as it is: no temporary file, no rename.</summary>
+    private static string? WriteThrough(string path, string full, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            using var stream = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(bytes);
+            stream.Flush();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return Failure(path, Reason(e));
+        }
+    }
+
+    private static string? WriteStandard(string path, Func<Stream> open, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            // What was printed before goes first.
+            Console.Out.Flush();
+            Console.Error.Flush();
+            using var stream = open();
+            stream.Write(bytes);
+            stream.Flush();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return Failure(path, Reason(e));
+        }
+    }
+
+    /// <summary>The process's own stream that <paramref name="path"/> names, or null for any other path.</summary>
+    private static Func<Stream>? StandardStream(string path) => path switch
+    {
+        "-" or "/dev/stdout" or "/dev/fd/1" or "/proc/self/fd/1" => Console.OpenStandardOutput,
+        "/dev/stderr" or "/dev/fd/2" or "/proc/self/fd/2" => Console.OpenStandardError,
+        _ => null,
+    };
+
     /// <summary>
     /// Checks, before a long run, that <paramref name="path"/> could be written now: its folder is made and a
     /// temporary file is created there and removed again. The target itself is left as it is.
@@ -53,9 +109,18 @@ internal static class AtomicFile
     /// <returns>Null when it can; otherwise the line <c>cannot write PATH: REASON</c>.</returns>
     public static string? CheckWritable(string path)
     {
-        if (Prepare(path, out var full) is { } problem)
+        if (StandardStream(path) is not null)
+        {
+            return null;
+        }
+        if (Prepare(path, out var full, out var special) is { } problem)
         {
             return Failure(path, problem);
+        }
+        if (special)
+        {
+            // Opening a FIFO would wait for its reader; the write at the end says what goes wrong, if anything does.
+            return null;
         }
         var temporary = TemporaryName(full);
         try
@@ -71,10 +136,14 @@ internal static class AtomicFile
         }
     }
 
-    /// <summary>The reason a path cannot name a file, or null once its folder exists; <paramref name="full"/> gets the absolute path.</summary>
-    private static string? Prepare(string path, out string full)
+    /// <summary>
+    /// The reason a path cannot name a file, or null once its folder exists; <paramref name="full"/> gets the absolute
+    /// path to write, a link's final target for a link, and <paramref name="special"/> says it is a special file.
+    /// </summary>
+    private static string? Prepare(string path, out string full, out bool special)
     {
         full = "";
+        special = false;
         if (string.IsNullOrWhiteSpace(path))
         {
             return "the path is empty";
@@ -91,10 +160,19 @@ internal static class AtomicFile
         {
             return Reason(e);
         }
-        if (Directory.Exists(full))
+        switch (PathProbe.KindOf(full))
         {
-            return "it is a folder";
+            case PathKind.Folder:
+                return "it is a folder";
+            case PathKind.Special:
+                special = true;
+                return null;
         }
+        if (FinalTarget(full, out var target) is { } broken)
+        {
+            return broken;
+        }
+        full = target;
         var folder = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(folder) || Directory.Exists(folder))
         {
@@ -105,7 +183,9 @@ internal static class AtomicFile
         {
             if (File.Exists(up))
             {
-                return $"{up} is a file, not a folder";
+                return new FileInfo(up).LinkTarget is { } to && PathProbe.KindOf(up) == PathKind.Missing
+                    ? $"{up} is a link to {to}, which does not exist"
+                    : $"{up} is a file, not a folder";
             }
             if (Directory.Exists(up))
             {
@@ -119,6 +199,25 @@ internal static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            return Reason(e);
+        }
+    }
+
+    /// <summary>The file a link leads to in the end (<paramref name="full"/> itself when it is no link), or the reason it leads nowhere.</summary>
+    private static string? FinalTarget(string full, out string target)
+    {
+        target = full;
+        try
+        {
+            if (new FileInfo(full).LinkTarget is not null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } end)
+            {
+                target = end.FullName;
+            }
+            return null;
+        }
+        catch (IOException e)
+        {
+            // A loop of links, or one too many.
             return Reason(e);
         }
     }

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using BlockHaulers.App.Platform;
 using BlockHaulers.App.Run;
 
 namespace BlockHaulers.App.Tests.Run;
@@ -99,5 +101,98 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Empty(failures);
         Assert.All(seen, s => Assert.Contains(s, texts));
         Assert.Equal(["same.json"], Directory.GetFileSystemEntries(_dir.FullName).Select(Path.GetFileName));
+    }
+
+    /// <summary>
+    /// Targets that are not plain files, made in a fresh folder: what the path is, what is written where, and the
+    /// line for a target that takes nothing. A link must stay a link and its final target get the text.
+    /// </summary>
+    [Theory]
+    [InlineData("link to a file", "real.json", null)]
+    [InlineData("link to a link to a file", "real.json", null)]
+    [InlineData("link to a missing file", "missing.json", null)]
+    [InlineData("link to a file in another folder", "elsewhere/real.json", null)]
+    [InlineData("FIFO", "target", null)]
+    [InlineData("socket", "target", "no such device or address")]
+    [InlineData("link into a missing folder", "gone/r.json", "gone is a link to")]
+    [InlineData("loop of links", "target", "too many levels of symbolic links")]
+    public async Task A_link_is_followed_and_a_special_file_is_written_through_where_it_is(string kind, string written, string? failure)
+    {
+        var dir = _dir.FullName;
+        string At(string name) => Path.Combine(dir, name);
+        Directory.CreateDirectory(At("elsewhere"));
+        File.WriteAllText(At("real.json"), "old");
+        File.WriteAllText(At("elsewhere/real.json"), "old");
+        var target = At("target");
+        Socket? socket = null;
+        Task<string>? reader = null;
+        switch (kind)
+        {
+            case "link to a file":
+                File.CreateSymbolicLink(target, "real.json");
+                break;
+            case "link to a link to a file":
+                File.CreateSymbolicLink(At("middle"), At("real.json"));
+                File.CreateSymbolicLink(target, "middle");
+                break;
+            case "link to a missing file":
+                File.CreateSymbolicLink(target, "missing.json");
+                break;
+            case "link to a file in another folder":
+                File.CreateSymbolicLink(target, At("elsewhere/real.json"));
+                break;
+            case "FIFO":
+                Assert.Equal(0, Process("mkfifo", target));
+                // Whoever reads a FIFO waits for its writer; the write must not need a rename to get there.
+                reader = Task.Run(() => File.ReadAllText(target));
+                break;
+            case "socket":
+                socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(target));
+                break;
+            case "link into a missing folder":
+                Directory.CreateSymbolicLink(At("gone"), At("no-such-folder"));
+                target = At("gone/r.json");
+                break;
+            case "loop of links":
+                File.CreateSymbolicLink(target, "loop");
+                File.CreateSymbolicLink(At("loop"), "target");
+                break;
+        }
+        using (socket)
+        {
+            var problem = AtomicFile.Write(target, "new");
+
+            if (failure is null)
+            {
+                Assert.Null(problem);
+                var text = reader is null ? File.ReadAllText(At(written)) : await reader.WaitAsync(TimeSpan.FromMinutes(2));
+                Assert.Equal("new", text);
+            }
+            else
+            {
+                Assert.NotNull(problem);
+                Assert.StartsWith($"cannot write {target}: ", problem);
+                Assert.Contains(failure, problem);
+                Assert.DoesNotContain('\n', problem);
+            }
+            if (kind is "FIFO" or "socket")
+            {
+                Assert.Equal(PathKind.Special, PathProbe.KindOf(target));
+            }
+        }
+        if (kind.StartsWith("link to", StringComparison.Ordinal))
+        {
+            Assert.NotNull(new FileInfo(At("target")).LinkTarget);
+        }
+        // Nothing but what was made and written is left in the folder.
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories), e => e.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    private static int Process(string program, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(program, args);
+        p.WaitForExit();
+        return p.ExitCode;
     }
 }
