@@ -37,6 +37,10 @@ internal static class Program
             return parsed.exitCode;
         }
         var options = parsed.options!;
+        foreach (var warning in parsed.warnings)
+        {
+            errors.WriteLine($"{LogLevel.Warning}: {warning}");
+        }
         return options.matches is null ? MatchRun.Execute(options, output, errors, stop) : SweepRun.Execute(options, output, errors, stop);
     }
 }

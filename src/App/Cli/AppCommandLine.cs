@@ -25,12 +25,12 @@ internal static class AppCommandLine
     {
         var seed = NumberOption.Whole("--seed", "Seed of the run (default: from the clock).", "N");
         var headless = new Option<bool>("--headless") { Description = "Run without a window, 1/60 s per frame, as fast as possible (needs --frames)." };
-        var frames = NumberOption.Whole("--frames", "Stop after N frames.", "N");
+        var frames = NumberOption.Whole("--frames", "Stop after N frames.", "N", min: 1);
         var autostart = new Option<bool>("--autostart") { Description = "Press the start control on the first frame." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at the last frame.", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
-        var players = NumberOption.Whole("--players", "Number of players, you included (2 to 8).", "N");
+        var players = NumberOption.Whole("--players", "Number of players, you included (2 to 8).", "N", min: 2, max: 8);
         var autopilot = new Option<string?>("--autopilot")
         {
             Description = "Your car drives itself by the computer players' plan, through one device: joystick (the default), keyboard,"
@@ -55,8 +55,8 @@ internal static class AppCommandLine
         var matches = NumberOption.Whole("--matches",
             $"Run N headless matches (at most {MaxMatches}) from the start control, seeds S, S+1, ... (with --seed S), and report"
                 + $" them all (default limit: --max-game-seconds {DefaultSweepGameSeconds}).",
-            "N");
-        var jobs = NumberOption.Whole("--jobs", "Matches of a sweep run at once (default: one per core).", "J");
+            "N", min: 1, max: MaxMatches);
+        var jobs = NumberOption.Whole("--jobs", "Matches of a sweep run at once (default: one per core).", "J", min: 1);
         var checkInvariants = new Option<bool>("--check-invariants")
         {
             Description = "Check the match's rules after every frame; warn at the first violation of each kind and count them in the report.",
@@ -87,7 +87,7 @@ internal static class AppCommandLine
             Description = "Play a replay FILE: in the window (Space pauses, Right steps a frame, 1 2 4 8 set the speed) or with --headless.",
             HelpName = "FILE",
         };
-        var hashEvery = NumberOption.Whole("--hash-every", "Print the simulation's state hash every N frames (to find the first frame where two runs part).", "N");
+        var hashEvery = NumberOption.Whole("--hash-every", "Print the simulation's state hash every N frames (to find the first frame where two runs part).", "N", min: 1);
 
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
@@ -98,6 +98,12 @@ internal static class AppCommandLine
         // that prints it pays for it.
         var usage = new Lazy<string>(() => Usage(root));
         var result = root.Parse(args);
+        // --help and --version answer without a word about the rest of the line; a word the game does not know is an
+        // error whatever comes with it, so a script with a typo learns of it.
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            return new CommandLineResult(null, UsageExitCode, $"Unrecognized command or argument '{result.UnmatchedTokens[0]}'.", usage.Value);
+        }
         if (result.Errors.Count > 0)
         {
             return new CommandLineResult(null, UsageExitCode, OneLine(result.Errors[0].Message), usage.Value);
@@ -142,7 +148,33 @@ internal static class AppCommandLine
         {
             return new CommandLineResult(null, UsageExitCode, problem, usage.Value);
         }
-        return new CommandLineResult(options, 0, null, "");
+        return new CommandLineResult(options, 0, null, "") { warnings = Idle(options, IsGiven(result, msaa)) };
+    }
+
+    /// <summary>
+    /// Options the run's mode has no use for: accepted, since they do no harm, but said once each, so nobody waits
+    /// for what they would do. Options that cannot go together are errors instead (see <see cref="CheckCombinations"/>).
+    /// </summary>
+    private static List<string> Idle(AppOptions o, bool msaaGiven)
+    {
+        var idle = new List<string>();
+        if (msaaGiven && (o.headless || o.matches is not null))
+        {
+            idle.Add("--msaa does nothing without a window; it is ignored.");
+        }
+        if (o.matches is not null && o.autostart)
+        {
+            idle.Add("--autostart does nothing in a sweep, whose matches always start at once; it is ignored.");
+        }
+        if (o.matches is not null && o.hashEvery is not null)
+        {
+            idle.Add("--hash-every does nothing in a sweep, which prints no hashes of its matches; it is ignored.");
+        }
+        if (o.replay is not null && o.benchWindow)
+        {
+            idle.Add("--bench-window does nothing when a replay plays: it times matches, not playback; it is ignored.");
+        }
+        return idle;
     }
 
     /// <summary>The parser's message on one line: some of its messages list choices on lines of their own.</summary>
@@ -155,21 +187,9 @@ internal static class AppCommandLine
     /// <summary>Each value within its range.</summary>
     private static string? CheckValues(AppOptions o)
     {
-        if (o.frames is <= 0)
-        {
-            return "--frames must be at least 1.";
-        }
-        if (o.players is < 2 or > 8)
-        {
-            return "--players must be from 2 to 8.";
-        }
         if (o.maxGameSeconds is { } s && !(s > 0 && double.IsFinite(s)))
         {
             return "--max-game-seconds must be a positive number.";
-        }
-        if (o.matches is <= 0 or > MaxMatches)
-        {
-            return $"--matches must be from 1 to {MaxMatches}.";
         }
         if (o.matches is { } n && o.seed is { } first && (long)first + n - 1 > int.MaxValue)
         {
@@ -179,11 +199,7 @@ internal static class AppCommandLine
         {
             return $"--bench-window times at most {WindowBenchmark.MaxFrames} frames (an hour at 60 fps); --frames asks for {o.frames}.";
         }
-        if (o.jobs is <= 0)
-        {
-            return "--jobs must be at least 1.";
-        }
-        return o.hashEvery is <= 0 ? "--hash-every must be at least 1." : null;
+        return null;
     }
 
     /// <summary>Options that need, or rule out, one another.</summary>

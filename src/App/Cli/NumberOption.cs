@@ -16,13 +16,19 @@ internal static class NumberOption
     private const NumberStyles WholeStyle = NumberStyles.AllowLeadingSign;
     private const NumberStyles RealStyle = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
 
-    /// <summary>An option taking one whole number from -2147483648 to 2147483647.</summary>
-    public static Option<int> Whole(string name, string description, string helpName) => new(name)
+    /// <summary>An option taking one whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static Option<int> Whole(string name, string description, string helpName, int min = int.MinValue, int max = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = helpName,
-        CustomParser = result => Parse<int>(name, result, TryWhole),
+        CustomParser = result => Parse(name, result, (string n, string text, out int value, out string? error) =>
+            TryWhole(n, text, min, max, out value, out error)),
     };
+
+    /// <summary>What is said of a whole number outside the option's range, however far outside.</summary>
+    public static string RangeMessage(string name, int min, int max) => max == int.MaxValue && min != int.MinValue
+        ? $"{name} must be at least {min}."
+        : $"{name} must be from {min} to {max}.";
 
     /// <summary>An option taking one real number.</summary>
     public static Option<double> Real(string name, string description, string helpName) => new(name)
@@ -32,17 +38,22 @@ internal static class NumberOption
         CustomParser = result => Parse<double>(name, result, TryReal),
     };
 
-    /// <summary>Reads a whole number, or says why <paramref name="text"/> is not one.</summary>
-    public static bool TryWhole(string name, string text, out int value, out string? error)
+    /// <summary>Reads a whole number from <paramref name="min"/> to <paramref name="max"/>, or says why <paramref name="text"/> is not one.</summary>
+    public static bool TryWhole(string name, string text, int min, int max, out int value, out string? error)
     {
         error = null;
         if (int.TryParse(text, WholeStyle, CultureInfo.InvariantCulture, out value))
         {
-            return true;
+            if (value >= min && value <= max)
+            {
+                return true;
+            }
+            error = RangeMessage(name, min, max);
+            return false;
         }
         var digits = text.TrimStart('+', '-');
         error = digits.Length > 0 && digits.All(char.IsAsciiDigit)
-            ? $"{name} needs a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'."
+            ? RangeMessage(name, min, max)
             : $"{name} needs a whole number, not '{text}'{(text.Contains(',', StringComparison.Ordinal) ? " (no thousands separators)" : "")}.";
         return false;
     }

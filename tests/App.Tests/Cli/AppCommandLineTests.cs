@@ -121,7 +121,14 @@ public class AppCommandLineTests
     [InlineData("--frames abc", "--frames needs a whole number, not 'abc'.")]
     [InlineData("--frames 1.5", "--frames needs a whole number, not '1.5'.")]
     [InlineData("--frames 1,000", "--frames needs a whole number, not '1,000' (no thousands separators).")]
-    [InlineData("--seed 2147483648", "--seed needs a whole number from -2147483648 to 2147483647, not '2147483648'.")]
+    [InlineData("--seed 2147483648", "--seed must be from -2147483648 to 2147483647.")]
+    [InlineData("--frames 99999999999999999999", "--frames must be at least 1.")]
+    [InlineData("--frames -99999999999999999999", "--frames must be at least 1.")]
+    [InlineData("--frames 0", "--frames must be at least 1.")]
+    [InlineData("--players 99999999999", "--players must be from 2 to 8.")]
+    [InlineData("--players 1", "--players must be from 2 to 8.")]
+    [InlineData("--matches 2 --jobs 0", "--jobs must be at least 1.")]
+    [InlineData("--hash-every -3", "--hash-every must be at least 1.")]
     [InlineData("--matches 1000001", "--matches must be from 1 to 1000000.")]
     [InlineData("--matches 2 --seed 2147483647", "--matches 2 from --seed 2147483647 would pass the largest seed, 2147483647; start at 2147483646 or lower.")]
     [InlineData("--matches 6 --seed 2147483643", "--matches 6 from --seed 2147483643 would pass the largest seed, 2147483647; start at 2147483642 or lower.")]
@@ -131,6 +138,42 @@ public class AppCommandLineTests
         var result = AppCommandLine.Parse(line.Split(' '));
         Assert.Equal(AppCommandLine.UsageExitCode, result.exitCode);
         Assert.Equal(message, result.error);
+    }
+
+    [Theory]
+    [InlineData("--version --foo", "--foo")]
+    [InlineData("--foo --version", "--foo")]
+    [InlineData("--help --foo", "--foo")]
+    [InlineData("--headless --frames 5 stray", "stray")]
+    public void An_unknown_word_is_an_error_whatever_else_the_line_holds(string line, string unknown)
+    {
+        var result = AppCommandLine.Parse(line.Split(' '));
+        Assert.False(result.shouldRun);
+        Assert.Equal(AppCommandLine.UsageExitCode, result.exitCode);
+        Assert.Equal($"Unrecognized command or argument '{unknown}'.", result.error);
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 5 --msaa on", "--msaa")]
+    [InlineData("--matches 2 --msaa off", "--msaa")]
+    [InlineData("--matches 2 --autostart", "--autostart")]
+    [InlineData("--matches 2 --hash-every 60", "--hash-every")]
+    [InlineData("--replay r.bhreplay --bench-window", "--bench-window")]
+    [InlineData("--headless --replay r.bhreplay --msaa auto", "--msaa")]
+    [InlineData("--msaa on --frames 5", null)]
+    [InlineData("--headless --frames 5 --autostart --hash-every 60", null)]
+    public void An_option_that_does_nothing_in_the_runs_mode_is_named_in_one_warning(string line, string? idle)
+    {
+        var result = AppCommandLine.Parse(line.Split(' '));
+        Assert.True(result.shouldRun, result.error);
+        if (idle is null)
+        {
+            Assert.Empty(result.warnings);
+        }
+        else
+        {
+            Assert.StartsWith($"{idle} does nothing", Assert.Single(result.warnings));
+        }
     }
 
     [Fact]
