@@ -83,7 +83,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
 
     public void OnFrame()
     {
-        if (!carController.canMove)
+        if (!carController.canMove || carController.matchOver)
         {
             return;
         }
@@ -398,6 +398,11 @@ public sealed class AIController : Behaviour, IFrameUpdate
             needDis += aiProps.increasingDistanceValue * time.deltaTime;
             yield return Wait.Frame;
         }
+        // After the win the driver makes no more plans: the car only brakes to rest.
+        if (carController.matchOver)
+        {
+            yield break;
+        }
         if (targetKind == AITargetKind.Block && _targetBlock is { isCaught: false }
             && MathEx.FlatDistance(transform.position, targetPos) > 2f * aiProps.distanceForNextMove)
         {
@@ -418,6 +423,10 @@ public sealed class AIController : Behaviour, IFrameUpdate
         {
             needDis += aiProps.increasingDistanceValue * time.deltaTime;
             yield return Wait.Frame;
+        }
+        if (carController.matchOver)
+        {
+            yield break;
         }
         // A routine left over from an earlier line-up may arrive after the car has moved on (jumped, or switched to
         // collecting): only a car still lining up on the same platform goes for the ramp.

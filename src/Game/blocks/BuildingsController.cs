@@ -193,7 +193,8 @@ public sealed class BuildingsController : Behaviour
         var script = building.GetComponent<BuildingScript>()!;
         script.buildingPercText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}%",
             MathF.Round((float)built / total * 100f, MidpointRounding.AwayFromZero));
-        if (script.isBuilt || built < slots.Count || !_completing.Add(script))
+        // After the win no site completes: a block still in flight at the end only moves the percentage.
+        if (script.isBuilt || built < slots.Count || gameManager.isOver || !_completing.Add(script))
         {
             yield break;
         }
@@ -206,6 +207,10 @@ public sealed class BuildingsController : Behaviour
         }
 
         yield return Wait.Until(() => !script.IsAnyPlayerTouching);
+        if (gameManager.isOver)
+        {
+            yield break;
+        }
         script.buildingPercText.text = "";
         var local = building.transform.localPosition;
         var h = buildingsSize[p].Y;
@@ -228,6 +233,7 @@ public sealed class BuildingsController : Behaviour
             }
         }
         yield return Wait.For(sequence);
-        script.isBuilt = true;
+        // A building that was still sinking when the match was won does not count as completed: it was not at the end.
+        script.isBuilt = !gameManager.isOver;
     }
 }

@@ -10,7 +10,7 @@ public sealed class BlockCatcher : Behaviour, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.BuildingBlock))
+        if (!other.CompareTag(Tags.BuildingBlock) || carController.matchOver)
         {
             return;
         }

@@ -129,8 +129,16 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         }
     }
 
+    /// <summary>True once the match has been won: the car brakes to rest whatever its driver writes, and its counts stand.</summary>
+    public bool matchOver => carSpawner.gameManager.isOver;
+
     public void OnPhysicsStep()
     {
+        if (matchOver)
+        {
+            horizontalInput = 0f;
+            verticalInput = 0f;
+        }
         HandleMotor();
         if (!canMove)
         {
@@ -146,6 +154,10 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     /// </summary>
     public void OnTriggerEnter(Collider other)
     {
+        if (matchOver)
+        {
+            return;
+        }
         if (playerController.blocksInCar >= 1 && other.CompareTag(Tags.BuildingSlot))
         {
             var slot = other.GetComponent<BuildingSlotScript>();
@@ -184,7 +196,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         var buildings = carSpawner.buildingsController.buildings;
         var platform = playerController.platformIndex;
         if (!buildings[platform].TryGetValue(playerController, out var building)
-            || !building.GetComponent<BuildingScript>()!.isBuilt || _jumpedOff)
+            || !building.GetComponent<BuildingScript>()!.isBuilt || _jumpedOff || matchOver)
         {
             yield break;
         }
@@ -317,8 +329,11 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         var velocity = rigidbody.velocity;
         currentSpeed = velocity.LengthSquared();
         var speed = MathF.Sqrt(currentSpeed);
-        distanceDriven += speed * time.fixedDeltaTime;
-        maxSpeedReached = MathF.Max(maxSpeedReached, speed);
+        if (!matchOver)
+        {
+            distanceDriven += speed * time.fixedDeltaTime;
+            maxSpeedReached = MathF.Max(maxSpeedReached, speed);
+        }
         // Forward throttle is cut above the top speed and while the car rolls backwards. Reverse throttle drives the
         // car backwards up to its reverse speed; the forward rule alone would cut it the moment the car moved back.
         // The speed is tested first: a car at its limit needs no angle, and this runs for every car every step.

@@ -38,7 +38,9 @@ public sealed class CarSideTrigger : Behaviour, ITriggerEnterHandler, ITriggerSt
 
     public void OnTriggerEnter(Collider other)
     {
-        if (carController.carType == CarType.Pickup && other.CompareTag(Tags.Car) && carTriggerType == CarTriggerType.Front)
+        // After the win cars still touch as they brake, but nobody shoves, steals or rams any more.
+        var contact = !carController.matchOver && other.CompareTag(Tags.Car) && carTriggerType == CarTriggerType.Front;
+        if (carController.carType == CarType.Pickup && contact)
         {
             var enemy = other.GetComponent<CarController>();
             if (enemy is not null && enemy != carController)
@@ -46,7 +48,7 @@ public sealed class CarSideTrigger : Behaviour, ITriggerEnterHandler, ITriggerSt
                 carController.MakePush(enemy);
             }
         }
-        if (carController.carType == CarType.Police && other.CompareTag(Tags.Car) && carTriggerType == CarTriggerType.Front)
+        if (carController.carType == CarType.Police && contact)
         {
             var rammed = other.GetComponent<CarController>();
             if (rammed is not null && rammed != carController)

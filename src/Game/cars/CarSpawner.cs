@@ -155,12 +155,16 @@ public sealed class CarSpawner : Behaviour
     /// <summary><see cref="RespawnCar(CarController)"/>, counted under its cause.</summary>
     public void RespawnCar(CarController car, RespawnCause cause)
     {
-        respawns[(int)cause]++;
         var from = car.transform.position;
-        car.respawnCounts[(int)cause]++;
-        if (cause == RespawnCause.Water)
+        // A car that falls after the win is still put back, but the match's counts stand as they were at the end.
+        if (!gameManager.isOver)
         {
-            CountFall(car);
+            respawns[(int)cause]++;
+            car.respawnCounts[(int)cause]++;
+            if (cause == RespawnCause.Water)
+            {
+                CountFall(car);
+            }
         }
         foreach (var trail in car.wheelsTrails)
         {
@@ -178,7 +182,10 @@ public sealed class CarSpawner : Behaviour
         car.rigidbody.velocity = Vec3.Zero;
         car.rigidbody.angularVelocity = Vec3.Zero;
         // Only a car driven by plan has a driver to tell: every computer player, and the human's under the autopilot.
-        car.aiController?.OnRespawned(p + carSpawnOffset);
+        if (!gameManager.isOver)
+        {
+            car.aiController?.OnRespawned(p + carSpawnOffset);
+        }
         car.transform.position = p + carSpawnOffset;
         car.transform.localRotation = Quat.Identity;
         carRespawned?.Invoke(car, from, cause);

@@ -30,6 +30,10 @@ public sealed class PoliceCar : CarController
 
     public override void OnFrame()
     {
+        if (matchOver)
+        {
+            return;
+        }
         if (isChasing)
         {
             if (suspectCar is null || !IsOnPlatform(suspectCar))

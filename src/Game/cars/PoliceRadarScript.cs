@@ -23,7 +23,7 @@ public sealed class PoliceRadarScript : Behaviour, ITriggerEnterHandler
         {
             return;
         }
-        if (isBig && policeCar.isChasing || !policeCar.MayChase(car))
+        if (isBig && policeCar.isChasing || !policeCar.MayChase(car) || policeCar.matchOver)
         {
             return;
         }

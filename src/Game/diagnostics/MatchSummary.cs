@@ -35,8 +35,12 @@ public sealed record MatchSummary(
     /// <summary>How many times each sound was asked for, by name, since the run began.</summary>
     public IReadOnlyDictionary<string, int> sounds { get; init; } = NoSounds;
 
-    /// <summary>Reads the match state of the loaded scene.</summary>
-    public static MatchSummary Capture(GameHost host)
+    /// <summary>Reads the match state of the loaded scene; once the match is won, the state it was won in (see <see cref="FinalResult"/>).</summary>
+    public static MatchSummary Capture(GameHost host) =>
+        MatchScene.RefsOf(host.scene)?.finalResult?.atEnd ?? CaptureNow(host);
+
+    /// <summary>Reads the match state of the loaded scene as it is now, won or not.</summary>
+    public static MatchSummary CaptureNow(GameHost host)
     {
         var refs = MatchScene.RefsOf(host.scene) ?? throw new InvalidOperationException("The loaded scene is not the match scene.");
         var gm = refs.gameManager;

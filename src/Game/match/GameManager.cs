@@ -11,6 +11,10 @@ namespace BlockHaulers.Game.Match;
 /// building sites, blocks, camera position and level strip follow, in that order, each needing those before it.
 /// <see cref="StartGame"/> raises <see cref="gameStarted"/> before <see cref="isGame"/> turns true, and
 /// <see cref="EndGame"/> clears it before raising <see cref="gameEnded"/>.
+/// <para>The first completed final building ends the match, and that result stands: a later completion (a computer
+/// player driving on) cannot call the match again, nor move the banner, the camera or the confetti to another player.
+/// Once ended, nothing more happens to the match's counts: the cars brake to rest and hold, no block is caught or
+/// placed, no site completes and no block spawns (<see cref="isOver"/>).</para>
 /// </remarks>
 public sealed class GameManager : Behaviour
 {
@@ -38,6 +42,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The player passed to the latest <see cref="EndGame"/>, or null while nobody has won.</summary>
     public PlayerController? winner { get; private set; }
+
+    /// <summary>True once the match has been won: from then on it stands as it was at that moment.</summary>
+    public bool isOver => _ended;
 
     /// <summary>Ready before the start, playing during the match, ended after a win.</summary>
     public MatchState state => isGame ? MatchState.Playing : _ended ? MatchState.Ended : MatchState.Ready;
@@ -94,9 +101,13 @@ public sealed class GameManager : Behaviour
         isGame = true;
     }
 
-    /// <summary>Ends the match with <paramref name="winPlayer"/> as the winner and shows the result.</summary>
+    /// <summary>Ends the match with <paramref name="winPlayer"/> as the winner and shows the result; only the first call counts.</summary>
     public void EndGame(PlayerController winPlayer)
     {
+        if (_ended)
+        {
+            return;
+        }
         isGame = false;
         _ended = true;
         winner = winPlayer;

@@ -50,4 +50,7 @@ public sealed class MatchRefs
 
     public Feedback.GameSounds gameSounds = null!;
     public Feedback.EffectsController effects = null!;
+
+    /// <summary>The summary of the match as it was won; a report of an ended match reads it.</summary>
+    public Diagnostics.FinalResult finalResult = null!;
 }

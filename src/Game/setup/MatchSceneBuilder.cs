@@ -148,6 +148,8 @@ public sealed class MatchSceneBuilder
         BuildWater(spawner);
         BuildUi();
         BuildFeedback(managers);
+        // Last of all, so the frame's other late steps have run when it reads the match.
+        refs.finalResult = _scene.CreateObject("FinalResult", managers.transform).AddComponent(new Diagnostics.FinalResult { gameManager = gm });
     }
 
     /// <summary>Sounds (and the other feedback) listen to the managers, so they come last.</summary>
