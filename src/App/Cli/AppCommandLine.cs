@@ -21,6 +21,12 @@ internal static class AppCommandLine
     /// <summary>Game-time limit of each match of a sweep when the command line sets none.</summary>
     public const double DefaultSweepGameSeconds = 900;
 
+    /// <summary>Fewest players a match is started with, the human included: alone there is no one to race.</summary>
+    public const int MinPlayers = 2;
+
+    /// <summary>Most players: one per player colour.</summary>
+    public const int MaxPlayers = 8;
+
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var seed = NumberOption.Whole("--seed", "Seed of the run (default: from the clock).", "N");
@@ -30,7 +36,7 @@ internal static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at the last frame.", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
-        var players = NumberOption.Whole("--players", "Number of players, you included (2 to 8).", "N");
+        var players = NumberOption.Whole("--players", $"Number of players, you included ({MinPlayers} to {MaxPlayers}).", "N");
         var autopilot = new Option<string?>("--autopilot")
         {
             Description = "Your car drives itself by the computer players' plan, through one device: joystick (the default), keyboard,"
@@ -159,9 +165,9 @@ internal static class AppCommandLine
         {
             return "--frames must be at least 1.";
         }
-        if (o.players is < 2 or > 8)
+        if (o.players is < MinPlayers or > MaxPlayers)
         {
-            return "--players must be from 2 to 8.";
+            return $"--players must be from {MinPlayers} to {MaxPlayers}.";
         }
         if (o.maxGameSeconds is { } s && !(s > 0 && double.IsFinite(s)))
         {
