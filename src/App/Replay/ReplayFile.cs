@@ -11,18 +11,32 @@ namespace BlockHaulers.App.Replay;
 /// <para>Layout: the magic "BHRP", the format version (16 bits), the length of the body (32 bits), a 64-bit FNV-1a
 /// checksum of the body, then the body, Brotli-compressed: the header's fields, the frame count, the frames as
 /// <see cref="FrameCodec"/> writes them, the hash count and the hashes. Numbers are little-endian.</para>
+/// <para>The hashes: one every <see cref="ReplayHeader.hashEvery"/> frames, and from format version 2 one more, the
+/// last, of the state after the last frame. That one is always there, also when the last frame is itself a multiple
+/// of hashEvery (it then repeats the periodic hash) and when there are no frames (the state the run started from),
+/// so a replay of F frames holds exactly F / hashEvery + 1 hashes (<see cref="HashCount"/>), and whatever is edited
+/// after the last periodic hash still changes the end's. Version 1 stored only the periodic ones; such files still
+/// play, their end unchecked.</para>
 /// <para>Reading checks, in order: the file is there and not empty, the magic, the format version, the length, the
-/// checksum, the body, and last that the simulation it was recorded with is this one. Each failure is a
+/// checksum, the body (with its hash count), and last that the simulation it was recorded with is this one. Each failure is a
 /// <see cref="ReplayFileException"/> with one line for the player.</para>
 /// </remarks>
 internal static class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
+
+    /// <summary>The first format version whose last hash is the state after the last frame.</summary>
+    public const ushort EndHashVersion = 2;
+
     public const string Extension = ".bhreplay";
     private static readonly byte[] Magic = "BHRP"u8.ToArray();
     private const int PreludeLength = 4 + 2 + 4 + 8;
 
-    /// <summary>The file's bytes for <paramref name="replay"/>.</summary>
+    /// <summary>The hashes a replay of <paramref name="frames"/> frames holds from format version 2: the periodic ones and the end's.</summary>
+    public static int HashCount(int frames, int hashEvery) => (frames / hashEvery) + 1;
+
+    /// <summary>The file's bytes for <paramref name="replay"/>, in its own <see cref="ReplayData.formatVersion"/>.</summary>
+    /// <remarks>It writes the hashes it is given: the recorder's <see cref="ReplayRecorder.Finish"/> adds the end's.</remarks>
     public static byte[] Encode(ReplayData replay)
     {
         using var raw = new MemoryStream();
@@ -54,7 +68,7 @@ internal static class ReplayFile
         var body = raw.ToArray();
         var file = new byte[PreludeLength + body.Length];
         Magic.CopyTo(file, 0);
-        BitConverter.TryWriteBytes(file.AsSpan(4), FormatVersion);
+        BitConverter.TryWriteBytes(file.AsSpan(4), replay.formatVersion);
         BitConverter.TryWriteBytes(file.AsSpan(6), body.Length);
         BitConverter.TryWriteBytes(file.AsSpan(10), StableHash.Of(body));
         body.CopyTo(file, PreludeLength);
@@ -98,7 +112,7 @@ internal static class ReplayFile
         ReplayData replay;
         try
         {
-            replay = ReadBody(bytes, length);
+            replay = ReadBody(bytes, length, version);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or ArgumentException or OverflowException)
         {
@@ -134,7 +148,7 @@ internal static class ReplayFile
     /// <returns>Null once written; otherwise the writer's one line.</returns>
     public static string? Write(string path, ReplayData replay) => Run.AtomicFile.Write(path, Encode(replay));
 
-    private static ReplayData ReadBody(byte[] bytes, int length)
+    private static ReplayData ReadBody(byte[] bytes, int length, ushort version)
     {
         using var brotli = new BrotliStream(new MemoryStream(bytes, PreludeLength, length), CompressionMode.Decompress);
         using var r = new BinaryReader(brotli, Encoding.UTF8);
@@ -154,7 +168,7 @@ internal static class ReplayFile
         }
         var header = new ReplayHeader(gameVersion, simulationVersion, seed, players < 0 ? null : players, difficulty,
             autopilot == byte.MaxValue ? null : (AutopilotMode)autopilot, autostart, mouseMode, hashEvery);
-        var replay = new ReplayData(header);
+        var replay = new ReplayData(header) { formatVersion = version };
         var frames = r.ReadInt32();
         if (frames < 0)
         {
@@ -166,9 +180,12 @@ internal static class ReplayFile
             replay.frames.Add(codec.Read(r));
         }
         var hashes = r.ReadInt32();
-        if (hashes < 0 || hashes > (frames / hashEvery) + 1)
+        var expected = HashCount(frames, hashEvery);
+        if (version >= EndHashVersion ? hashes != expected : hashes < 0 || hashes > expected)
         {
-            throw new InvalidDataException("hash count out of range");
+            throw new InvalidDataException(version >= EndHashVersion
+                ? $"{hashes} state hashes for {frames} frames, where there are {expected}"
+                : "hash count out of range");
         }
         for (var i = 0; i < hashes; i++)
         {

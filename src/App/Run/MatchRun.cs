@@ -116,7 +116,9 @@ internal static class MatchRun
             errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
         }
         var wall = clock.Elapsed.TotalSeconds;
-        if (recorder is not null && !SaveRecording(recorder.data, options.record, keep, output, errors))
+        // Every way a run ends comes here (its length, the match's end, the window closed, a signal): the recording
+        // ends with the state the run ended in.
+        if (recorder is not null && !SaveRecording(recorder.Finish(host), options.record, keep, output, errors))
         {
             return RecordFailedExitCode;
         }
