@@ -17,9 +17,10 @@ namespace BlockHaulers.App.Replay;
 /// so a replay of F frames holds exactly F / hashEvery + 1 hashes (<see cref="HashCount"/>), and whatever is edited
 /// after the last periodic hash still changes the end's. Version 1 stored only the periodic ones; such files still
 /// play, their end unchecked.</para>
-/// <para>Reading checks, in order: the file is there and not empty, the magic, the format version, the length, the
-/// checksum, the body (with its hash count), and last that the simulation it was recorded with is this one. Each failure is a
-/// <see cref="ReplayFileException"/> with one line for the player.</para>
+/// <para>Reading checks, in order: the path names a file, not above <see cref="MaxFileBytes"/>, there and not empty,
+/// the magic, the format version, the length, the checksum, the body (with its hash count), and last that the
+/// simulation it was recorded with is this one. Each failure is a <see cref="ReplayFileException"/> with one line for
+/// the player.</para>
 /// </remarks>
 internal static class ReplayFile
 {
@@ -29,6 +30,13 @@ internal static class ReplayFile
     public const ushort EndHashVersion = 2;
 
     public const string Extension = ".bhreplay";
+
+    /// <summary>
+    /// Largest file read. A three-minute match is a few kilobytes headless and a few tens of kilobytes from the
+    /// window, so nothing near this is a match; anything larger is refused before a byte of it is read.
+    /// </summary>
+    public const long MaxFileBytes = 64L << 20;
+
     private static readonly byte[] Magic = "BHRP"u8.ToArray();
     private const int PreludeLength = 4 + 2 + 4 + 8;
 
@@ -130,16 +138,27 @@ internal static class ReplayFile
     /// <summary>Reads a replay file; every problem is a <see cref="ReplayFileException"/>.</summary>
     public static ReplayData Read(string path)
     {
-        byte[] bytes;
+        if (Directory.Exists(path))
+        {
+            throw new ReplayFileException($"replay '{path}' is a folder, not a file");
+        }
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ReplayFileException(e is FileNotFoundException or DirectoryNotFoundException
-                ? $"replay '{path}' does not exist"
-                : $"cannot read replay '{path}': {e.Message.TrimEnd('.')}");
+            throw new ReplayFileException(e switch
+            {
+                FileNotFoundException or DirectoryNotFoundException => $"replay '{path}' does not exist",
+                UnauthorizedAccessException => $"cannot read replay '{path}': permission denied",
+                _ => $"cannot read replay '{path}': {e.Message.TrimEnd('.')}",
+            });
+        }
+        if (bytes is null)
+        {
+            throw new ReplayFileException($"replay '{path}' is larger than {MaxFileBytes >> 20} MB, more than any match records");
         }
         return Decode(bytes, path);
     }
@@ -147,6 +166,32 @@ internal static class ReplayFile
     /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> through the atomic writer, creating its folder; readers never see half a file.</summary>
     /// <returns>Null once written; otherwise the writer's one line.</returns>
     public static string? Write(string path, ReplayData replay) => Run.AtomicFile.Write(path, Encode(replay));
+
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>.</summary>
+    /// <remarks>
+    /// A plain file's length is looked at before anything is read. A pipe or a device has none to look at, so it is
+    /// read only up to the limit.
+    /// </remarks>
+    private static byte[]? ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.CanSeek && stream.Length > limit)
+        {
+            return null;
+        }
+        using var copy = new MemoryStream(stream.CanSeek ? (int)stream.Length : 0);
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer)) > 0)
+        {
+            if (copy.Length + n > limit)
+            {
+                return null;
+            }
+            copy.Write(buffer, 0, n);
+        }
+        return copy.ToArray();
+    }
 
     private static ReplayData ReadBody(byte[] bytes, int length, ushort version)
     {

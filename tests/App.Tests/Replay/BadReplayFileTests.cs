@@ -26,6 +26,8 @@ public class BadReplayFileTests
 
     [Theory]
     [InlineData("missing", "does not exist")]
+    [InlineData("a folder", "is a folder, not a file")]
+    [InlineData("larger than 64 MB", "is larger than 64 MB, more than any match records")]
     [InlineData("empty", "is empty")]
     [InlineData("three bytes", "is not a Block Haulers replay")]
     [InlineData("cut after the prelude", "is cut short")]
@@ -45,7 +47,7 @@ public class BadReplayFileTests
             var good = ReplayFile.Encode(Sample());
             byte[]? bytes = kind switch
             {
-                "missing" => null,
+                "missing" or "a folder" or "larger than 64 MB" => null,
                 "empty" => [],
                 "three bytes" => good[..3],
                 "cut after the prelude" => good[..18],
@@ -61,6 +63,17 @@ public class BadReplayFileTests
             if (bytes is not null)
             {
                 File.WriteAllBytes(path, bytes);
+            }
+            else if (kind == "a folder")
+            {
+                Directory.CreateDirectory(path);
+            }
+            else if (kind == "larger than 64 MB")
+            {
+                // A good replay's start, then a hole to one byte past the cap: had it been read, it would decode.
+                using var big = File.Create(path);
+                big.Write(good);
+                big.SetLength(ReplayFile.MaxFileBytes + 1);
             }
 
             AssertRefused(path, expected);
