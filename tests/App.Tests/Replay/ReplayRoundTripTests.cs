@@ -236,6 +236,28 @@ public class ReplayRoundTripTests
     }
 
     [Fact]
+    public void A_recorder_stops_at_the_frames_a_replay_holds_and_takes_the_end_hash_once()
+    {
+        using var host = new GameHost(1);
+        var recorder = new ReplayRecorder(new ReplayHeader("0.9.0", SimulationVersion.Current, 1, null, Game.Match.Difficulty.Normal, null, false,
+            Game.Cars.MouseMode.Desktop, StateHash.DefaultInterval));
+        for (var i = 0; i < ReplayFile.MaxFrames + 10; i++)
+        {
+            recorder.BeforeStep(host, 1.0 / 60);
+            recorder.AfterStep(host);
+        }
+        var expected = ReplayFile.HashCount(ReplayFile.MaxFrames, StateHash.DefaultInterval);
+
+        var data = recorder.Finish(host);
+
+        Assert.True(recorder.cut);
+        Assert.Equal(ReplayFile.MaxFrames, data.frames.Count);
+        Assert.Equal(expected, data.hashes.Count);
+        Assert.Same(data, recorder.Finish(host));
+        Assert.Equal(expected, data.hashes.Count);
+    }
+
+    [Fact]
     public void A_stop_signal_ends_a_replay_with_the_report_of_what_it_played_marked_interrupted()
     {
         var dir = Directory.CreateTempSubdirectory("bh-replay-stop-");
