@@ -21,6 +21,12 @@ internal static class AppCommandLine
     /// <summary>Game-time limit of each match of a sweep when the command line sets none.</summary>
     public const double DefaultSweepGameSeconds = 900;
 
+    /// <summary>Fewest players a match is started with, the human included: alone there is no one to race.</summary>
+    public const int MinPlayers = 2;
+
+    /// <summary>Most players: one per player colour.</summary>
+    public const int MaxPlayers = 8;
+
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var seed = NumberOption.Whole("--seed", "Seed of the run (default: from the clock).", "N");
@@ -30,7 +36,8 @@ internal static class AppCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at the last frame.", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
-        var players = NumberOption.Whole("--players", "Number of players, you included (2 to 8).", "N", min: 2, max: 8);
+        var players = NumberOption.Whole("--players", $"Number of players, you included ({MinPlayers} to {MaxPlayers}).", "N",
+            min: MinPlayers, max: MaxPlayers);
         var autopilot = new Option<string?>("--autopilot")
         {
             Description = "Your car drives itself by the computer players' plan, through one device: joystick (the default), keyboard,"

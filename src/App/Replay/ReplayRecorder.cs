@@ -3,18 +3,61 @@ using BlockHaulers.Game.Replay;
 namespace BlockHaulers.App.Replay;
 
 /// <summary>Records a run frame by frame: the frame time and input each step consumed, and the state hashes.</summary>
+/// <remarks>
+/// The recording ends with the hash of the state after its last frame (see <see cref="ReplayFile"/>): taken by
+/// <see cref="Finish"/>, which every run calls once its loop is over, however it ended (its length, the match's end,
+/// the window closed, a signal), or as soon as it holds <see cref="ReplayFile.MaxFrames"/>, after which it takes no
+/// more frames. Either way the end's hash is added once.
+/// </remarks>
 internal sealed class ReplayRecorder(ReplayHeader header)
 {
+    private bool _ended;
+
     public ReplayData data { get; } = new(header);
 
+    /// <summary>True when the run went on after the recording was full: the replay holds only its first frames.</summary>
+    public bool cut { get; private set; }
+
     /// <summary>Takes the frame's input as the step is about to read it.</summary>
-    public void BeforeStep(GameHost host, double frameTime) => data.frames.Add((frameTime, host.input.Snapshot()));
+    public void BeforeStep(GameHost host, double frameTime)
+    {
+        if (_ended)
+        {
+            cut = true;
+            return;
+        }
+        data.frames.Add((frameTime, host.input.Snapshot()));
+    }
 
     public void AfterStep(GameHost host)
     {
-        if (host.time.frameCount % data.header.hashEvery == 0)
+        if (_ended)
+        {
+            return;
+        }
+        if (data.frames.Count % data.header.hashEvery == 0)
         {
             data.hashes.Add(StateHash.Of(host));
         }
+        if (data.frames.Count == ReplayFile.MaxFrames)
+        {
+            End(host);
+        }
+    }
+
+    /// <summary>Ends the recording with the state of <paramref name="host"/> after its last frame, unless it has ended already; the replay to write.</summary>
+    public ReplayData Finish(GameHost host)
+    {
+        if (!_ended)
+        {
+            End(host);
+        }
+        return data;
+    }
+
+    private void End(GameHost host)
+    {
+        _ended = true;
+        data.hashes.Add(StateHash.Of(host));
     }
 }

@@ -24,6 +24,14 @@ internal static class ReplayRun
             errors.WriteLine($"error: {e.Message}");
             return BadFileExitCode;
         }
+        if (!replay.endHashed)
+        {
+            // Older files still play; the player should know that edits after the last periodic hash go unnoticed.
+            var every = replay.header.hashEvery;
+            var checkedTo = Math.Min(replay.periodicHashes, replay.frames.Count / every) * every;
+            errors.WriteLine($"{LogLevel.Warning}: replay '{options.replay}' has format version {replay.formatVersion}, which holds no state hash"
+                + $" of its end: it is checked up to frame {checkedTo} of {replay.frames.Count}");
+        }
         var h = replay.header;
         output.WriteLine($"seed: {h.seed}");
         if (!options.headless && !WindowLoop.CanOpenWindow(out var why))

@@ -31,6 +31,18 @@ internal static class MatchRun
         new(GameVersion.Text, SimulationVersion.Current, seed, options.players, settings.difficulty, options.autopilot, options.autostart,
             settings.values.mouseMode, StateHash.DefaultInterval);
 
+    /// <summary>Ends the recording at the state the run ended in (however it ended), saying so when the run outlasted what a replay holds.</summary>
+    private static ReplayData Finish(ReplayRecorder recorder, GameHost host, TextWriter errors)
+    {
+        var data = recorder.Finish(host);
+        if (recorder.cut)
+        {
+            errors.WriteLine($"{LogLevel.Warning}: the replay holds the first {ReplayFile.MaxFrames} frames of this run of {host.time.frameCount}"
+                + " (an hour at 60 frames a second); a replay holds no more");
+        }
+        return data;
+    }
+
     /// <summary>Writes the recording to <paramref name="path"/> and, for a window match, among the kept ones; false when the asked file fails.</summary>
     private static bool SaveRecording(ReplayData data, string? path, bool keep, TextWriter output, TextWriter errors)
     {
@@ -116,7 +128,9 @@ internal static class MatchRun
             errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
         }
         var wall = clock.Elapsed.TotalSeconds;
-        if (recorder is not null && !SaveRecording(recorder.data, options.record, keep, output, errors))
+        // Every way a run ends comes here (its length, the match's end, the window closed, a signal): the recording
+        // ends with the state the run ended in.
+        if (recorder is not null && !SaveRecording(Finish(recorder, host, errors), options.record, keep, output, errors))
         {
             return RecordFailedExitCode;
         }

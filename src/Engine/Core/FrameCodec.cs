@@ -21,6 +21,7 @@ public sealed class FrameCodec
     private const byte TimeAsMicros = TimeAsFloat | TimeAsDouble;
 
     private double _time = -1;
+    private bool _timeRead;
     private int _micros;
     private InputFrame _last;
 
@@ -108,6 +109,7 @@ public sealed class FrameCodec
                 _time = r.ReadDouble();
                 break;
         }
+        _timeRead |= (mask & TimeAsMicros) != 0;
         if ((mask & Screen) != 0)
         {
             f = f with { screenSize = new Vector2(r.ReadSingle(), r.ReadSingle()) };
@@ -132,7 +134,8 @@ public sealed class FrameCodec
         {
             f = f with { axes = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()) };
         }
-        if (_time < 0)
+        // Whether a time was read, not its sign: a stream that carries a negative one should be refused for that.
+        if (!_timeRead)
         {
             throw new InvalidDataException("the first frame carries no frame time");
         }

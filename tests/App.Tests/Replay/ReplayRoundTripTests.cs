@@ -48,7 +48,9 @@ public class ReplayRoundTripTests
             Assert.Equal(WithoutWallTime(recorded), WithoutWallTime(replayed));
             var replay = ReplayFile.Read(file);
             Assert.Equal(2400, replay.frames.Count);
-            Assert.Equal(2400 / StateHash.DefaultInterval, replay.hashes.Count);
+            // 2400 is a multiple of the interval: the end's hash still follows the periodic one, and repeats it.
+            Assert.Equal(2400 / StateHash.DefaultInterval + 1, replay.hashes.Count);
+            Assert.Equal(replay.hashes[^2], replay.hashes[^1]);
             Assert.Equal((seed, (int?)players, Game.Match.Difficulty.Hard), (replay.header.seed, replay.header.players, replay.header.difficulty));
             // Forty seconds with nobody at the devices: a few hundred bytes.
             Assert.InRange(new FileInfo(file).Length, 100, 4_000);
@@ -112,6 +114,149 @@ public class ReplayRoundTripTests
         }
     }
 
+    /// <summary>
+    /// A recording of 250 frames, hashed every 60, edited after its last periodic hash (frame 240) or around it. Only
+    /// the end's hash sees the edits; a format-1 file, which has none, plays them with a warning.
+    /// </summary>
+    [Theory]
+    [InlineData("unedited", 0, null)]
+    [InlineData("escape pressed at frame 245", 3, "error: replay parted from its recording at frame 250 ")]
+    [InlineData("frame 248 twice as long", 3, "error: replay parted from its recording at frame 250 ")]
+    [InlineData("the last 5 frames cut", 3, "error: replay parted from its recording at frame 245 ")]
+    [InlineData("the last frame played 5 times more", 3, "error: replay parted from its recording at frame 255 ")]
+    [InlineData("the end's hash dropped", 2, "corrupt (4 state hashes for 250 frames, where there are 5)")]
+    [InlineData("cut to 230 frames", 2, "corrupt (5 state hashes for 230 frames, where there are 4)")]
+    [InlineData("format 1, escape pressed at frame 245", 0,
+        "Warning: replay '{0}' has format version 1, which holds no state hash of its end: it is checked up to frame 240 of 250")]
+    public void Edits_after_the_last_periodic_hash_are_caught_at_the_end(string edit, int exitCode, string? line)
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-end-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "run.bhreplay");
+            Assert.Equal(0, Run("--headless", "--autostart", "--seed", "9", "--autopilot", "--frames", "250", "--record", file).code);
+            ReplayFile.Write(file, Edited(ReplayFile.Read(file), edit));
+
+            var (code, _, errors) = Run("--headless", "--replay", file);
+
+            Assert.True(code == exitCode, errors);
+            if (line is null)
+            {
+                Assert.Equal("", errors);
+            }
+            else
+            {
+                Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, file), Assert.Single(errors.Trim().Split('\n')));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static ReplayData Edited(ReplayData recorded, string edit)
+    {
+        var version = edit.StartsWith("format 1", StringComparison.Ordinal) ? (ushort)1 : ReplayFile.FormatVersion;
+        var data = new ReplayData(recorded.header) { formatVersion = version };
+        data.frames.AddRange(recorded.frames);
+        // A format-1 recorder kept only the periodic hashes.
+        data.hashes.AddRange(version == 1 ? recorded.hashes.SkipLast(1) : recorded.hashes);
+        var escape = (ushort)(1 << (int)GameKey.Escape);
+        switch (edit)
+        {
+            case "unedited":
+                break;
+            case "escape pressed at frame 245" or "format 1, escape pressed at frame 245":
+                data.frames[244] = (data.frames[244].frameTime, data.frames[244].input with { keysHeld = escape, keysPressed = escape });
+                break;
+            case "frame 248 twice as long":
+                data.frames[247] = (2 * data.frames[247].frameTime, data.frames[247].input);
+                break;
+            case "the last 5 frames cut":
+                data.frames.RemoveRange(245, 5);
+                break;
+            case "the last frame played 5 times more":
+                data.frames.AddRange(Enumerable.Repeat(data.frames[^1], 5));
+                break;
+            case "the end's hash dropped":
+                data.hashes.RemoveAt(data.hashes.Count - 1);
+                break;
+            case "cut to 230 frames":
+                data.frames.RemoveRange(230, 20);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(edit));
+        }
+        return data;
+    }
+
+    /// <summary>The run's output, with a stop asked for once a line starting with <c>at</c> is printed (a signal, in a test).</summary>
+    private sealed class StopAtLine(string? at, App.Run.Interruption stop) : StringWriter(System.Globalization.CultureInfo.InvariantCulture)
+    {
+        public override void WriteLine(string? value)
+        {
+            base.WriteLine(value);
+            if (at is not null && value?.StartsWith(at, StringComparison.Ordinal) == true)
+            {
+                stop.Request(App.Run.Interruption.SigTerm);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0, 250)]
+    [InlineData(true, 143, 150)]
+    public void A_recording_ends_with_the_state_after_its_last_frame_however_the_run_ends(bool bySignal, int runExitCode, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-finish-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "run.bhreplay");
+            using var stop = new App.Run.Interruption();
+            using var output = new StopAtLine(bySignal ? "hash 150 " : null, stop);
+            using var errors = new StringWriter();
+
+            var code = Program.Run(["--headless", "--autostart", "--seed", "6", "--autopilot", "--frames", "250", "--hash-every", "50", "--record", file],
+                output, errors, stop);
+
+            Assert.True(code == runExitCode, errors.ToString());
+            var replay = ReplayFile.Read(file);
+            Assert.Equal(frames, replay.frames.Count);
+            Assert.Equal(ReplayFile.HashCount(frames, StateHash.DefaultInterval), replay.hashes.Count);
+            // The end's hash is the state the run printed for its last frame, not one a step before or after.
+            Assert.Contains($"hash {frames} {StateHash.Format(replay.hashes[^1])}", output.ToString());
+            var played = Run("--headless", "--replay", file);
+            Assert.True(played.code == 0, played.errors);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_recorder_stops_at_the_frames_a_replay_holds_and_takes_the_end_hash_once()
+    {
+        using var host = new GameHost(1);
+        var recorder = new ReplayRecorder(new ReplayHeader("0.9.0", SimulationVersion.Current, 1, null, Game.Match.Difficulty.Normal, null, false,
+            Game.Cars.MouseMode.Desktop, StateHash.DefaultInterval));
+        for (var i = 0; i < ReplayFile.MaxFrames + 10; i++)
+        {
+            recorder.BeforeStep(host, 1.0 / 60);
+            recorder.AfterStep(host);
+        }
+        var expected = ReplayFile.HashCount(ReplayFile.MaxFrames, StateHash.DefaultInterval);
+
+        var data = recorder.Finish(host);
+
+        Assert.True(recorder.cut);
+        Assert.Equal(ReplayFile.MaxFrames, data.frames.Count);
+        Assert.Equal(expected, data.hashes.Count);
+        Assert.Same(data, recorder.Finish(host));
+        Assert.Equal(expected, data.hashes.Count);
+    }
+
     [Fact]
     public void A_stop_signal_ends_a_replay_with_the_report_of_what_it_played_marked_interrupted()
     {
@@ -151,6 +296,7 @@ public class ReplayRoundTripTests
             {
                 var data = new ReplayData(new ReplayHeader("0.9.0", SimulationVersion.Current, i, null, Game.Match.Difficulty.Normal, null, true,
                     Game.Cars.MouseMode.Desktop, 60));
+                data.hashes.Add(0); // no frames: only the end's hash
                 ReplayLibrary.Save(dir.FullName, data, start.AddMinutes(i));
             }
             var kept = Directory.GetFiles(dir.FullName).Select(f => ReplayFile.Read(f).header.seed).Order().ToArray();

@@ -49,6 +49,23 @@ public class FrameCodecTests
     }
 
     [Fact]
+    public void A_negative_frame_time_reads_back_as_written_and_a_first_frame_without_one_is_refused()
+    {
+        // The reader of a replay refuses a negative time for what it is, so the codec must hand it over.
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            new FrameCodec().Write(w, -0.5, default);
+        }
+        stream.Position = 0;
+        using var r = new BinaryReader(stream);
+        Assert.Equal(-0.5, new FrameCodec().Read(r).frameTime);
+
+        using var timeless = new BinaryReader(new MemoryStream([0]));
+        Assert.Throws<InvalidDataException>(() => new FrameCodec().Read(timeless));
+    }
+
+    [Fact]
     public void A_restored_input_reads_as_the_one_it_was_taken_from()
     {
         var live = new InputState();
