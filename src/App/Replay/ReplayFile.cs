@@ -3,6 +3,7 @@ using System.Text;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Replay;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.App.Replay;
 
@@ -10,7 +11,9 @@ namespace BlockHaulers.App.Replay;
 /// <remarks>
 /// <para>Layout: the magic "BHRP", the format version (16 bits), the length of the body (32 bits), a 64-bit FNV-1a
 /// checksum of the body, then the body, Brotli-compressed: the header's fields, the frame count, the frames as
-/// <see cref="FrameCodec"/> writes them, the hash count and the hashes. Numbers are little-endian.</para>
+/// <see cref="FrameCodec"/> writes them, the hash count and the hashes. Numbers are little-endian. The mouse mode's
+/// byte holds the camera in its high four bits (<see cref="ControlsByte"/>): 0, the follow camera, in every file
+/// recorded before there was a choice, so those play as they were recorded.</para>
 /// <para>Reading checks, in order: the file is there and not empty, the magic, the format version, the length, the
 /// checksum, the body, and last that the simulation it was recorded with is this one. Each failure is a
 /// <see cref="ReplayFileException"/> with one line for the player.</para>
@@ -37,7 +40,7 @@ internal static class ReplayFile
             w.Write((byte)h.difficulty);
             w.Write(h.autopilot is { } a ? (byte)a : byte.MaxValue);
             w.Write(h.autostart);
-            w.Write((byte)h.mouseMode);
+            w.Write(ControlsByte(h));
             w.Write(h.hashEvery);
             w.Write(replay.frames.Count);
             var codec = new FrameCodec();
@@ -134,6 +137,9 @@ internal static class ReplayFile
     /// <returns>Null once written; otherwise the writer's one line.</returns>
     public static string? Write(string path, ReplayData replay) => Run.AtomicFile.Write(path, Encode(replay));
 
+    /// <summary>The header's mouse mode in the low four bits of one byte and its camera in the high four.</summary>
+    private static byte ControlsByte(ReplayHeader h) => (byte)((int)h.mouseMode | ((int)h.camera << 4));
+
     private static ReplayData ReadBody(byte[] bytes, int length)
     {
         using var brotli = new BrotliStream(new MemoryStream(bytes, PreludeLength, length), CompressionMode.Decompress);
@@ -145,15 +151,21 @@ internal static class ReplayFile
         var difficulty = (Difficulty)r.ReadByte();
         var autopilot = r.ReadByte();
         var autostart = r.ReadBoolean();
-        var mouseMode = (MouseMode)r.ReadByte();
+        var controls = r.ReadByte();
+        var mouseMode = (MouseMode)(controls & 0x0F);
+        var camera = (CameraMode)(controls >> 4);
         var hashEvery = r.ReadInt32();
-        if (!Enum.IsDefined(difficulty) || !Enum.IsDefined(mouseMode) || (autopilot != byte.MaxValue && !Enum.IsDefined((AutopilotMode)autopilot))
+        if (!Enum.IsDefined(difficulty) || !Enum.IsDefined(mouseMode) || !Enum.IsDefined(camera)
+            || (autopilot != byte.MaxValue && !Enum.IsDefined((AutopilotMode)autopilot))
             || hashEvery <= 0 || players is < -1 or > 64)
         {
             throw new InvalidDataException("a header field is out of range");
         }
         var header = new ReplayHeader(gameVersion, simulationVersion, seed, players < 0 ? null : players, difficulty,
-            autopilot == byte.MaxValue ? null : (AutopilotMode)autopilot, autostart, mouseMode, hashEvery);
+            autopilot == byte.MaxValue ? null : (AutopilotMode)autopilot, autostart, mouseMode, hashEvery)
+        {
+            camera = camera,
+        };
         var replay = new ReplayData(header);
         var frames = r.ReadInt32();
         if (frames < 0)
