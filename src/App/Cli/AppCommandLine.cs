@@ -1,6 +1,7 @@
 using BlockHaulers.App.Run;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Ui;
 using System.CommandLine;
 using System.CommandLine.Help;
 
@@ -83,6 +84,14 @@ internal static class AppCommandLine
             DefaultValueFactory = _ => "normal",
         };
         difficulty.AcceptOnlyFromAmong("easy", "normal", "hard");
+        var camera = new Option<string>("--camera")
+        {
+            Description = "The view for this run: follow (it turns with your car) or fixed (it keeps its yaw along the platforms,"
+                + " and the keys and the stick give the direction to drive on screen).",
+            HelpName = "follow|fixed",
+            DefaultValueFactory = _ => "follow",
+        };
+        camera.AcceptOnlyFromAmong("follow", "fixed");
 
         var record = new Option<string?>("--record")
         {
@@ -99,7 +108,7 @@ internal static class AppCommandLine
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
-            matches, jobs, checkInvariants, msaa, difficulty, settings, record, replay, hashEvery,
+            matches, jobs, checkInvariants, msaa, difficulty, settings, record, replay, hashEvery, camera,
         };
         // Laying out the usage text takes longer than the rest of the start-up before the window: only a command line
         // that prints it pays for it.
@@ -149,7 +158,8 @@ internal static class AppCommandLine
             settings: result.GetValue(settings),
             record: result.GetValue(record),
             replay: result.GetValue(replay),
-            hashEvery: ValueOrNull(result, hashEvery));
+            hashEvery: ValueOrNull(result, hashEvery),
+            camera: IsGiven(result, camera) ? Enum.Parse<CameraMode>(result.GetValue(camera)!, ignoreCase: true) : null);
         var problem = Check(options);
         if (problem is not null)
         {
@@ -229,9 +239,9 @@ internal static class AppCommandLine
             return "--replay plays a recording; drop --record.";
         }
         if (o.replay is not null && (o.seed is not null || o.players is not null || o.autopilot is not null || o.difficulty is not null
-            || o.autostart || o.frames is not null || o.maxGameSeconds is not null))
+            || o.autostart || o.frames is not null || o.maxGameSeconds is not null || o.camera is not null))
         {
-            return "--replay takes the seed, players, difficulty, autopilot, start and length from the file; drop the others.";
+            return "--replay takes the seed, players, difficulty, camera, autopilot, start and length from the file; drop the others.";
         }
         if (o.headless && o.frames is null && o.maxGameSeconds is null && o.matches is null && o.replay is null)
         {

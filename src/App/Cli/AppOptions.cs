@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.App.Cli;
 
@@ -26,6 +27,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="record">Record the run into this replay file.</param>
 /// <param name="replay">Play this replay file instead of a new match.</param>
 /// <param name="hashEvery">Print the simulation's state hash every this many frames.</param>
+/// <param name="camera">Whether the view turns with the car or keeps its yaw, for this run; null leaves it to the settings (follow by default).</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -46,8 +48,15 @@ public sealed record AppOptions(
     string? settings = null,
     string? record = null,
     string? replay = null,
-    int? hashEvery = null)
+    int? hashEvery = null,
+    CameraMode? camera = null)
 {
     /// <summary>The options that shape the match scene itself (the settings may still set its difficulty).</summary>
-    public MatchOptions matchOptions => new() { playersCount = players, autopilot = autopilot, difficulty = difficulty ?? Difficulty.Normal };
+    public MatchOptions matchOptions => new()
+    {
+        playersCount = players,
+        autopilot = autopilot,
+        difficulty = difficulty ?? Difficulty.Normal,
+        camera = camera ?? CameraMode.Follow,
+    };
 }

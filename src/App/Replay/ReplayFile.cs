@@ -5,6 +5,7 @@ using BlockHaulers.App.Run;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Replay;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.App.Replay;
 
@@ -12,7 +13,9 @@ namespace BlockHaulers.App.Replay;
 /// <remarks>
 /// <para>Layout: the magic "BHRP", the format version (16 bits), the length of the body (32 bits), a 64-bit FNV-1a
 /// checksum of the body, then the body, Brotli-compressed: the header's fields, the frame count, the frames as
-/// <see cref="FrameCodec"/> writes them, the hash count and the hashes. Numbers are little-endian.</para>
+/// <see cref="FrameCodec"/> writes them, the hash count and the hashes. Numbers are little-endian. The mouse mode's
+/// byte holds the camera in its high four bits (<see cref="ControlsByte"/>): 0, the follow camera, in every file
+/// recorded before there was a choice, so those play as they were recorded.</para>
 /// <para>The hashes: one every <see cref="ReplayHeader.hashEvery"/> frames, and from format version 2 one more, the
 /// last, of the state after the last frame. That one is always there, also when the last frame is itself a multiple
 /// of hashEvery (it then repeats the periodic hash) and when there are no frames (the state the run started from),
@@ -79,7 +82,7 @@ internal static class ReplayFile
             w.Write((byte)h.difficulty);
             w.Write(h.autopilot is { } a ? (byte)a : NoAutopilot);
             w.Write(h.autostart);
-            w.Write((byte)h.mouseMode);
+            w.Write(ControlsByte(h));
             w.Write(h.hashEvery);
             w.Write(replay.frames.Count);
             var codec = new FrameCodec();
@@ -218,6 +221,9 @@ internal static class ReplayFile
         return copy.ToArray();
     }
 
+    /// <summary>The header's mouse mode in the low four bits of one byte and its camera in the high four.</summary>
+    private static byte ControlsByte(ReplayHeader h) => (byte)((int)h.mouseMode | ((int)h.camera << 4));
+
     private static ReplayData ReadBody(byte[] bytes, int length, ushort version)
     {
         using var brotli = new BrotliStream(new MemoryStream(bytes, PreludeLength, length), CompressionMode.Decompress);
@@ -269,7 +275,9 @@ internal static class ReplayFile
         var difficulty = (Difficulty)r.ReadByte();
         var autopilot = r.ReadByte();
         var autostart = r.ReadByte();
-        var mouseMode = (MouseMode)r.ReadByte();
+        var controls = r.ReadByte();
+        var mouseMode = (MouseMode)(controls & 0x0F);
+        var camera = (CameraMode)(controls >> 4);
         var hashEvery = r.ReadInt32();
         var problem = players is not (ScenePlayers or >= AppCommandLine.MinPlayers and <= AppCommandLine.MaxPlayers)
                 ? $"players {players}, where a match holds {AppCommandLine.MinPlayers} to {AppCommandLine.MaxPlayers}"
@@ -277,6 +285,7 @@ internal static class ReplayFile
             : autopilot != NoAutopilot && !Enum.IsDefined((AutopilotMode)autopilot) ? $"unknown autopilot mode {autopilot}"
             : autostart > 1 ? $"autostart is {autostart}, neither 0 nor 1"
             : !Enum.IsDefined(mouseMode) ? $"unknown mouse mode {(int)mouseMode}"
+            : !Enum.IsDefined(camera) ? $"unknown camera {(int)camera}"
             : hashEvery <= 0 ? $"a state hash every {hashEvery} frames"
             : null;
         if (problem is not null)
@@ -284,7 +293,10 @@ internal static class ReplayFile
             throw new InvalidDataException(problem);
         }
         return new ReplayHeader(gameVersion, simulationVersion, seed, players == ScenePlayers ? null : players, difficulty,
-            autopilot == NoAutopilot ? null : (AutopilotMode)autopilot, autostart == 1, mouseMode, hashEvery);
+            autopilot == NoAutopilot ? null : (AutopilotMode)autopilot, autostart == 1, mouseMode, hashEvery)
+        {
+            camera = camera,
+        };
     }
 
     /// <summary>The game version text, read only up to a length a version has, and printable (it is shown in a message).</summary>

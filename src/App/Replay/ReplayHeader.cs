@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.App.Replay;
 
@@ -22,4 +23,8 @@ internal sealed record ReplayHeader(
     AutopilotMode? autopilot,
     bool autostart,
     MouseMode mouseMode,
-    int hashEvery);
+    int hashEvery)
+{
+    /// <summary>The camera the first match was built with (it decides what the keys and the stick ask of the car).</summary>
+    public CameraMode camera { get; init; } = CameraMode.Follow;
+}

@@ -44,12 +44,14 @@ internal static class ReplayRun
         var stored = live?.values.Copy() ?? new GameSettings();
         stored.mouseMode = h.mouseMode;
         stored.difficulty = h.difficulty;
+        stored.camera = h.camera;
         var settings = new SettingsSession(stored, new SettingsRecorder())
         {
             difficultyOverride = h.difficulty,
+            cameraOverride = h.camera,
             multisamplingOverride = live?.multisamplingOverride,
         };
-        var match = options with { seed = h.seed, players = h.players, autopilot = h.autopilot, difficulty = h.difficulty };
+        var match = options with { seed = h.seed, players = h.players, autopilot = h.autopilot, difficulty = h.difficulty, camera = h.camera };
         var host = MatchRun.CreateHost(h.seed, match, settings, output, errors);
         var checks = MatchRun.NewChecks(options, output);
         var player = new ReplayPlayer(replay);

@@ -29,7 +29,10 @@ internal static class MatchRun
     /// <summary>The replay header of a run about to start.</summary>
     public static ReplayHeader Header(int seed, AppOptions options, SettingsSession settings) =>
         new(GameVersion.Text, SimulationVersion.Current, seed, options.players, settings.difficulty, options.autopilot, options.autostart,
-            settings.values.mouseMode, StateHash.DefaultInterval);
+            settings.values.mouseMode, StateHash.DefaultInterval)
+        {
+            camera = settings.camera,
+        };
 
     /// <summary>Ends the recording at the state the run ended in (however it ended), saying so when the run outlasted what a replay holds.</summary>
     private static ReplayData Finish(ReplayRecorder recorder, GameHost host, TextWriter errors)
@@ -156,8 +159,8 @@ internal static class MatchRun
 
     /// <summary>
     /// The run's settings: from <c>--settings FILE</c>, else (in a window) from the file in the user's configuration
-    /// folder; a headless run without <c>--settings</c> reads none and stores nothing. The command line's difficulty
-    /// and multisampling override them for this run. Problems with the file are warnings on <paramref name="errors"/>.
+    /// folder; a headless run without <c>--settings</c> reads none and stores nothing. The command line's difficulty,
+    /// camera and multisampling override them for this run. Problems with the file are warnings on <paramref name="errors"/>.
     /// </summary>
     public static SettingsSession LoadSettings(AppOptions options, TextWriter errors)
     {
@@ -173,6 +176,7 @@ internal static class MatchRun
             session = new SettingsSession(file.Load(), file);
         }
         session.difficultyOverride = options.difficulty;
+        session.cameraOverride = options.camera;
         session.multisamplingOverride = options.msaa switch
         {
             MsaaMode.On => Multisampling.On,

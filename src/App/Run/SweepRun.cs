@@ -37,8 +37,9 @@ internal static class SweepRun
         var perMatch = MatchOptions(options);
         if (options.settings is not null)
         {
-            // A sweep reads a settings file only when it is named, for the difficulty every match is built with.
-            perMatch = perMatch with { difficulty = MatchRun.LoadSettings(options, errors).difficulty };
+            // A sweep reads a settings file only when it is named, for the difficulty and camera every match is built with.
+            var named = MatchRun.LoadSettings(options, errors);
+            perMatch = perMatch with { difficulty = named.difficulty, camera = named.camera };
         }
         if (options.report is not null && AtomicFile.CheckWritable(options.report) is { } unwritable)
         {

@@ -5,6 +5,7 @@ using BlockHaulers.App.Platform;
 using BlockHaulers.App.Run;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.App.Settings;
 
@@ -176,6 +177,7 @@ internal sealed class SettingsFile : ISettingsStore
         ["multisampling"] = Name(s.multisampling),
         ["showFps"] = s.showFps,
         ["difficulty"] = Name(s.difficulty),
+        ["camera"] = Name(s.camera),
         ["windowWidth"] = s.windowWidth,
         ["windowHeight"] = s.windowHeight,
     };
@@ -194,6 +196,7 @@ internal sealed class SettingsFile : ISettingsStore
         Field(root, "multisampling", bad, Enum<Multisampling>, v => s.multisampling = v);
         Field(root, "showFps", bad, Bool, v => s.showFps = v);
         Field(root, "difficulty", bad, Enum<Difficulty>, v => s.difficulty = v);
+        Field(root, "camera", bad, Enum<CameraMode>, v => s.camera = v);
         Field(root, "windowWidth", bad, n => Side(n, GameSettings.MinWindowWidth), v => s.windowWidth = v);
         Field(root, "windowHeight", bad, n => Side(n, GameSettings.MinWindowHeight), v => s.windowHeight = v);
         return (s, bad);

@@ -18,6 +18,12 @@ namespace BlockHaulers.Game.Cars;
 public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnterHandler, ITriggerLeaveHandler
 {
     public Transform camera = null!;
+
+    /// <summary>What the human car's heading step turns from; set at spawn from the match's camera.</summary>
+    public HeadingReference headingReference;
+
+    /// <summary>Degrees either side of the reference yaw that full steering asks the heading step for.</summary>
+    public const float HeadingRange = 120f;
     public AIController? aiController;
     public CarSpawner carSpawner = null!;
     public PlayerController playerController = new();
@@ -383,7 +389,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         if (playerController.playerIndex == 0)
         {
             var e = transform.eulerAngles;
-            var target = camera.eulerAngles.Y + horizontalInput * 120f;
+            var target = ReferenceYaw(e.Y) + horizontalInput * HeadingRange;
             var yaw = MathEx.LerpAngle(e.Y, target, carProperties.turnSensitivity * dt);
             transform.rotation = Rotation.Euler(e.X, yaw, e.Z);
         }
@@ -400,6 +406,12 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         frontLeftWheelCollider.steerAngle = currentSteerAngle;
         frontRightWheelCollider.steerAngle = currentSteerAngle;
     }
+
+    /// <summary>The yaw the human car's steering is relative to, for a car whose own yaw is <paramref name="ownYaw"/>.</summary>
+    private float ReferenceYaw(float ownYaw) => headingReference == HeadingReference.OwnHeading ? ownYaw : camera.eulerAngles.Y;
+
+    /// <summary>The yaw the human car's steering is relative to now: the camera rig's, or the car's own.</summary>
+    public float referenceYaw => ReferenceYaw(transform.eulerAngles.Y);
 
     /// <summary>Poses the tyre models where the wheel colliders are; they are only drawn, so not while nothing is shown.</summary>
     private void UpdateWheels()

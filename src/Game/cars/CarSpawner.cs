@@ -17,6 +17,9 @@ public sealed class CarSpawner : Behaviour
     public MapController mapController = null!;
     public CameraFollower cameraFollower = null!;
     public InputManager inputManager = null!;
+
+    /// <summary>What the human car's heading step turns from: the camera rig (follow camera) or its own heading (fixed camera).</summary>
+    public HeadingReference humanHeadingReference;
     public GameManager gameManager = null!;
     public List<Mesh> carMeshes = [];
     public CarController carPrefab = null!;
@@ -73,6 +76,7 @@ public sealed class CarSpawner : Behaviour
                 cameraFollower.target = car.transform;
                 cameraFollower.targetCar = car;
                 inputManager.carController = car;
+                car.headingReference = humanHeadingReference;
             }
             z -= w + spawnGapBetweenCars;
         }

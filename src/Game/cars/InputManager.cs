@@ -38,6 +38,13 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     /// <summary>Scene-set for attract mode and test runs: the device through which the autopilot drives, or null.</summary>
     public AutopilotMode? autopilotMode;
 
+    /// <summary>
+    /// Scene-set: the yaw the fixed camera's view keeps, when the match plays with it (the keys and the stick then
+    /// give the direction to drive on screen); null with the follow camera. A value, not the camera: what the car is
+    /// asked to do never depends on where the view happens to be.
+    /// </summary>
+    public float? fixedViewYaw;
+
     private JoystickSource _joystick = null!;
     private PointerSource _pointer = null!;
     private KeyboardSource _keyboard = null!;
@@ -62,8 +69,8 @@ public sealed class InputManager : Behaviour, IFrameUpdate
         joystickRadius = Vec2.Distance(joystickCenter.anchoredPosition, joystickMovingCircle.anchoredPosition);
         _joystick = new JoystickSource(this);
         _pointer = new PointerSource(controls, () => scene.mainCamera);
-        _keyboard = new KeyboardSource(controls);
-        _gamepad = new GamepadSource(controls);
+        _keyboard = new KeyboardSource(controls, fixedViewYaw);
+        _gamepad = new GamepadSource(controls, fixedViewYaw);
     }
 
     public void OnFrame()

@@ -30,6 +30,9 @@ public sealed record MatchSummary(
     /// <summary>The device the autopilot drove the human's car through, or null when nobody did.</summary>
     public AutopilotMode? autopilot { get; init; }
 
+    /// <summary>The camera the match was played with: "follow" (the view turns with the car) or "fixed".</summary>
+    public string camera { get; init; } = "follow";
+
     private static readonly IReadOnlyDictionary<string, int> NoSounds = new Dictionary<string, int>();
 
     /// <summary>How many times each sound was asked for, by name, since the run began.</summary>
@@ -64,6 +67,7 @@ public sealed record MatchSummary(
             difficulty = gm.difficulty.ToString().ToLowerInvariant(),
             falls = FallsSummary.Capture(refs.carSpawner),
             autopilot = refs.inputManager.autopilotMode,
+            camera = (refs.cameraFollower.fixedYaw is null ? Ui.CameraMode.Follow : Ui.CameraMode.Fixed).ToString().ToLowerInvariant(),
             sounds = new SortedDictionary<string, int>(new Dictionary<string, int>(host.audio.requests), StringComparer.Ordinal),
         };
     }

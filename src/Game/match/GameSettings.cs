@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Match;
 
@@ -22,6 +23,9 @@ public sealed class GameSettings
     public Multisampling multisampling = Multisampling.Auto;
     public bool showFps = true;
     public Difficulty difficulty = Difficulty.Normal;
+
+    /// <summary>Whether the view turns with the car or keeps its yaw along the chain; from the next match.</summary>
+    public CameraMode camera = CameraMode.Follow;
 
     /// <summary>The window's size when it was last closed (outside fullscreen).</summary>
     public int windowWidth = 1280;

@@ -29,6 +29,12 @@ public sealed class SettingsSession
     public Difficulty? difficultyOverride { get; set; }
     public Multisampling? multisamplingOverride { get; set; }
 
+    /// <summary>The camera given on the command line for this run, or null.</summary>
+    public Ui.CameraMode? cameraOverride { get; set; }
+
+    /// <summary>The camera the next match is built with.</summary>
+    public Ui.CameraMode camera => cameraOverride ?? values.camera;
+
     /// <summary>The difficulty the next match is built with.</summary>
     public Difficulty difficulty => difficultyOverride ?? values.difficulty;
 
@@ -51,6 +57,13 @@ public sealed class SettingsSession
     {
         difficultyOverride = null;
         Change(s => s.difficulty = d);
+    }
+
+    /// <summary>The player picks a camera: it replaces any override and is stored.</summary>
+    public void SetCamera(Ui.CameraMode mode)
+    {
+        cameraOverride = null;
+        Change(s => s.camera = mode);
     }
 
     /// <summary>The player picks a multisampling choice: it replaces any override and is stored.</summary>

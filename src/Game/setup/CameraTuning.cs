@@ -13,4 +13,7 @@ public sealed class CameraTuning
     public float zoomDamping = 1.5f;
     public float rotationSnapTime = 0.3f;
     public float distanceSnapTime = 0.4f;
+
+    /// <summary>The yaw of the fixed camera's view: along the chain of platforms, which runs toward +x.</summary>
+    public float fixedYaw = 90f;
 }

@@ -33,6 +33,9 @@ public sealed class InputTuning
     /// <summary>Autopilot on the keyboard: how far its wanted steering may be from the car's before it presses a key.</summary>
     public float autopilotKeyBand = 0.04f;
 
+    /// <summary>Autopilot on the keyboard with the fixed camera: degrees from a key direction within which it holds that direction alone.</summary>
+    public float autopilotKeyDirectionBand = 3f;
+
     /// <summary>Autopilot on the desktop pointer: screen pixels from the car at which it holds the pointer.</summary>
     public float autopilotPointerReach = 150f;
 }

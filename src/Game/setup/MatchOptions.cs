@@ -14,4 +14,7 @@ public sealed record MatchOptions
 
     /// <summary>The computer players' and the police's level.</summary>
     public Difficulty difficulty { get; init; } = Difficulty.Normal;
+
+    /// <summary>Whether the view turns with the human's car or keeps its yaw.</summary>
+    public Ui.CameraMode camera { get; init; } = Ui.CameraMode.Follow;
 }

@@ -7,22 +7,23 @@ public static class MatchScene
 
     /// <summary>
     /// Registers the match scene's builder; <paramref name="options"/> override scene values for a run, and the
-    /// player's <paramref name="settings"/> (kept across reloads) give each build its difficulty.
+    /// player's <paramref name="settings"/> (kept across reloads) give each build its difficulty and camera.
     /// </summary>
     public static void Register(GameHost host, MatchOptions options, Match.SettingsSession? settings = null)
     {
         // Without the player's settings (tests, headless runs, sweeps) the options' own difficulty holds.
-        settings ??= new Match.SettingsSession { difficultyOverride = options.difficulty };
+        settings ??= new Match.SettingsSession { difficultyOverride = options.difficulty, cameraOverride = options.camera };
         host.RegisterScene(BuildIndex, scene =>
         {
-            // Each build reads the difficulty afresh, so one picked in the settings reaches the next match.
-            var match = options with { difficulty = settings.difficulty };
+            // Each build reads the difficulty and the camera afresh, so one picked in the settings reaches the next match.
+            var match = options with { difficulty = settings.difficulty, camera = settings.camera };
             var tuning = MatchTuning.CreateDefault();
             if (match.playersCount is { } n)
             {
                 tuning.SetPlayersCount(n);
             }
             tuning.autopilot = match.autopilot;
+            tuning.cameraMode = match.camera;
             tuning.ApplyDifficulty(match.difficulty);
             var refs = MatchSceneBuilder.Build(scene, tuning, settings);
             refs.matchOptions = match;

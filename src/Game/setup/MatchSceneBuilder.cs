@@ -133,6 +133,12 @@ public sealed class MatchSceneBuilder
         follower.lookAtHeight = cam.lookAtHeight;
         follower.rotationSnapTime = cam.rotationSnapTime;
         follower.distanceSnapTime = cam.distanceSnapTime;
+        // The fixed view's yaw is handed to the view, the keys and the stick as a value; the human's car then steers
+        // from its own heading, so nothing the car does reads the camera.
+        var fixedYaw = _tuning.cameraMode == CameraMode.Fixed ? cam.fixedYaw : (float?)null;
+        follower.fixedYaw = fixedYaw;
+        r.inputManager.fixedViewYaw = fixedYaw;
+        spawner.humanHeadingReference = fixedYaw is null ? HeadingReference.CameraRig : HeadingReference.OwnHeading;
 
         r.inputManager.gameManager = gm;
         r.inputManager.inputThreshold = _tuning.ui.joystickThreshold;
@@ -385,13 +391,17 @@ public sealed class MatchSceneBuilder
         UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
             new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
         var rows = new List<Button>();
-        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Difficulty", "Back"];
+        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Camera", "Difficulty", "Back"];
+        // The rows share the room under the title: as rows are added they grow thinner, so the list still fits the
+        // smallest window.
+        var pitch = MathF.Min(ui.settingRowSize.Y + ui.rowGap, (ui.settingsListHeight + ui.rowGap) / names.Length);
+        var rowSize = ui.settingRowSize with { Y = pitch - ui.rowGap };
         for (var i = 0; i < names.Length; i++)
         {
-            var y = 215f - i * (ui.settingRowSize.Y + ui.rowGap);
+            var y = ui.settingsListTop - rowSize.Y / 2f - i * pitch;
             var back = i == names.Length - 1;
             rows.Add(SmallButton(settings.transform, names[i] + "Setting", back ? ui.backCaption : "",
-                back ? Palette.StartButton : Palette.SecondaryButton, ui.settingRowSize, new Vec2(0, y), null));
+                back ? Palette.StartButton : Palette.SecondaryButton, rowSize, new Vec2(0, y), null));
         }
         var focus = settings.AddComponent(new FocusGroup { buttons = rows });
         r.settingsFocus = focus;
@@ -406,8 +416,9 @@ public sealed class MatchSceneBuilder
         settingsScreen.fullscreenButton = rows[4];
         settingsScreen.multisamplingButton = rows[5];
         settingsScreen.fpsButton = rows[6];
-        settingsScreen.difficultyButton = rows[7];
-        settingsScreen.backButton = rows[8];
+        settingsScreen.cameraButton = rows[7];
+        settingsScreen.difficultyButton = rows[8];
+        settingsScreen.backButton = rows[^1];
         settingsScreen.menuDifficultyButton = menuDifficulty;
         settingsScreen.fpsCounter = fpsCounter;
         settingsScreen.focusGroup = focus;

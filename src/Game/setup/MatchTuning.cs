@@ -50,6 +50,9 @@ public sealed class MatchTuning
     /// <summary>The human's car drives itself through this device (attract mode, test runs), or null.</summary>
     public Cars.AutopilotMode? autopilot;
 
+    /// <summary>Whether the view turns with the human's car or keeps its yaw (and the keys and the stick then steer by screen direction).</summary>
+    public Ui.CameraMode cameraMode = Ui.CameraMode.Follow;
+
     /// <summary>How the keyboard, mouse and gamepad drive.</summary>
     public InputTuning input = new();
 

@@ -27,6 +27,10 @@ public sealed class UiTuning
     public Vec2 menuButtonSize = new(420, 60);
     public Vec2 settingRowSize = new(620, 56);
     public float rowGap = 12f;
+
+    /// <summary>The settings list: the top edge of its first row, and the height its rows may take in all (canvas units from the centre).</summary>
+    public float settingsListTop = 243f;
+    public float settingsListHeight = 600f;
     public float smallButtonFontSize = 28f;
     public float panelTitleFontSize = 56f;
     public float hintFontSize = 24f;

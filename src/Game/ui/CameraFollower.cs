@@ -6,7 +6,8 @@ namespace BlockHaulers.Game.Ui;
 
 /// <summary>Keeps the view on the human's car: behind it at a smoothed distance and height, zoomed out with speed.</summary>
 /// <remarks>
-/// <para>Runs after all per-frame work, whether or not a match is in progress, as long as a target is set.</para>
+/// <para>Runs after all per-frame work, whether or not a match is in progress, as long as a target is set. With
+/// <see cref="fixedYaw"/> set the view never turns after the car: "up on screen" stays one way through every turn.</para>
 /// <para>Two departures from plain following: after a respawn the followed point glides from where the car was to
 /// where it is (<see cref="GlideFrom"/>), so the view does not jump; and at the end of a match the camera can hold a
 /// fixed point at a fixed heading and zoom (<see cref="HoldOn"/>), gliding there first.</para>
@@ -30,6 +31,9 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
     public float distanceSnapTime;
     public float distanceMultiplier;
     public Vec3 offset;
+
+    /// <summary>Scene-set: with the fixed camera, the yaw the view keeps (it then follows only the car's position and zoom); null turns after the car.</summary>
+    public float? fixedYaw;
     private Vec3 lookAtVector;
     private float usedDistance;
     private float wantedRotationAngle;
@@ -110,7 +114,7 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
         var shown = Focus(targetPos, dt);
         wantedHeight = targetPos.Y + height;
         currentHeight = _glideOffset == Vec3.Zero ? transform.position.Y : _placedHeight;
-        wantedRotationAngle = _hold is null ? target.eulerAngles.Y : _holdYaw;
+        wantedRotationAngle = _hold is null ? fixedYaw ?? target.eulerAngles.Y : _holdYaw;
         currentRotationAngle = transform.eulerAngles.Y;
         currentRotationAngle = MathEx.SmoothDampAngle(currentRotationAngle, wantedRotationAngle, ref yVelocity, rotationSnapTime, dt);
         currentHeight = MathEx.Lerp(currentHeight, wantedHeight, heightDamping * dt);
@@ -142,7 +146,7 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
         var targetPos = target!.position;
         _lastFocus = targetPos;
         wantedHeight = targetPos.Y + height;
-        wantedRotationAngle = target.eulerAngles.Y;
+        wantedRotationAngle = fixedYaw ?? target.eulerAngles.Y;
         wantedPosition = new Vec3(targetPos.X, wantedHeight, targetPos.Z);
         var maxSpeed = targetCar!.carProperties.maxSpeed;
         var s = MathEx.InverseLerp(0.4f * maxSpeed, maxSpeed, targetCar.rigidbody.velocity.LengthSquared());

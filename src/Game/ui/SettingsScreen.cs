@@ -6,8 +6,8 @@ namespace BlockHaulers.Game.Ui;
 /// <summary>The settings screen and the menu's difficulty selector: each button shows a setting and steps it on a click or left/right.</summary>
 /// <remarks>
 /// Every change goes to the run's <see cref="SettingsSession"/>, which stores it at once. Mouse mode, volume and the
-/// frame-rate counter take effect at once, fullscreen once the app sees it (next frame), difficulty with the next
-/// match, multisampling at the next start. Closing the screen shows the panel it was opened from.
+/// frame-rate counter take effect at once, fullscreen once the app sees it (next frame), difficulty and camera with
+/// the next match, multisampling at the next start. Closing the screen shows the panel it was opened from.
 /// </remarks>
 public sealed class SettingsScreen : Behaviour
 {
@@ -24,6 +24,7 @@ public sealed class SettingsScreen : Behaviour
     public Button multisamplingButton = null!;
     public Button fpsButton = null!;
     public Button difficultyButton = null!;
+    public Button cameraButton = null!;
     public Button backButton = null!;
     public Button menuDifficultyButton = null!;
     public SceneObject fpsCounter = null!;
@@ -44,6 +45,7 @@ public sealed class SettingsScreen : Behaviour
         Bind(multisamplingButton, step => session.SetMultisampling(Cycle(session.multisampling, step)));
         Bind(fpsButton, _ => session.Change(s => s.showFps = !s.showFps));
         Bind(difficultyButton, step => session.SetDifficulty(Cycle(session.difficulty, step)));
+        Bind(cameraButton, step => session.SetCamera(Cycle(session.camera, step)));
         Bind(menuDifficultyButton, step => session.SetDifficulty(Cycle(session.difficulty, step)));
         backButton.onClick.AddListener(Close);
         focusGroup.onCancel.AddListener(Close);
@@ -86,6 +88,7 @@ public sealed class SettingsScreen : Behaviour
         Caption(multisamplingButton, $"Multisampling: {session.multisampling.ToString().ToLowerInvariant()} (next start)");
         Caption(fpsButton, $"Frame-rate counter: {OnOff(s.showFps)}");
         Caption(difficultyButton, $"Difficulty: {session.difficulty.ToString().ToLowerInvariant()} (next match)");
+        Caption(cameraButton, $"Camera: {(session.camera == CameraMode.Follow ? "follow heading" : "fixed")} (next match)");
         Caption(menuDifficultyButton, $"Difficulty: {session.difficulty.ToString().ToLowerInvariant()}");
         fpsCounter.SetActive(s.showFps);
     }

@@ -1,3 +1,4 @@
+using BlockHaulers.Game.Ui;
 using BlockHaulers.App.Cli;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
@@ -35,6 +36,8 @@ public class AppCommandLineTests
         { ["--autopilot", "pointer"], new AppOptions(autopilot: AutopilotMode.Pointer) },
         { ["--matches", "4", "--autopilot", "gamepad"], new AppOptions(matches: 4, autopilot: AutopilotMode.Gamepad) },
         { ["--settings", "my settings.json"], new AppOptions(settings: "my settings.json") },
+        { ["--camera", "fixed", "--autopilot", "keyboard"], new AppOptions(autopilot: AutopilotMode.Keyboard, camera: CameraMode.Fixed) },
+        { ["--matches", "40", "--camera", "follow"], new AppOptions(matches: 40, camera: CameraMode.Follow) },
         // A replay headless needs no length: it plays every recorded frame.
         { ["--headless", "--replay", "r.bhreplay", "--report", "r.json"], new AppOptions(headless: true, report: "r.json", replay: "r.bhreplay") },
         {
@@ -78,6 +81,9 @@ public class AppCommandLineTests
     [InlineData("--matches 3 --screenshot a.png", "--screenshot")]
     [InlineData("--msaa 8x", "8x")]
     [InlineData("--autopilot wheel", "wheel")]
+    [InlineData("--camera Fixed", "Fixed")]
+    [InlineData("--camera", "--camera")]
+    [InlineData("--replay a --camera fixed", "drop the others")]
     [InlineData("--settings", "--settings")]
     public void Malformed_command_lines_exit_with_code_2_and_a_one_line_error(string line, string mentioned)
     {

@@ -21,9 +21,10 @@ public class HeadlessRunTests
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
         Assert.Equal(GameVersion.Text, report["version"]!.GetValue<string>());
-        Assert.Equal(["version", "seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "sounds"],
+        Assert.Equal(["version", "seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "camera", "sounds"],
             report.Select(p => p.Key));
         Assert.Equal("normal", report["difficulty"]!.GetValue<string>());
+        Assert.Equal("follow", report["camera"]!.GetValue<string>());
         Assert.Null(report["autopilot"]);
         Assert.Equal(["computer", "human", "police"], report["falls"]!.AsObject().Select(p => p.Key));
         Assert.Equal(["total", "byCause", "ownByState", "ownByTarget", "ownByTargetEdgeDistance", "ownBySpeed"],

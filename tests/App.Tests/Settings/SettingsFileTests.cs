@@ -1,3 +1,4 @@
+using BlockHaulers.Game.Ui;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Settings;
@@ -32,6 +33,7 @@ public sealed class SettingsFileTests : IDisposable
             multisampling = Multisampling.Off,
             showFps = false,
             difficulty = Difficulty.Hard,
+            camera = CameraMode.Fixed,
             windowWidth = 1600,
             windowHeight = 900,
         };
@@ -42,6 +44,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(SettingsFile.ToJson(settings).ToJsonString(), SettingsFile.ToJson(back).ToJsonString());
         Assert.Equal(["settings.json"], Directory.GetFiles(PathOf("nested")).Select(Path.GetFileName));
         Assert.Equal("joystick", JsonNode.Parse(System.IO.File.ReadAllText(file.path))!["mouseMode"]!.GetValue<string>());
+        Assert.Equal("fixed", JsonNode.Parse(System.IO.File.ReadAllText(file.path))!["camera"]!.GetValue<string>());
         Assert.Empty(_warnings);
     }
 
@@ -123,6 +126,24 @@ public sealed class SettingsFileTests : IDisposable
         var warning = Assert.Single(_warnings);
         Assert.Contains(file.path, warning);
         Assert.Equal(SettingsFile.ToJson(new GameSettings()).ToJsonString(), SettingsFile.ToJson(file.Load()).ToJsonString());
+    }
+
+    /// <summary>The camera's field against what it reads as, and whether it is warned about: its two names, exactly.</summary>
+    [Theory]
+    [InlineData("\"fixed\"", CameraMode.Fixed, false)]
+    [InlineData("\"follow\"", CameraMode.Follow, false)]
+    [InlineData("\"Fixed\"", CameraMode.Follow, true)]
+    [InlineData("\"follow heading\"", CameraMode.Follow, true)]
+    [InlineData("\"follow,fixed\"", CameraMode.Follow, true)]
+    [InlineData("1", CameraMode.Follow, true)]
+    public void The_camera_is_read_by_its_names_exactly(string value, CameraMode expected, bool warned)
+    {
+        System.IO.File.WriteAllText(PathOf("settings.json"), "{ \"camera\": " + value + ", \"difficulty\": \"hard\" }");
+        var s = File().Load();
+        Assert.Equal(expected, s.camera);
+        Assert.Equal(Difficulty.Hard, s.difficulty);
+        Assert.Equal(warned, _warnings.Count == 1 && _warnings[0].Contains("camera is not valid", StringComparison.Ordinal));
+        Assert.Equal(warned ? 1 : 0, _warnings.Count);
     }
 
     /// <summary>

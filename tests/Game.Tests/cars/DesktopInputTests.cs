@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Tests.Setup;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Tests.Cars;
 
@@ -252,13 +253,21 @@ public class DesktopInputTests
     }
 
     [Theory]
-    [InlineData(AutopilotMode.Joystick, typeof(JoystickSource))]
-    [InlineData(AutopilotMode.Keyboard, typeof(KeyboardSource))]
-    [InlineData(AutopilotMode.Pointer, typeof(PointerSource))]
-    [InlineData(AutopilotMode.Gamepad, typeof(GamepadSource))]
-    public void The_autopilot_drives_through_its_own_device_and_its_source_alone(AutopilotMode mode, Type source)
+    [InlineData(AutopilotMode.Joystick, typeof(JoystickSource), CameraMode.Follow)]
+    [InlineData(AutopilotMode.Keyboard, typeof(KeyboardSource), CameraMode.Follow)]
+    [InlineData(AutopilotMode.Pointer, typeof(PointerSource), CameraMode.Follow)]
+    [InlineData(AutopilotMode.Gamepad, typeof(GamepadSource), CameraMode.Follow)]
+    [InlineData(AutopilotMode.Joystick, typeof(JoystickSource), CameraMode.Fixed)]
+    [InlineData(AutopilotMode.Keyboard, typeof(KeyboardSource), CameraMode.Fixed)]
+    [InlineData(AutopilotMode.Pointer, typeof(PointerSource), CameraMode.Fixed)]
+    [InlineData(AutopilotMode.Gamepad, typeof(GamepadSource), CameraMode.Fixed)]
+    public void The_autopilot_drives_through_its_own_device_and_its_source_alone(AutopilotMode mode, Type source, CameraMode camera)
     {
-        var match = MatchFixture.Start(seed: 2, frames: 2, tweak: t => t.autopilot = mode);
+        var match = MatchFixture.Start(seed: 2, frames: 2, tweak: t =>
+        {
+            t.autopilot = mode;
+            t.cameraMode = camera;
+        });
         match.refs.gameManager.StartGame();
         var input = match.refs.inputManager;
         var car = input.carController;

@@ -200,13 +200,15 @@ public class PauseAndMenuTests
     [InlineData("Mouse", "Enter", "mouseMode", 1f)]
     [InlineData("Fullscreen", "Enter", "fullscreen", 1f)]
     [InlineData("Multisampling", "Right Right", "multisampling", 2f)]
+    [InlineData("Camera", "Enter", "camera", 1f)]
+    [InlineData("Camera", "Left Left", "camera", 0f)]
     public void Each_setting_steps_with_left_and_right_or_a_press_and_is_stored_at_once(string row, string keys, string field, float expected)
     {
         var match = MatchFixture.Start(frames: 3);
         var r = match.refs;
         var store = (SettingsRecorder)r.settings.store;
         Keys(match, "Tab Tab Enter");
-        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling" };
+        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling", "FrameRate", "Camera" };
         Keys(match, string.Join(' ', Enumerable.Repeat("Down", Array.IndexOf(rows, row))) + " " + keys);
         var saved = store.saves[^1];
         var value = field switch
@@ -216,9 +218,53 @@ public class PauseAndMenuTests
             "musicVolume" => saved.musicVolume,
             "mouseMode" => (float)saved.mouseMode,
             "fullscreen" => saved.fullscreen ? 1f : 0f,
+            "camera" => (float)saved.camera,
             _ => (float)saved.multisampling,
         };
         Assert.Equal(expected, value, 4);
         Assert.Same(r.settings.values, r.inputManager.settings);
+    }
+
+    /// <summary>The camera row: its caption names the choice, and the next match is built with it (the one playing keeps its own).</summary>
+    [Fact]
+    public void The_camera_picked_in_the_settings_builds_the_next_match()
+    {
+        var session = new SettingsSession();
+        var host = new GameHost(3) { rethrowErrors = true };
+        MatchScene.Register(host, new MatchOptions(), session);
+        host.LoadScene(MatchScene.BuildIndex);
+        host.Step(1f / 60f);
+        var refs = MatchScene.RefsOf(host.scene)!;
+        var caption = refs.settingsScreen.cameraButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        Assert.Equal("Camera: follow heading (next match)", caption.text);
+        refs.settingsScreen.Open(refs.menuPanel);
+
+        Assert.True(refs.settingsScreen.cameraButton.Click());
+        Assert.Equal("Camera: fixed (next match)", caption.text);
+        Assert.Null(refs.cameraFollower.fixedYaw);
+        refs.gameManager.ReloadGame();
+        host.Step(1f / 60f);
+        var next = MatchScene.RefsOf(host.scene)!;
+        Assert.Equal(BlockHaulers.Game.Ui.CameraMode.Fixed, next.matchOptions!.camera);
+        Assert.Equal(90f, next.cameraFollower.fixedYaw);
+        Assert.Equal(BlockHaulers.Game.Ui.CameraMode.Fixed, ((SettingsRecorder)session.store).saves[^1].camera);
+    }
+
+    /// <summary>In the smallest window every settings row shows whole, under the title, apart from its neighbours.</summary>
+    [Theory]
+    [InlineData(640f, 400f)]
+    [InlineData(1280f, 720f)]
+    public void The_settings_rows_fit_the_smallest_window(float width, float height)
+    {
+        var match = MatchFixture.Start(frames: 3);
+        match.host.input.screenSize = new Vector2(width, height);
+        Keys(match, "Tab Tab Enter");
+        var r = match.refs;
+        Assert.True(r.settingsPanel.activeSelf);
+        var title = r.settingsPanel.transform.Find("SettingsTitle")!.sceneObject.GetComponent<RectTransform>()!.screenRect;
+        var rows = r.settingsFocus.buttons.Select(b => b.GetComponent<RectTransform>()!.screenRect).ToList();
+        Assert.True(rows.Count >= 10);
+        Assert.All(rows, row => Assert.True(row.y >= 0f && row.yMax <= title.y + 0.01f && row.x >= 0f && row.xMax <= width, $"row at {row}"));
+        Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.Second.yMax < p.First.y, $"{p.First} meets {p.Second}"));
     }
 }

@@ -61,12 +61,12 @@ public sealed class Autopilot
 
     /// <summary>
     /// The steering that makes the human car's heading step aim straight at <paramref name="target"/>: the yaw toward
-    /// it, relative to the camera rig, over the step's 120 degrees, within full lock.
+    /// it, relative to the step's reference (the camera rig's yaw, or the car's own), over the step's range, within full lock.
     /// </summary>
     public static float SteeringToward(CarController car, Vec3 target)
     {
         var to = target - car.transform.position;
         var wanted = DetMath.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
-        return Math.Clamp(MathEx.DeltaAngle(car.camera.eulerAngles.Y, wanted) / 120f, -1f, 1f);
+        return Math.Clamp(MathEx.DeltaAngle(car.referenceYaw, wanted) / CarController.HeadingRange, -1f, 1f);
     }
 }

@@ -3,13 +3,23 @@ using BlockHaulers.Game.Setup;
 namespace BlockHaulers.Game.Cars;
 
 /// <summary>A gamepad: the left stick steers, the right trigger or A drives, the left trigger or B brakes and reverses at rest.</summary>
-/// <remarks>The stick reads centred inside its dead zone, then follows a power curve to full lock at the edge.</remarks>
+/// <remarks>
+/// <para>The stick reads centred inside its dead zone, then follows a power curve to full lock at the edge.</para>
+/// <para>On a fixed view the stick points the direction to drive on screen instead, and the car turns toward it;
+/// centred, the car keeps its heading.</para>
+/// </remarks>
 public sealed class GamepadSource : IInputSource
 {
     private readonly InputTuning _tuning;
+    private readonly float? _viewYaw;
     private readonly ReverseGate _reverse = new();
 
-    public GamepadSource(InputTuning tuning) => _tuning = tuning;
+    /// <summary>A pad whose stick steers left and right, or points the way on a view of the fixed yaw <paramref name="viewYaw"/>.</summary>
+    public GamepadSource(InputTuning tuning, float? viewYaw = null)
+    {
+        _tuning = tuning;
+        _viewYaw = viewYaw;
+    }
 
     public bool WasUsed(InputState devices) =>
         devices.gamepadConnected && (devices.WasPadButtonPressed(PadButton.A) || devices.WasPadButtonPressed(PadButton.B) || AxesOff(devices));
@@ -20,23 +30,39 @@ public sealed class GamepadSource : IInputSource
     /// <summary>Whether the stick or a trigger is out of its dead zone.</summary>
     private bool AxesOff(InputState devices) =>
         MathF.Abs(devices.PadAxisValue(PadAxis.LeftX)) > _tuning.stickDeadZone
+        || (_viewYaw is not null && MathF.Abs(devices.PadAxisValue(PadAxis.LeftY)) > _tuning.stickDeadZone)
         || devices.PadAxisValue(PadAxis.RightTrigger) > _tuning.triggerDeadZone
         || devices.PadAxisValue(PadAxis.LeftTrigger) > _tuning.triggerDeadZone;
 
     public void Drive(InputState devices, CarController car, float dt)
     {
-        car.horizontalInput = Steering(devices.PadAxisValue(PadAxis.LeftX), _tuning);
+        car.horizontalInput = _viewYaw is { } view
+            ? ScreenSteering.StickAngle(devices.PadAxisValue(PadAxis.LeftX), devices.PadAxisValue(PadAxis.LeftY), _tuning.stickDeadZone) is { } a
+                ? ScreenSteering.Toward(car.transform.eulerAngles.Y, view + a) : 0f
+            : Steering(devices.PadAxisValue(PadAxis.LeftX), _tuning);
         var trigger = Trigger(devices.PadAxisValue(PadAxis.RightTrigger), _tuning);
         var forward = devices.IsPadButtonHeld(PadButton.A) ? 1f : trigger;
         var brake = devices.IsPadButtonHeld(PadButton.B) || Trigger(devices.PadAxisValue(PadAxis.LeftTrigger), _tuning) > 0f;
         car.verticalInput = _reverse.Throttle(brake, forward, car.currentSpeed, _tuning);
     }
 
-    /// <summary>Plugs a pad in, holds the stick where its curve gives the steering that aims the car at the target, and the right trigger down.</summary>
+    /// <summary>
+    /// Plugs a pad in, holds the stick where its curve gives the steering that aims the car at the target (on a fixed
+    /// view: pushed all the way toward the target on screen), and the right trigger down.
+    /// </summary>
     public void PlayToward(InputState devices, CarController car, Vec3 target, bool lift)
     {
         devices.SetGamepadConnected(true);
-        devices.SetPadAxis(PadAxis.LeftX, StickFor(Autopilot.SteeringToward(car, target), _tuning));
+        if (_viewYaw is { } view)
+        {
+            var a = ScreenSteering.ScreenAngle(view, ScreenSteering.YawToward(car.transform.position, target)) * MathEx.Deg2Rad;
+            devices.SetPadAxis(PadAxis.LeftX, DetMath.Sin(a));
+            devices.SetPadAxis(PadAxis.LeftY, -DetMath.Cos(a));
+        }
+        else
+        {
+            devices.SetPadAxis(PadAxis.LeftX, StickFor(Autopilot.SteeringToward(car, target), _tuning));
+        }
         devices.SetPadAxis(PadAxis.RightTrigger, lift ? 0f : 1f);
     }
 

@@ -4,17 +4,25 @@ namespace BlockHaulers.Game.Cars;
 
 /// <summary>Arrows and W/A/S/D: the steering slews toward full lock while a key is held and back faster when it is let go.</summary>
 /// <remarks>
-/// A tap gives a small correction and a hold a full turn. Reversing the keys first brings the steering back to straight
-/// at the return rate, then on to the other side. Up or W drives; letting go brakes; Down or S brakes, then reverses
-/// once the car is at rest.
+/// <para>A tap gives a small correction and a hold a full turn. Reversing the keys first brings the steering back to
+/// straight at the return rate, then on to the other side. Up or W drives; letting go brakes; Down or S brakes, then
+/// reverses once the car is at rest.</para>
+/// <para>On a fixed view the keys give instead the direction to drive on screen (Up away from the camera, Left to the
+/// screen's left, two together the diagonal between): the car turns toward it and drives; no key held brakes.</para>
 /// </remarks>
 public sealed class KeyboardSource : IInputSource
 {
     private readonly InputTuning _tuning;
+    private readonly float? _viewYaw;
     private readonly ReverseGate _reverse = new();
     private float _steer;
 
-    public KeyboardSource(InputTuning tuning) => _tuning = tuning;
+    /// <summary>A keyboard that steers left and right, or by screen direction on a view of the fixed yaw <paramref name="viewYaw"/>.</summary>
+    public KeyboardSource(InputTuning tuning, float? viewYaw = null)
+    {
+        _tuning = tuning;
+        _viewYaw = viewYaw;
+    }
 
     /// <summary>The steering kept between frames, -1 to 1.</summary>
     public float steering => _steer;
@@ -53,6 +61,13 @@ public sealed class KeyboardSource : IInputSource
     {
         var left = Held(devices, GameKey.Left, GameKey.A);
         var right = Held(devices, GameKey.Right, GameKey.D);
+        if (_viewYaw is { } view)
+        {
+            var angle = ScreenSteering.KeysAngle(Held(devices, GameKey.Up, GameKey.W), Held(devices, GameKey.Down, GameKey.S), left, right);
+            car.horizontalInput = angle is { } a ? ScreenSteering.Toward(car.transform.eulerAngles.Y, view + a) : 0f;
+            car.verticalInput = angle is null ? 0f : 1f;
+            return;
+        }
         var target = (right ? 1f : 0f) - (left ? 1f : 0f);
         _steer = Slew(_steer, target, dt, _tuning);
         car.horizontalInput = _steer;
@@ -67,11 +82,39 @@ public sealed class KeyboardSource : IInputSource
     /// </summary>
     public void PlayToward(InputState devices, CarController car, Vec3 target, bool lift)
     {
+        if (_viewYaw is { } view)
+        {
+            PressToward(devices, car, target, lift, view);
+            return;
+        }
         var wanted = Autopilot.SteeringToward(car, target);
         var band = _tuning.autopilotKeyBand;
         devices.SetKey(GameKey.Up, !lift);
         devices.SetKey(GameKey.Right, wanted > band && _steer < wanted);
         devices.SetKey(GameKey.Left, wanted < -band && _steer > wanted);
+    }
+
+    /// <summary>
+    /// On a fixed view: of the two key directions either side of the target's on screen, holds the one beyond it from
+    /// where the car heads, so the heading swings past the target's direction and back and keeps about it, as a player
+    /// taps between Up and Up with Right; a direction within a few degrees of a key direction is that direction alone.
+    /// Letting go of every key is how it lifts the throttle.
+    /// </summary>
+    private void PressToward(InputState devices, CarController car, Vec3 target, bool lift, float view)
+    {
+        var t = car.transform;
+        var wanted = ScreenSteering.ScreenAngle(view, ScreenSteering.YawToward(t.position, target));
+        var heading = ScreenSteering.ScreenAngle(view, t.eulerAngles.Y);
+        var step = ScreenSteering.KeyStep;
+        var nearest = MathF.Round(wanted / step) * step;
+        var pick = MathF.Abs(wanted - nearest) <= _tuning.autopilotKeyDirectionBand ? nearest
+            : MathEx.DeltaAngle(heading, wanted) >= 0f ? MathF.Ceiling(wanted / step) * step : MathF.Floor(wanted / step) * step;
+        var x = DetMath.Sin(pick * MathEx.Deg2Rad);
+        var y = DetMath.Cos(pick * MathEx.Deg2Rad);
+        devices.SetKey(GameKey.Up, !lift && y > 0.5f);
+        devices.SetKey(GameKey.Down, !lift && y < -0.5f);
+        devices.SetKey(GameKey.Right, !lift && x > 0.5f);
+        devices.SetKey(GameKey.Left, !lift && x < -0.5f);
     }
 
     public void Reset()
