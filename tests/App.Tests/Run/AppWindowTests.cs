@@ -102,8 +102,9 @@ public class AppWindowTests
             var bench = root["windowBenchmark"]!;
             Assert.Equal(30, bench["frames"]!.GetValue<int>());
             Assert.Equal(3, bench["players"]!.GetValue<int>());
-            // The warm-up frames run but are not timed: two seconds hold about 120 of them at 60 fps, fewer on a busy machine.
-            Assert.InRange(root["frames"]!.GetValue<long>(), 30 + 10, 30 + 200);
+            // The warm-up frames run but are not timed: two seconds hold about 120 of them at 60 fps, and on a busy
+            // machine, where the first frames are slow to compile and draw, as few as one.
+            Assert.InRange(root["frames"]!.GetValue<long>(), 30 + 1, 30 + 200);
             var frameMedian = bench["frameMedianMs"]!.GetValue<double>();
             var workMedian = bench["workMedianMs"]!.GetValue<double>();
             var workP95 = bench["workP95Ms"]!.GetValue<double>();
