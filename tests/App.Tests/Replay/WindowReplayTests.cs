@@ -16,7 +16,7 @@ public class WindowReplayTests
             var file = Path.Combine(dir.FullName, "window.bhreplay");
             var recorded = Path.Combine(dir.FullName, "recorded.json");
             var replayed = Path.Combine(dir.FullName, "replayed.json");
-            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
+            var (code, output, errors) = AppProcess.Run(() =>
             {
                 XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
                 Thread.Sleep(1000);

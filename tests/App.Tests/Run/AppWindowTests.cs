@@ -15,7 +15,7 @@ public class AppWindowTests
         {
             var shot = Path.Combine(dir.FullName, "shots", "last.png");
             var report = Path.Combine(dir.FullName, "report.json");
-            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+            var (code, output, errors) = AppProcess.Run(
                 "--frames", "120", "--seed", "3", "--screenshot", shot, "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
@@ -57,7 +57,7 @@ public class AppWindowTests
             var report = Path.Combine(dir.FullName, "report.json");
             var settings = Path.Combine(dir.FullName, "settings.json");
             const int frames = 900;
-            var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
+            var (code, _, errors) = AppProcess.Run(() =>
             {
                 XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
                 Thread.Sleep(1500);
@@ -91,7 +91,7 @@ public class AppWindowTests
         {
             var report = Path.Combine(dir.FullName, "report.json");
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+            var (code, output, errors) = AppProcess.Run(
                 "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report,
                 "--settings", Path.Combine(dir.FullName, "settings.json"));
             var processSeconds = clock.Elapsed.TotalSeconds;
