@@ -14,29 +14,16 @@ internal static class AppProcess
 
     public static (int exitCode, string output, string errors) Run(params string[] args) => Run(StartInfo(args));
 
-    /// <summary>Runs the game; <paramref name="whileRunning"/> plays along while it runs (it may type into the window).</summary>
-    public static (int exitCode, string output, string errors) Run(Action whileRunning, params string[] args) =>
-        Run(StartInfo(args), whileRunning);
-
     /// <summary>Runs the game with <paramref name="environment"/> added to this process's environment.</summary>
     public static (int exitCode, string output, string errors) Run(IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Run(WithEnvironment(StartInfo(args), environment));
 
-    /// <summary>Runs <paramref name="start"/> (from <see cref="StartInfo"/>, perhaps changed) to its end, with <paramref name="whileRunning"/> playing along.</summary>
-    public static (int exitCode, string output, string errors) Run(ProcessStartInfo start, Action? whileRunning = null)
+    /// <summary>Runs <paramref name="start"/> (from <see cref="StartInfo"/>, perhaps changed) to its end.</summary>
+    public static (int exitCode, string output, string errors) Run(ProcessStartInfo start)
     {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        try
-        {
-            whileRunning?.Invoke();
-        }
-        catch
-        {
-            process.Kill(entireProcessTree: true);
-            throw;
-        }
         WaitForExit(process);
         return (process.ExitCode, output.Result, errors.Result);
     }
