@@ -125,9 +125,11 @@ public class AppWindowTests
             Assert.True(frameMedian >= 16.0, $"frame median {frameMedian} ms");
             Assert.InRange(workMedian, 0.01, frameMedian + 0.5);
             Assert.True(workP95 >= workMedian, $"p95 {workP95} below median {workMedian}");
-            // Counted from the process's start: shown some time after it, and long before the timed frames end.
+            // Counted from the process's start: shown some time after it, and before every timed frame, whose periods
+            // add up to at least half of them times their median. (The warm-up's two seconds begin with the first
+            // frame, not at its end, so a first frame slow to draw on a busy machine eats into them.)
             var firstFrame = bench["firstFrameSeconds"]!.GetValue<double>();
-            Assert.InRange(firstFrame, 0.01, processSeconds - WindowBenchmark.WarmUpSeconds);
+            Assert.InRange(firstFrame, 0.01, processSeconds - 30 / 2 * frameMedian / 1000);
             Assert.Contains("first frame shown:", output);
         }
         finally
