@@ -9,9 +9,17 @@ namespace BlockHaulers.App.Audio;
 /// voice can play any clip with its own volume, pitch and pan. Raylib's sounds do not loop: <see cref="Poll"/>, once
 /// a frame, starts a looped voice again when it has played out (the loops are long, so this happens seldom).</para>
 /// <para>Raylib's pan runs from 1 (left) to 0 (right) with 0.5 the centre; the mixer's runs from -1 (left) to +1 (right).</para>
+/// <para>The log says once whether the first sound played. A device faster than real time (ALSA's null device) can
+/// play a sound out between <c>PlaySound</c> and the next call, when this thread loses the processor for a moment,
+/// and a sound played out looks the same as one never started. So one look is not enough: the first sound is looked
+/// at as it starts, at every restart of its loop and at every poll, and called silent only after
+/// <see cref="FirstSoundPolls"/> polls (or once its voice is taken) without being seen playing.</para>
 /// </remarks>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>Polls after its start within which the first sound must be seen playing (two seconds at 60 fps).</summary>
+    public const int FirstSoundPolls = 120;
+
     private readonly DebugLog _log;
     private readonly Dictionary<string, Sound[]> _aliases = [];
     private readonly List<Sound> _sounds = [];
@@ -19,7 +27,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly bool[] _looping;
     private bool _firstReported;
     private string? _firstName;
-    private bool _firstPlaying;
+    private int _firstVoice = -1;
+    private bool _firstSeen;
+    private int _firstPolls;
 
     private RaylibAudioOutput(DebugLog log, int voices)
     {
@@ -94,10 +104,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _looping[voice] = loop;
         if (_firstName is null)
         {
-            // Looked at as it starts: a device faster than real time (ALSA's null device) may have played a short
-            // sound out, or the game stopped it, by the end of a slow first frame.
             _firstName = clip.name;
-            _firstPlaying = IsSoundPlaying(sound);
+            _firstVoice = voice;
+            _firstSeen = IsSoundPlaying(sound);
         }
     }
 
@@ -115,6 +124,10 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             StopSound(sound);
         }
+        if (voice == _firstVoice)
+        {
+            _firstVoice = -1;
+        }
         _playing[voice] = null;
         _looping[voice] = false;
     }
@@ -124,20 +137,38 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         for (var i = 0; i < _playing.Length; i++)
         {
-            if (_playing[i] is { } sound && _looping[i] && !IsSoundPlaying(sound))
+            if (_playing[i] is not { } sound)
+            {
+                continue;
+            }
+            if (_looping[i] && !IsSoundPlaying(sound))
             {
                 PlaySound(sound);
             }
+            if (i == _firstVoice && !_firstSeen)
+            {
+                _firstSeen = IsSoundPlaying(sound);
+            }
         }
-        if (!_firstReported && _firstName is not null)
+        if (!_firstReported && _firstName is not null && (_firstSeen || _firstVoice < 0 || ++_firstPolls >= FirstSoundPolls))
         {
-            _firstReported = true;
-            _log.Log($"audio: first sound '{_firstName}' {(_firstPlaying ? "is playing" : "did not start")}");
+            ReportFirstSound();
         }
+    }
+
+    private void ReportFirstSound()
+    {
+        _firstReported = true;
+        _log.Log($"audio: first sound '{_firstName}' {(_firstSeen ? "is playing" : "did not start")}");
     }
 
     public void Dispose()
     {
+        if (!_firstReported && _firstName is not null)
+        {
+            // A run shorter than the wait still says what it saw.
+            ReportFirstSound();
+        }
         foreach (var aliases in _aliases.Values)
         {
             foreach (var alias in aliases)

@@ -99,6 +99,7 @@ public sealed class GameManager : Behaviour
     {
         gameStarted?.Invoke();
         isGame = true;
+        log.Log(MatchClock.Line("started", host));
     }
 
     /// <summary>Ends the match with <paramref name="winPlayer"/> as the winner and shows the result; only the first call counts.</summary>

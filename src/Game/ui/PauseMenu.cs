@@ -62,13 +62,18 @@ public sealed class PauseMenu : Behaviour, IFrameUpdate
         host.paused = true;
         inputManager.Hold();
         pausePanel.SetActive(true);
+        log.Log(MatchClock.Line("paused", host));
     }
 
     /// <summary>Hides the overlay and lets game time run again.</summary>
     public void Resume()
     {
         pausePanel.SetActive(false);
-        host.paused = false;
+        if (host.paused)
+        {
+            host.paused = false;
+            log.Log(MatchClock.Line("resumed", host));
+        }
     }
 
     /// <summary>Builds a fresh match, as PLAY AGAIN does.</summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
@@ -121,46 +120,13 @@ public sealed class CommandLineFaultTests : IDisposable
         string[] args = sweep
             ? ["--matches", "200", "--jobs", "2", "--seed", "1", "--max-game-seconds", "30", "--report", path]
             : ["--headless", "--autostart", "--frames", "100000000", "--seed", "1", "--report", path];
-        using var process = Process.Start(AppProcess.StartInfo(args))!;
-        // Both streams are read on threads of their own, so the child never waits on a full pipe; the test waits
-        // until the run is under way: two finished matches of the sweep, or the single run's seed line.
-        var ready = sweep ? "[2/200]" : "seed: 1";
-        using var underWay = new ManualResetEventSlim();
-        var output = new List<string>();
-        var errors = new StringWriter();
-        var readers = new[]
-        {
-            new Thread(() =>
-            {
-                while (process.StandardOutput.ReadLine() is { } l)
-                {
-                    lock (output)
-                    {
-                        output.Add(l);
-                    }
-                    if (l.StartsWith(ready, StringComparison.Ordinal))
-                    {
-                        underWay.Set();
-                    }
-                }
-                underWay.Set();
-            }),
-            new Thread(() => errors.Write(process.StandardError.ReadToEnd())),
-        };
-        foreach (var t in readers)
-        {
-            t.Start();
-        }
-        Assert.True(underWay.Wait(TimeSpan.FromSeconds(60)), "the run did not get under way");
+        using var app = RunningApp.Start(args);
+        // The test waits until the run is under way: two finished matches of the sweep, or the single run's seed line.
+        app.WaitForLine(sweep ? "[2/200]" : "seed: 1");
         Thread.Sleep(200);
-        Assert.Equal(0, Kill(process.Id, signal switch { "INT" => 2, "TERM" => 15, _ => 1 }));
-        AppProcess.WaitForExit(process, TimeSpan.FromSeconds(30));
-        foreach (var t in readers)
-        {
-            t.Join();
-        }
-        var errorText = errors.ToString();
-        Assert.True(process.ExitCode == exitCode, $"exit code {process.ExitCode}: {errorText}");
+        app.Signal(signal switch { "INT" => RunningApp.SigInt, "TERM" => RunningApp.SigTerm, _ => RunningApp.SigHup });
+        var (code, output, errorText) = app.Finish();
+        Assert.True(code == exitCode, $"exit code {code}: {errorText}");
         Assert.Contains($"interrupted by SIG{signal}", errorText);
         var report = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
         Assert.Equal("interrupted", report.First().Key);
@@ -170,7 +136,7 @@ public sealed class CommandLineFaultTests : IDisposable
             var finished = report["matches"]!.AsArray().Count;
             Assert.InRange(finished, 2, 199);
             Assert.Equal(finished, report["aggregate"]!["matches"]!.GetValue<int>());
-            Assert.Contains(output, l => l.Contains("wall time", StringComparison.Ordinal));
+            Assert.Contains("wall time", output);
         }
         else
         {
@@ -186,7 +152,7 @@ public sealed class CommandLineFaultTests : IDisposable
         var start = AppProcess.StartInfo("--frames", "10");
         start.Environment["DISPLAY"] = ":93";
 
-        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(30), start);
+        var (code, output, errors) = AppProcess.Run(start);
 
         Assert.Equal(MatchRun.NoDisplayExitCode, code);
         Assert.Equal("", output);
@@ -207,7 +173,7 @@ public sealed class CommandLineFaultTests : IDisposable
             start.ArgumentList.Add(a);
         }
 
-        var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(30), start);
+        var (code, _, errors) = AppProcess.Run(start);
 
         Assert.True(code == 0, $"exit code {code}: {errors}");
         var text = File.ReadAllText(path);
@@ -230,9 +196,6 @@ public sealed class CommandLineFaultTests : IDisposable
         Assert.True(writer.broken);
         Assert.Equal(1, failing.lines);
     }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 
     private string Here(string text) => text.Replace("{dir}", _dir.FullName, StringComparison.Ordinal);
 

@@ -16,26 +16,42 @@ public class WindowReplayTests
             var file = Path.Combine(dir.FullName, "window.bhreplay");
             var recorded = Path.Combine(dir.FullName, "recorded.json");
             var replayed = Path.Combine(dir.FullName, "replayed.json");
-            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
+            using (var app = RunningApp.Start("--frames", "36000", "--seed", "21", "--players", "3", "--verbose", "--hash-every", "10",
+                "--record", file, "--report", recorded, "--settings", Path.Combine(dir.FullName, "settings.json")))
             {
-                XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
-                Thread.Sleep(1000);
-                XdoTool.Tap("Return");
-                XdoTool.Hold("Up", 1.5);
-                XdoTool.Hold("Right", 0.6);
-                XdoTool.Drag(800, 300, 900, 250, 1.5);
-                XdoTool.Tap("Escape");
-                Thread.Sleep(500);
-                XdoTool.Tap("Escape");
-            }, "--frames", "720", "--seed", "21", "--players", "3", "--record", file, "--report", recorded,
-                "--settings", Path.Combine(dir.FullName, "settings.json"));
-            Assert.True(code == 0, $"exit code {code}: {errors}");
-            Assert.Contains($"replay: {file}", output);
+                // Each key and the button stay down for so many frames, not seconds, so a slow machine plays the same
+                // amount of the match; the run ends when the test stops it, the frame count is only a backstop.
+                XdoTool.FocusWindow(WindowLoop.Title);
+                app.WaitForLine("window: first frame shown");
+                XdoTool.HoldWhile("Return", () => app.WaitForLine("match: started"));
+                XdoTool.HoldWhile("Up", () => WaitFrames(app, 90));
+                XdoTool.HoldWhile("Right", () => WaitFrames(app, 40));
+                XdoTool.MoveMouse(800, 300);
+                XdoTool.HoldButtonWhile(() =>
+                {
+                    WaitFrames(app, 45);
+                    XdoTool.MoveMouse(850, 275);
+                    WaitFrames(app, 45);
+                    XdoTool.MoveMouse(900, 250);
+                    WaitFrames(app, 10);
+                });
+                XdoTool.HoldWhile("Escape", () => app.WaitForLine("match: paused"));
+                WaitFrames(app, 30);
+                XdoTool.HoldWhile("Escape", () => app.WaitForLine("match: resumed"));
+                WaitFrames(app, 30);
+                app.Signal(RunningApp.SigTerm);
+                var (code, output, errors) = app.Finish();
+                Assert.True(code == 143, $"exit code {code}: {errors}");
+                Assert.Contains($"replay: {file}", output);
+            }
 
             var replay = ReplayRoundTripTests.Run("--headless", "--replay", file, "--report", replayed);
 
             Assert.True(replay.code == 0, replay.errors);
-            Assert.Equal(ReplayRoundTripTests.WithoutWallTime(recorded), ReplayRoundTripTests.WithoutWallTime(replayed));
+            // The recorded run was stopped by a signal, and its report says so; the replay plays every frame it kept.
+            var recording = JsonNode.Parse(ReplayRoundTripTests.WithoutWallTime(recorded))!.AsObject();
+            Assert.True(recording.Remove("interrupted"));
+            Assert.Equal(recording.ToJsonString(), ReplayRoundTripTests.WithoutWallTime(replayed));
             // The keys reached the match: it started and the human's car moved.
             var human = JsonNode.Parse(File.ReadAllText(recorded))!["players"]![0]!;
             Assert.True(human["distanceDriven"]!.GetValue<double>() > 5, human.ToJsonString());
@@ -45,4 +61,6 @@ public class WindowReplayTests
             dir.Delete(recursive: true);
         }
     }
+
+    private static void WaitFrames(RunningApp app, int frames) => app.WaitForFrame(app.latestFrame + frames);
 }

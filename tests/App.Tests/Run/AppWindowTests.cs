@@ -15,7 +15,7 @@ public class AppWindowTests
         {
             var shot = Path.Combine(dir.FullName, "shots", "last.png");
             var report = Path.Combine(dir.FullName, "report.json");
-            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+            var (code, output, errors) = AppProcess.Run(
                 "--frames", "120", "--seed", "3", "--screenshot", shot, "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
 
             Assert.True(code == 0, $"exit code {code}: {errors}");
@@ -55,32 +55,45 @@ public class AppWindowTests
         try
         {
             var report = Path.Combine(dir.FullName, "report.json");
-            var settings = Path.Combine(dir.FullName, "settings.json");
-            const int frames = 900;
-            var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), () =>
-            {
-                XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
-                Thread.Sleep(1500);
-                XdoTool.Tap("Return");
-                Thread.Sleep(2500);
-                XdoTool.Tap("Escape");
-            }, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "4", "--report", report,
-                "--settings", settings);
+            // The run goes on until the test has seen what it waits for, and the test then stops it; the frame count
+            // is only a backstop.
+            using var app = RunningApp.Start("--frames", "36000", "--seed", "4", "--verbose", "--hash-every", "10", "--report", report,
+                "--settings", Path.Combine(dir.FullName, "settings.json"));
+            XdoTool.FocusWindow(WindowLoop.Title);
+            // The menu's buttons take keys from the frame after they show, so nothing is typed before the first frame.
+            app.WaitForLine("window: first frame shown");
+            Assert.DoesNotContain(app.lines, l => l.StartsWith("match: ", StringComparison.Ordinal));
+            var started = MatchTurn(XdoTool.HoldWhile("Return", () => app.WaitForLine("match: started")));
+            app.WaitForFrame(started.frame + 60);
+            var paused = MatchTurn(XdoTool.HoldWhile("Escape", () => app.WaitForLine("match: paused")));
+            app.WaitForFrame(paused.frame + 120);
+            app.Signal(RunningApp.SigTerm);
+            var (code, output, errors) = app.Finish();
 
-            Assert.True(code == 0, $"exit code {code}: {errors}");
+            Assert.True(code == 143, $"exit code {code}: {errors}");
+            Assert.DoesNotContain("match: resumed", output);
             var root = JsonNode.Parse(File.ReadAllText(report))!;
-            // Started by Enter (nothing else presses start), then paused by Escape for the rest of the run: the clock
-            // ran for a couple of seconds out of fifteen or more.
+            // Started by Enter (nothing else presses start), the clock ran for the sixty frames of play before
+            // Escape, and not at all in the 120 frames and more of the pause that followed.
             Assert.Equal("Playing", root["state"]!.GetValue<string>());
-            Assert.Equal(frames, root["frames"]!.GetValue<long>());
-            var game = root["gameSeconds"]!.GetValue<double>();
-            var wall = root["wallSeconds"]!.GetValue<double>();
-            Assert.True(game > 3.0 && game < wall - 5.0, $"{game} s of game time in {wall} s");
+            Assert.True(paused.seconds - started.seconds >= 0.5, $"the match ran only from {started.seconds} s to {paused.seconds} s");
+            Assert.InRange(root["frames"]!.GetValue<long>(), paused.frame + 120, long.MaxValue);
+            Assert.Equal(paused.seconds, root["gameSeconds"]!.GetValue<double>(), 0.001);
         }
         finally
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The frame and the game clock of a line <c>match: WHAT at frame N, T s of game time</c>.</summary>
+    private static (long frame, double seconds) MatchTurn(string line)
+    {
+        var words = line.Split(' ');
+        var at = Array.IndexOf(words, "frame");
+        Assert.True(at > 0 && at + 2 < words.Length, line);
+        return (long.Parse(words[at + 1].TrimEnd(','), System.Globalization.CultureInfo.InvariantCulture),
+            double.Parse(words[at + 2], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [WindowFact]
@@ -91,7 +104,7 @@ public class AppWindowTests
         {
             var report = Path.Combine(dir.FullName, "report.json");
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+            var (code, output, errors) = AppProcess.Run(
                 "--bench-window", "--frames", "30", "--players", "3", "--autostart", "--seed", "5", "--report", report,
                 "--settings", Path.Combine(dir.FullName, "settings.json"));
             var processSeconds = clock.Elapsed.TotalSeconds;
@@ -102,8 +115,9 @@ public class AppWindowTests
             var bench = root["windowBenchmark"]!;
             Assert.Equal(30, bench["frames"]!.GetValue<int>());
             Assert.Equal(3, bench["players"]!.GetValue<int>());
-            // The warm-up frames run but are not timed: two seconds hold about 120 of them at 60 fps, fewer on a busy machine.
-            Assert.InRange(root["frames"]!.GetValue<long>(), 30 + 10, 30 + 200);
+            // The warm-up frames run but are not timed: two seconds hold about 120 of them at 60 fps, and on a busy
+            // machine, where the first frames are slow to compile and draw, as few as one.
+            Assert.InRange(root["frames"]!.GetValue<long>(), 30 + 1, 30 + 200);
             var frameMedian = bench["frameMedianMs"]!.GetValue<double>();
             var workMedian = bench["workMedianMs"]!.GetValue<double>();
             var workP95 = bench["workP95Ms"]!.GetValue<double>();
@@ -111,9 +125,11 @@ public class AppWindowTests
             Assert.True(frameMedian >= 16.0, $"frame median {frameMedian} ms");
             Assert.InRange(workMedian, 0.01, frameMedian + 0.5);
             Assert.True(workP95 >= workMedian, $"p95 {workP95} below median {workMedian}");
-            // Counted from the process's start: shown some time after it, and long before the timed frames end.
+            // Counted from the process's start: shown some time after it, and before every timed frame, whose periods
+            // add up to at least half of them times their median. (The warm-up's two seconds begin with the first
+            // frame, not at its end, so a first frame slow to draw on a busy machine eats into them.)
             var firstFrame = bench["firstFrameSeconds"]!.GetValue<double>();
-            Assert.InRange(firstFrame, 0.01, processSeconds - WindowBenchmark.WarmUpSeconds);
+            Assert.InRange(firstFrame, 0.01, processSeconds - 30 / 2 * frameMedian / 1000);
             Assert.Contains("first frame shown:", output);
         }
         finally

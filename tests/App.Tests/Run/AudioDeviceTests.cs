@@ -16,11 +16,25 @@ public class AudioDeviceTests
         try
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), asoundrc);
-            var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
-                new Dictionary<string, string> { ["HOME"] = home.FullName },
-                "--frames", "60", "--autostart", "--seed", "2", "--verbose");
+            var start = AppProcess.WithEnvironment(AppProcess.StartInfo("--frames", opens ? "36000" : "60", "--autostart", "--seed", "2", "--verbose"),
+                new Dictionary<string, string> { ["HOME"] = home.FullName });
+            int code;
+            string output, errors;
+            if (opens)
+            {
+                // The game says whether the sound plays once it has seen it playing, or has waited for it in vain for
+                // longer than a busy machine's few frames may take: the run goes on until the line is out, then stops.
+                using var app = RunningApp.Start(start);
+                app.WaitForLine("audio: first sound ");
+                app.Signal(RunningApp.SigTerm);
+                (code, output, errors) = app.Finish();
+            }
+            else
+            {
+                (code, output, errors) = AppProcess.Run(start);
+            }
 
-            Assert.True(code == 0, $"exit code {code}: {errors}");
+            Assert.True(code == (opens ? 143 : 0), $"exit code {code}: {errors}");
             var warnings = errors.Split('\n').Count(l => l.Contains("audio: no sound device could be opened", StringComparison.Ordinal));
             if (opens)
             {

@@ -5,40 +5,26 @@ namespace BlockHaulers.App.Tests.Support;
 /// <summary>Runs the built game as a child process, so a native crash cannot take the test host with it.</summary>
 internal static class AppProcess
 {
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, params string[] args) =>
-        Run(timeout, StartInfo(args));
+    /// <summary>
+    /// How long a run, or a wait for one of its lines, may take before the test calls it hung. CI runs the suite
+    /// while other work on the machine winds down, and a run of a few seconds when idle can take many times that
+    /// there, so this is far past what any run here needs: only a run that hangs meets it.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
 
-    /// <summary>Runs the game; <paramref name="whileRunning"/>, when given, plays along while it runs (it may type into the window).</summary>
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, Action? whileRunning, params string[] args) =>
-        Run(timeout, StartInfo(args), whileRunning);
+    public static (int exitCode, string output, string errors) Run(params string[] args) => Run(StartInfo(args));
 
     /// <summary>Runs the game with <paramref name="environment"/> added to this process's environment.</summary>
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
-    {
-        var start = StartInfo(args);
-        foreach (var (name, value) in environment)
-        {
-            start.Environment[name] = value;
-        }
-        return Run(timeout, start);
-    }
+    public static (int exitCode, string output, string errors) Run(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(WithEnvironment(StartInfo(args), environment));
 
-    /// <summary>Runs <paramref name="start"/> (from <see cref="StartInfo"/>, perhaps changed) to its end, with <paramref name="whileRunning"/> playing along.</summary>
-    public static (int exitCode, string output, string errors) Run(TimeSpan timeout, ProcessStartInfo start, Action? whileRunning = null)
+    /// <summary>Runs <paramref name="start"/> (from <see cref="StartInfo"/>, perhaps changed) to its end.</summary>
+    public static (int exitCode, string output, string errors) Run(ProcessStartInfo start)
     {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        try
-        {
-            whileRunning?.Invoke();
-        }
-        catch
-        {
-            process.Kill(entireProcessTree: true);
-            throw;
-        }
-        WaitForExit(process, timeout);
+        WaitForExit(process);
         return (process.ExitCode, output.Result, errors.Result);
     }
 
@@ -63,16 +49,26 @@ internal static class AppProcess
         return start;
     }
 
+    /// <summary><paramref name="start"/> with <paramref name="environment"/> added to what it passes on.</summary>
+    public static ProcessStartInfo WithEnvironment(ProcessStartInfo start, IReadOnlyDictionary<string, string> environment)
+    {
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+        return start;
+    }
+
     /// <summary>The program that runs the game's assembly.</summary>
     public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
-    /// <summary>Waits for the end, killing the process and failing the test after <paramref name="timeout"/>.</summary>
-    public static void WaitForExit(Process process, TimeSpan timeout)
+    /// <summary>Waits for the end, killing the process and failing the test after <see cref="Patience"/>.</summary>
+    public static void WaitForExit(Process process)
     {
-        if (!process.WaitForExit(timeout))
+        if (!process.WaitForExit(Patience))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish within {timeout.TotalSeconds} s");
+            Assert.Fail($"the game did not finish within {Patience.TotalSeconds} s");
         }
         process.WaitForExit();
     }
