@@ -21,6 +21,9 @@ public sealed class GameSettings
     public bool fullscreen;
     public Multisampling multisampling = Multisampling.Auto;
     public bool showFps = true;
+
+    /// <summary>The arrow to the next goal, the outlines of the own site and ramp, the bed counter and the nose mark.</summary>
+    public bool guidance = true;
     public Difficulty difficulty = Difficulty.Normal;
 
     /// <summary>The window's size when it was last closed (outside fullscreen).</summary>

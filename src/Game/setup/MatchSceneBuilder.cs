@@ -284,7 +284,7 @@ public sealed class MatchSceneBuilder
         var ui = _tuning.ui;
         var canvasObj = _scene.CreateObject("Canvas");
         canvasObj.layer = Layers.Ui;
-        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight, minimumWidth = ui.minimumWidth });
+        var canvas = canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight, minimumWidth = ui.minimumWidth });
         var root = canvasObj.transform;
         var plate = new Sprite("plate", TextureFactory.RoundedRect(96, 48, 14f));
 
@@ -309,6 +309,7 @@ public sealed class MatchSceneBuilder
             new Vec2(-12, -8), Palette.HudText, HorizontalAlignment.Right);
         inGame.AddComponent(new FPSShower { fpsText = fps });
         HudBuilder.Build(_scene, inGame.transform, r, ui);
+        r.guidance = GuidanceBuilder.Build(_scene, inGame.transform, canvas, r, _tuning.guidance);
         BuildJoystick(inGame.transform);
         inGame.SetActive(false);
 
@@ -385,13 +386,16 @@ public sealed class MatchSceneBuilder
         UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
             new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
         var rows = new List<Button>();
-        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Difficulty", "Back"];
+        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Guidance", "Difficulty", "Back"];
+        // The rows share the room under the title: a longer list gets closer, lower rows, so it still fits the canvas.
+        var pitch = MathF.Min(ui.settingRowSize.Y + ui.rowGap, ui.settingsListHeight / names.Length);
+        var rowSize = ui.settingRowSize with { Y = pitch * ui.settingRowSize.Y / (ui.settingRowSize.Y + ui.rowGap) };
         for (var i = 0; i < names.Length; i++)
         {
-            var y = 215f - i * (ui.settingRowSize.Y + ui.rowGap);
+            var y = ui.settingsListTop - pitch / 2f - i * pitch;
             var back = i == names.Length - 1;
             rows.Add(SmallButton(settings.transform, names[i] + "Setting", back ? ui.backCaption : "",
-                back ? Palette.StartButton : Palette.SecondaryButton, ui.settingRowSize, new Vec2(0, y), null));
+                back ? Palette.StartButton : Palette.SecondaryButton, rowSize, new Vec2(0, y), null));
         }
         var focus = settings.AddComponent(new FocusGroup { buttons = rows });
         r.settingsFocus = focus;
@@ -406,8 +410,9 @@ public sealed class MatchSceneBuilder
         settingsScreen.fullscreenButton = rows[4];
         settingsScreen.multisamplingButton = rows[5];
         settingsScreen.fpsButton = rows[6];
-        settingsScreen.difficultyButton = rows[7];
-        settingsScreen.backButton = rows[8];
+        settingsScreen.guidanceButton = rows[7];
+        settingsScreen.difficultyButton = rows[8];
+        settingsScreen.backButton = rows[9];
         settingsScreen.menuDifficultyButton = menuDifficulty;
         settingsScreen.fpsCounter = fpsCounter;
         settingsScreen.focusGroup = focus;

@@ -26,6 +26,10 @@ public sealed class UiTuning
     /// <summary>Buttons of the menu's second row, the pause overlay and the settings list.</summary>
     public Vec2 menuButtonSize = new(420, 60);
     public Vec2 settingRowSize = new(620, 56);
+
+    /// <summary>The settings list's top edge (from the canvas centre) and the most room it takes below it; rows close up to fit.</summary>
+    public float settingsListTop = 252f;
+    public float settingsListHeight = 600f;
     public float rowGap = 12f;
     public float smallButtonFontSize = 28f;
     public float panelTitleFontSize = 56f;

@@ -31,6 +31,7 @@ public sealed class SettingsFileTests : IDisposable
             fullscreen = true,
             multisampling = Multisampling.Off,
             showFps = false,
+            guidance = false,
             difficulty = Difficulty.Hard,
             windowWidth = 1600,
             windowHeight = 900,
@@ -85,6 +86,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("mouseMode", "\"1\"")]
     [InlineData("difficulty", "3")]
     [InlineData("fullscreen", "1")]
+    [InlineData("guidance", "\"off\"")]
     [InlineData("windowHeight", "200")]
     [InlineData("windowWidth", "1280.5")]
     [InlineData("multisampling", "null")]

@@ -200,13 +200,15 @@ public class PauseAndMenuTests
     [InlineData("Mouse", "Enter", "mouseMode", 1f)]
     [InlineData("Fullscreen", "Enter", "fullscreen", 1f)]
     [InlineData("Multisampling", "Right Right", "multisampling", 2f)]
+    [InlineData("Guidance", "Enter", "guidance", 0f)]
+    [InlineData("Guidance", "Enter Right", "guidance", 1f)]
     public void Each_setting_steps_with_left_and_right_or_a_press_and_is_stored_at_once(string row, string keys, string field, float expected)
     {
         var match = MatchFixture.Start(frames: 3);
         var r = match.refs;
         var store = (SettingsRecorder)r.settings.store;
         Keys(match, "Tab Tab Enter");
-        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling" };
+        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling", "FrameRate", "Guidance" };
         Keys(match, string.Join(' ', Enumerable.Repeat("Down", Array.IndexOf(rows, row))) + " " + keys);
         var saved = store.saves[^1];
         var value = field switch
@@ -216,6 +218,7 @@ public class PauseAndMenuTests
             "musicVolume" => saved.musicVolume,
             "mouseMode" => (float)saved.mouseMode,
             "fullscreen" => saved.fullscreen ? 1f : 0f,
+            "guidance" => saved.guidance ? 1f : 0f,
             _ => (float)saved.multisampling,
         };
         Assert.Equal(expected, value, 4);
