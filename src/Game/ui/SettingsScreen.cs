@@ -6,8 +6,8 @@ namespace BlockHaulers.Game.Ui;
 /// <summary>The settings screen and the menu's difficulty selector: each button shows a setting and steps it on a click or left/right.</summary>
 /// <remarks>
 /// Every change goes to the run's <see cref="SettingsSession"/>, which stores it at once. Mouse mode, volume, the
-/// frame-rate counter and guidance take effect at once, fullscreen once the app sees it (next frame), difficulty with the next
-/// match, multisampling at the next start. Closing the screen shows the panel it was opened from.
+/// frame-rate counter and guidance take effect at once, fullscreen once the app sees it (next frame), difficulty
+/// with the next match, multisampling at the next start. Closing the screen shows the panel it was opened from.
 /// </remarks>
 public sealed class SettingsScreen : Behaviour
 {
