@@ -8,7 +8,7 @@ namespace BlockHaulers.App.Rendering;
 /// <remarks>
 /// Images fill their element's screen rectangle (a plain rectangle in the image colour without a sprite, else the
 /// sprite stretched and tinted); labels are centred vertically in theirs and aligned across it, at the font size
-/// scaled by the canvas. Element rotation is not drawn.
+/// scaled by the canvas. Element rotation is not drawn; an image's own turn is, about its rectangle's centre.
 /// </remarks>
 internal sealed class UiPainter
 {
@@ -64,14 +64,16 @@ internal sealed class UiPainter
         {
             return;
         }
-        var dest = new Rectangle(r.x, screenHeight - r.yMax, r.width, r.height);
+        // Placed by its centre and turned about it; Raylib turns clockwise on a screen whose y runs down.
+        var half = new Vector2(r.width * 0.5f, r.height * 0.5f);
+        var dest = new Rectangle(r.x + half.X, screenHeight - r.yMax + half.Y, r.width, r.height);
         var tint = RaylibConvert.ToColor(image.color);
         if (image.sprite is null)
         {
-            DrawRectangleRec(dest, tint);
+            DrawRectanglePro(dest, half, -image.rotation, tint);
             return;
         }
         var tex = _gpu.GetTexture(image.sprite.texture).texture;
-        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, tint);
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, half, -image.rotation, tint);
     }
 }

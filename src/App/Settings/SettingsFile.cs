@@ -176,6 +176,7 @@ internal sealed class SettingsFile : ISettingsStore
         ["fullscreen"] = s.fullscreen,
         ["multisampling"] = Name(s.multisampling),
         ["showFps"] = s.showFps,
+        ["guidance"] = s.guidance,
         ["difficulty"] = Name(s.difficulty),
         ["camera"] = Name(s.camera),
         ["windowWidth"] = s.windowWidth,
@@ -195,6 +196,7 @@ internal sealed class SettingsFile : ISettingsStore
         Field(root, "fullscreen", bad, Bool, v => s.fullscreen = v);
         Field(root, "multisampling", bad, Enum<Multisampling>, v => s.multisampling = v);
         Field(root, "showFps", bad, Bool, v => s.showFps = v);
+        Field(root, "guidance", bad, Bool, v => s.guidance = v);
         Field(root, "difficulty", bad, Enum<Difficulty>, v => s.difficulty = v);
         Field(root, "camera", bad, Enum<CameraMode>, v => s.camera = v);
         Field(root, "windowWidth", bad, n => Side(n, GameSettings.MinWindowWidth), v => s.windowWidth = v);

@@ -6,6 +6,12 @@ public sealed class Image : Graphic
     /// <summary>The picture; null draws a rectangle in <see cref="Graphic.color"/>.</summary>
     public Sprite? sprite;
 
+    /// <summary>
+    /// Turn of the picture on screen in degrees, counter-clockwise, about the centre of its rectangle (an arrow that
+    /// points somewhere). Layout and the pointer's hit test keep the unturned rectangle.
+    /// </summary>
+    public float rotation;
+
     /// <summary>Sizes the element to the sprite's native size in pixels, taken as canvas units (nothing happens without a sprite).</summary>
     public void SetNativeSize()
     {

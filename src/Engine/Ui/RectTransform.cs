@@ -16,7 +16,8 @@ namespace BlockHaulers.Engine;
 /// Code may set <c>transform.localPosition</c> directly (a joystick knob): that position shows on screen and stays
 /// until the next layout of that element. A child of an active <see cref="HorizontalLayoutGroup"/> is placed by the
 /// group instead of by its anchored position.</para>
-/// <para>Rotation of UI elements is not drawn; scale is (a scale tween on an element grows its screen rectangle).</para>
+/// <para>Rotation of UI elements is not drawn (an <see cref="Image"/> has a turn of its own); scale is (a scale tween on
+/// an element grows its screen rectangle).</para>
 /// </remarks>
 public sealed class RectTransform : Component
 {

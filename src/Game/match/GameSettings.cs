@@ -22,6 +22,9 @@ public sealed class GameSettings
     public bool fullscreen;
     public Multisampling multisampling = Multisampling.Auto;
     public bool showFps = true;
+
+    /// <summary>The arrow to the next goal, the outlines of the own site and ramp, the bed counter and the nose mark.</summary>
+    public bool guidance = true;
     public Difficulty difficulty = Difficulty.Normal;
 
     /// <summary>Whether the view turns with the car or keeps its yaw along the chain; from the next match.</summary>

@@ -66,7 +66,8 @@ public sealed class CarTuning
     public Vec2 bigRadar = new(22f, 22f);
     public Vec2 smallRadar = new(9f, 12f);
 
-    public CarProperties human = Pickup(turnSensitivity: 4.5f, needArrow: true, topSpeed: 16f);
+    /// <summary>The human's pickup: its guide arrow is the guidance's (which the settings can turn off), not the chevron over the car.</summary>
+    public CarProperties human = Pickup(turnSensitivity: 4.5f, needArrow: false, topSpeed: 16f);
 
     /// <summary>Computer players turn only with their wheels, so they drive a little slower to make their turns.</summary>
     public CarProperties computer = Pickup(turnSensitivity: 0f, needArrow: false, topSpeed: 12f);

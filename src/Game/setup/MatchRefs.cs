@@ -27,6 +27,7 @@ public sealed class MatchRefs
     public Button restartButton = null!;
     public TextLabel fpsText = null!;
     public MiniMapController miniMapController = null!;
+    public GuidanceController guidance = null!;
     public Transform levelMapHolder = null!;
     public SceneObject pausePanel = null!;
     public SceneObject settingsPanel = null!;

@@ -290,7 +290,7 @@ public sealed class MatchSceneBuilder
         var ui = _tuning.ui;
         var canvasObj = _scene.CreateObject("Canvas");
         canvasObj.layer = Layers.Ui;
-        canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight, minimumWidth = ui.minimumWidth });
+        var canvas = canvasObj.AddComponent(new Canvas { referenceHeight = ui.referenceHeight, minimumWidth = ui.minimumWidth });
         var root = canvasObj.transform;
         var plate = new Sprite("plate", TextureFactory.RoundedRect(96, 48, 14f));
 
@@ -315,6 +315,7 @@ public sealed class MatchSceneBuilder
             new Vec2(-12, -8), Palette.HudText, HorizontalAlignment.Right);
         inGame.AddComponent(new FPSShower { fpsText = fps });
         HudBuilder.Build(_scene, inGame.transform, r, ui);
+        r.guidance = GuidanceBuilder.Build(_scene, inGame.transform, canvas, r, _tuning.guidance);
         BuildJoystick(inGame.transform);
         inGame.SetActive(false);
 
@@ -391,7 +392,7 @@ public sealed class MatchSceneBuilder
         UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
             new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
         var rows = new List<Button>();
-        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Camera", "Difficulty", "Back"];
+        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Guidance", "Camera", "Difficulty", "Back"];
         // The rows share the room under the title: as rows are added they grow thinner, so the list still fits the
         // smallest window.
         var pitch = MathF.Min(ui.settingRowSize.Y + ui.rowGap, (ui.settingsListHeight + ui.rowGap) / names.Length);
@@ -416,8 +417,9 @@ public sealed class MatchSceneBuilder
         settingsScreen.fullscreenButton = rows[4];
         settingsScreen.multisamplingButton = rows[5];
         settingsScreen.fpsButton = rows[6];
-        settingsScreen.cameraButton = rows[7];
-        settingsScreen.difficultyButton = rows[8];
+        settingsScreen.guidanceButton = rows[7];
+        settingsScreen.cameraButton = rows[8];
+        settingsScreen.difficultyButton = rows[9];
         settingsScreen.backButton = rows[^1];
         settingsScreen.menuDifficultyButton = menuDifficulty;
         settingsScreen.fpsCounter = fpsCounter;

@@ -62,6 +62,7 @@ public sealed class MatchTuning
     public CameraTuning camera = new();
     public SoundTuning sound = new();
     public EffectsTuning effects = new();
+    public GuidanceTuning guidance = new();
 
     /// <summary>How the computer players drive (and, in a copy the difficulty leaves alone, the human's autopilot).</summary>
     public AICarProperties ai = new()

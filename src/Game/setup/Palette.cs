@@ -61,4 +61,9 @@ public static class Palette
     public static readonly Rgba MiniMapPlayerDot = Rgba.FromBytes(0xFF, 0xD2, 0x3F);
     public static readonly Rgba MiniMapHumanRing = Rgba.FromBytes(0xFF, 0xFF, 0xFF);
     public static readonly Rgba MiniMapPoliceDot = Rgba.FromBytes(0xE5, 0x39, 0x35);
+    public static readonly Rgba GuideCounterPlate = new(0.05f, 0.12f, 0.25f, 0.55f);
+    public static readonly Rgba GuideCounterText = Rgba.FromBytes(0xFF, 0xFF, 0xFF);
+
+    /// <summary>The bed counter once the bed holds what the site needs: time to unload.</summary>
+    public static readonly Rgba GuideCounterReady = Rgba.FromBytes(0xFF, 0xE9, 0x4A);
 }

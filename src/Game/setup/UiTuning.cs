@@ -26,6 +26,7 @@ public sealed class UiTuning
     /// <summary>Buttons of the menu's second row, the pause overlay and the settings list.</summary>
     public Vec2 menuButtonSize = new(420, 60);
     public Vec2 settingRowSize = new(620, 56);
+
     public float rowGap = 12f;
 
     /// <summary>The settings list: the top edge of its first row, and the height its rows may take in all (canvas units from the centre).</summary>

@@ -5,9 +5,9 @@ namespace BlockHaulers.Game.Ui;
 
 /// <summary>The settings screen and the menu's difficulty selector: each button shows a setting and steps it on a click or left/right.</summary>
 /// <remarks>
-/// Every change goes to the run's <see cref="SettingsSession"/>, which stores it at once. Mouse mode, volume and the
-/// frame-rate counter take effect at once, fullscreen once the app sees it (next frame), difficulty and camera with
-/// the next match, multisampling at the next start. Closing the screen shows the panel it was opened from.
+/// Every change goes to the run's <see cref="SettingsSession"/>, which stores it at once. Mouse mode, volume, the
+/// frame-rate counter and guidance take effect at once, fullscreen once the app sees it (next frame), difficulty and
+/// camera with the next match, multisampling at the next start. Closing the screen shows the panel it was opened from.
 /// </remarks>
 public sealed class SettingsScreen : Behaviour
 {
@@ -23,6 +23,7 @@ public sealed class SettingsScreen : Behaviour
     public Button fullscreenButton = null!;
     public Button multisamplingButton = null!;
     public Button fpsButton = null!;
+    public Button guidanceButton = null!;
     public Button difficultyButton = null!;
     public Button cameraButton = null!;
     public Button backButton = null!;
@@ -44,6 +45,7 @@ public sealed class SettingsScreen : Behaviour
         Bind(fullscreenButton, _ => session.Change(s => s.fullscreen = !s.fullscreen));
         Bind(multisamplingButton, step => session.SetMultisampling(Cycle(session.multisampling, step)));
         Bind(fpsButton, _ => session.Change(s => s.showFps = !s.showFps));
+        Bind(guidanceButton, _ => session.Change(s => s.guidance = !s.guidance));
         Bind(difficultyButton, step => session.SetDifficulty(Cycle(session.difficulty, step)));
         Bind(cameraButton, step => session.SetCamera(Cycle(session.camera, step)));
         Bind(menuDifficultyButton, step => session.SetDifficulty(Cycle(session.difficulty, step)));
@@ -87,6 +89,7 @@ public sealed class SettingsScreen : Behaviour
         Caption(fullscreenButton, $"Fullscreen: {OnOff(s.fullscreen)}");
         Caption(multisamplingButton, $"Multisampling: {session.multisampling.ToString().ToLowerInvariant()} (next start)");
         Caption(fpsButton, $"Frame-rate counter: {OnOff(s.showFps)}");
+        Caption(guidanceButton, $"Guidance: {OnOff(s.guidance)}");
         Caption(difficultyButton, $"Difficulty: {session.difficulty.ToString().ToLowerInvariant()} (next match)");
         Caption(cameraButton, $"Camera: {(session.camera == CameraMode.Follow ? "follow heading" : "fixed")} (next match)");
         Caption(menuDifficultyButton, $"Difficulty: {session.difficulty.ToString().ToLowerInvariant()}");

@@ -110,6 +110,28 @@ public class SceneRendererTests
     }
 
     [WindowFact]
+    public void An_image_turned_a_quarter_counter_clockwise_shows_its_top_on_the_left()
+    {
+        var (image, _) = OffscreenRender.Render(scene =>
+        {
+            AddCamera(scene, Vector3.Zero, Quaternion.Identity);
+            var canvas = scene.CreateObject("canvas");
+            canvas.AddComponent(new Canvas { referenceHeight = 240 });
+            // Red over green: the picture's top row is red.
+            var sprite = new Sprite("halves", new BlockHaulers.Engine.Texture("halves", 1, 2, [new Rgba(1, 0, 0), new Rgba(0, 1, 0)]));
+            var o = scene.CreateObject("turned", canvas.transform);
+            o.AddComponent(new RectTransform()).sizeDelta = new Vector2(80, 40);
+            o.AddComponent(new Image { sprite = sprite, rotation = 90f });
+        });
+
+        // 80 x 40 turned: 40 wide and 80 high about the screen's centre (160, 120), red to the left, green to the right.
+        Assert.Equal((255, 0, 0), Rgb(image[142, 90]));
+        Assert.Equal((0, 255, 0), Rgb(image[178, 150]));
+        Assert.Equal(Rgb(image[5, 5]), Rgb(image[185, 120]));
+        Assert.Equal(Rgb(image[5, 5]), Rgb(image[160, 35]));
+    }
+
+    [WindowFact]
     public void A_mesh_whose_centre_is_out_of_view_but_whose_body_reaches_in_is_still_drawn()
     {
         var (image, _) = OffscreenRender.Render(scene =>

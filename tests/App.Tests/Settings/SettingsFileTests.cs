@@ -32,6 +32,7 @@ public sealed class SettingsFileTests : IDisposable
             fullscreen = true,
             multisampling = Multisampling.Off,
             showFps = false,
+            guidance = false,
             difficulty = Difficulty.Hard,
             camera = CameraMode.Fixed,
             windowWidth = 1600,
@@ -88,6 +89,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("mouseMode", "\"1\"")]
     [InlineData("difficulty", "3")]
     [InlineData("fullscreen", "1")]
+    [InlineData("guidance", "\"off\"")]
     [InlineData("windowHeight", "200")]
     [InlineData("windowWidth", "1280.5")]
     [InlineData("multisampling", "null")]

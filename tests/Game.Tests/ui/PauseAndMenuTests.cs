@@ -200,6 +200,8 @@ public class PauseAndMenuTests
     [InlineData("Mouse", "Enter", "mouseMode", 1f)]
     [InlineData("Fullscreen", "Enter", "fullscreen", 1f)]
     [InlineData("Multisampling", "Right Right", "multisampling", 2f)]
+    [InlineData("Guidance", "Enter", "guidance", 0f)]
+    [InlineData("Guidance", "Enter Right", "guidance", 1f)]
     [InlineData("Camera", "Enter", "camera", 1f)]
     [InlineData("Camera", "Left Left", "camera", 0f)]
     public void Each_setting_steps_with_left_and_right_or_a_press_and_is_stored_at_once(string row, string keys, string field, float expected)
@@ -208,7 +210,7 @@ public class PauseAndMenuTests
         var r = match.refs;
         var store = (SettingsRecorder)r.settings.store;
         Keys(match, "Tab Tab Enter");
-        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling", "FrameRate", "Camera" };
+        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling", "FrameRate", "Guidance", "Camera" };
         Keys(match, string.Join(' ', Enumerable.Repeat("Down", Array.IndexOf(rows, row))) + " " + keys);
         var saved = store.saves[^1];
         var value = field switch
@@ -218,6 +220,7 @@ public class PauseAndMenuTests
             "musicVolume" => saved.musicVolume,
             "mouseMode" => (float)saved.mouseMode,
             "fullscreen" => saved.fullscreen ? 1f : 0f,
+            "guidance" => saved.guidance ? 1f : 0f,
             "camera" => (float)saved.camera,
             _ => (float)saved.multisampling,
         };
