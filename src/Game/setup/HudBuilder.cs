@@ -159,6 +159,7 @@ public static class HudBuilder
             playerDotColor = Palette.MiniMapPlayerDot,
             otherPlayersDotColor = Palette.MiniMapPlayerDot,
             policeDotColor = Palette.MiniMapPoliceDot,
+            playerColors = gameManager.playerColors,
             mapGround = ground.rectTransform!,
             humanDotRing = ring,
             humanDotRingSize = ui.humanDotRingSize,

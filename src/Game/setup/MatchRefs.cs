@@ -34,6 +34,7 @@ public sealed class MatchRefs
     public PauseMenu pauseMenu = null!;
     public SettingsScreen settingsScreen = null!;
     public Button settingsButton = null!;
+    public ControlsHint controlsHint = null!;
     public FocusGroup menuFocus = null!;
     public FocusGroup pauseFocus = null!;
     public FocusGroup bannerFocus = null!;

@@ -294,25 +294,42 @@ public sealed class MatchSceneBuilder
         var root = canvasObj.transform;
         var plate = new Sprite("plate", TextureFactory.RoundedRect(96, 48, 14f));
 
-        // Menu: the game's name, a large start control and a one-line hint of the controls.
+        // Menu: the game's name, a large start control and a one-line hint of the controls. The name and the buttons
+        // stand in a column on the left, so the cars at the start line, the player's own in the middle, stay in view.
         var menu = UiKit.Stretched(_scene, "MenuPanel", root);
         UiKit.Image(menu, null, Palette.MenuVeil);
-        UiKit.Label(_scene, "Title", menu.transform, ui.title, ui.titleFontSize, new Vec2(0.5f, 0.5f), new Vec2(900, 120),
-            new Vec2(0, 150), Palette.TitleText).outlineWidth = 3f;
+        var left = new Vec2(0f, 0.5f);
+        UiKit.Label(_scene, "Title", menu.transform, ui.title, ui.titleFontSize, left, new Vec2(900, 120),
+            new Vec2(ui.menuLeft, 150), Palette.TitleText, HorizontalAlignment.Left).outlineWidth = 3f;
         r.startButton = UiKit.Button(_scene, "StartButton", menu.transform, ui.startCaption, plate, Palette.StartButton,
-            Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0.5f), ui.startButtonSize, new Vec2(0, -10), r.gameManager.StartGame);
+            Rgba.White, ui.buttonFontSize, left, ui.startButtonSize, new Vec2(ui.menuLeft, -10), r.gameManager.StartGame);
         var menuDifficulty = SmallButton(menu.transform, "DifficultyButton", "", Palette.SecondaryButton, ui.menuButtonSize,
-            new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.rowGap), null);
+            new Vec2(ui.menuLeft, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.rowGap), null, left);
         r.settingsButton = SmallButton(menu.transform, "SettingsButton", ui.settingsCaption, Palette.SecondaryButton, ui.menuButtonSize,
-            new Vec2(0, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.menuButtonSize.Y - 2f * ui.rowGap), null);
-        UiKit.Label(_scene, "Hint", menu.transform, ui.controlsHint, ui.hintFontSize, new Vec2(0.5f, 0f), new Vec2(1140, 40),
+            new Vec2(ui.menuLeft, -10 - (ui.startButtonSize.Y + ui.menuButtonSize.Y) / 2f - ui.menuButtonSize.Y - 2f * ui.rowGap), null, left);
+        var hint = UiKit.Label(_scene, "Hint", menu.transform, "", ui.hintFontSize, new Vec2(0.5f, 0f), new Vec2(1140, 40),
             new Vec2(0, 40), Palette.HintText);
+        r.controlsHint = menu.AddComponent(new ControlsHint
+        {
+            label = hint,
+            settings = _settings.values,
+            camera = _tuning.cameraMode,
+            pointerDesktop = ui.hintPointerDesktop,
+            pointerJoystick = ui.hintPointerJoystick,
+            keysFollow = ui.hintKeysFollow,
+            keysFixed = ui.hintKeysFixed,
+            rest = ui.hintRest,
+        });
         r.menuFocus = menu.AddComponent(new FocusGroup { buttons = [r.startButton, menuDifficulty, r.settingsButton] });
 
         // In-game panel: the frame-rate counter in the top-right corner.
         var inGame = UiKit.Stretched(_scene, "GamePanel", root);
-        var fps = UiKit.Label(_scene, "FpsText", inGame.transform, "", ui.fpsFontSize, new Vec2(1, 1), new Vec2(120, 30),
-            new Vec2(-12, -8), Palette.HudText, HorizontalAlignment.Right);
+        // Light digits on a plate of their own: the corner shows water one moment and sand the next, and no colour of
+        // text reads on both.
+        var fpsPlate = UiKit.Element(_scene, "FpsPlate", inGame.transform, new Vec2(1, 1), ui.fpsPlateSize, new Vec2(-12, -8));
+        UiKit.Image(fpsPlate, plate, Palette.FpsPlate);
+        var fps = UiKit.Label(_scene, "FpsText", fpsPlate.transform, "", ui.fpsFontSize, UiKit.Center, ui.fpsPlateSize,
+            Vec2.Zero, Palette.FpsText);
         inGame.AddComponent(new FPSShower { fpsText = fps });
         HudBuilder.Build(_scene, inGame.transform, r, ui);
         r.guidance = GuidanceBuilder.Build(_scene, inGame.transform, canvas, r, _tuning.guidance);
@@ -330,7 +347,7 @@ public sealed class MatchSceneBuilder
         r.bannerFocus = banner.AddComponent(new FocusGroup { buttons = [r.restartButton] });
         banner.SetActive(false);
 
-        BuildPauseAndSettings(root, menu, fps.sceneObject, menuDifficulty);
+        BuildPauseAndSettings(root, menu, fpsPlate, menuDifficulty);
 
         r.menuUIManager.gameManager = r.gameManager;
         r.menuUIManager.menuObj = menu;
@@ -344,12 +361,13 @@ public sealed class MatchSceneBuilder
     }
 
     /// <summary>A button of the menus' second rank: a plate with a smaller caption, centred on its parent.</summary>
-    private Button SmallButton(Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset, Action? onClick)
+    private Button SmallButton(Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset, Action? onClick,
+        Vec2? anchor = null)
     {
         var ui = _tuning.ui;
         // A plate drawn at the button's own size, so its corners keep their shape.
         var plate = new Sprite("smallPlate", TextureFactory.RoundedRect((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), 16f));
-        return UiKit.Button(_scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, UiKit.Center, size, offset,
+        return UiKit.Button(_scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, anchor ?? UiKit.Center, size, offset,
             onClick ?? (() => { }));
     }
 

@@ -46,7 +46,9 @@ public static class Palette
     public static readonly Rgba BannerVeil = new(0.05f, 0.08f, 0.15f, 0f);
     public static readonly Rgba TitleText = Rgba.FromBytes(0xFF, 0xF4, 0xD6);
     public static readonly Rgba HintText = Rgba.FromBytes(0xF0, 0xF4, 0xFA);
-    public static readonly Rgba HudText = Rgba.FromBytes(0x20, 0x2A, 0x3A);
+    /// <summary>The frame-rate counter: light digits on an opaque dark plate, readable over water and sand alike.</summary>
+    public static readonly Rgba FpsText = Rgba.FromBytes(0xF0, 0xF4, 0xFA);
+    public static readonly Rgba FpsPlate = Rgba.FromBytes(0x18, 0x22, 0x30);
     public static readonly Rgba StartButton = Rgba.FromBytes(0xF2, 0x8C, 0x1C);
     public static readonly Rgba SecondaryButton = Rgba.FromBytes(0x2E, 0x6F, 0xB8);
     public static readonly Rgba FocusMark = Rgba.FromBytes(0xFF, 0xE9, 0x4A);

@@ -12,8 +12,16 @@ public sealed class UiTuning
     public string startCaption = "START";
     public string restartCaption = "PLAY AGAIN";
     public Vec2 startButtonSize = new(320, 92);
+
+    /// <summary>The menu's column: the left edge of its title and buttons, from the canvas's left edge.</summary>
+    public float menuLeft = 48f;
     public float buttonFontSize = 40f;
-    public string controlsHint = "Mouse: hold toward where to go  -  Keys: arrows or W/A/S/D  -  Pad: stick, triggers  -  Esc: pause";
+    /// <summary>The menu's line on the controls, in parts: the mouse's by its mode, the keys' by the camera, then the rest.</summary>
+    public string hintPointerDesktop = "Mouse: hold toward where to go";
+    public string hintPointerJoystick = "Mouse: hold and turn the wheel";
+    public string hintKeysFollow = "Keys: Up, Left/Right steer";
+    public string hintKeysFixed = "Keys: arrows point the way";
+    public string hintRest = "Pad: stick, triggers  -  Esc: pause";
     public string settingsCaption = "SETTINGS";
     public string pauseSettingsCaption = "Settings";
     public string pauseTitle = "Paused";
@@ -36,6 +44,9 @@ public sealed class UiTuning
     public float panelTitleFontSize = 56f;
     public float hintFontSize = 24f;
     public float fpsFontSize = 20f;
+
+    /// <summary>The frame-rate counter's plate in the top-right corner.</summary>
+    public Vec2 fpsPlateSize = new(64, 30);
     public float bannerFontSize = 96f;
 
     /// <summary>At the end the banner's text hangs this far below the top edge and PLAY AGAIN stands this far above the bottom

@@ -26,6 +26,9 @@ public sealed class MiniMapController : Behaviour
     public Rgba playerDotColor;
     public Rgba otherPlayersDotColor;
     public Rgba policeDotColor;
+
+    /// <summary>Scene-set: each player's colour by player index; a player's dot wears it when it is there, else the player dot's colour.</summary>
+    public List<Rgba> playerColors = [];
     public RectTransform mapGround = null!;
 
     /// <summary>A ring drawn round the human's dot, besides the dot itself, so the player finds their own car; its size.</summary>
@@ -78,12 +81,15 @@ public sealed class MiniMapController : Behaviour
     }
 
     /// <summary>Creates the dot of <paramref name="car"/>, which must not have one yet.</summary>
-    /// <remarks>Every car that is not a police car, the human's included, gets the player dot's colour and size; the human's also gets the ring.</remarks>
+    /// <remarks>Every car that is not a police car, the human's included, gets its player's colour and the player dot's size, so
+    /// the dots tell the rivals apart as the cars do; the human's also gets the ring.</remarks>
     public void SpawnDot(CarController car)
     {
         var dot = scene.Instantiate(miniMapDotPrefab, dotsHolder.transform);
         var police = car.carType == CarType.Police;
-        dot.GetComponent<Image>()!.color = police ? policeDotColor : playerDotColor;
+        dot.GetComponent<Image>()!.color = police ? policeDotColor
+            : car.playerController.playerIndex < playerColors.Count ? playerColors[car.playerController.playerIndex]
+            : playerDotColor;
         var rect = dot.GetComponent<RectTransform>()!;
         var s = police ? policeDotSize : playerDotSize;
         rect.SetSize(new Vec2(s, s));

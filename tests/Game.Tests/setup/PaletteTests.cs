@@ -44,6 +44,19 @@ public class PaletteTests
         Assert.Equal(ratio, Contrast(new Rgba(r1, g1, b1), new Rgba(r2, g2, b2)), 2);
     }
 
+    /// <summary>The counter's digits stand on an opaque plate of their own, so the plate is all they are read against.</summary>
+    [Fact]
+    public void The_frame_rate_counter_reads_at_four_and_a_half_to_one_over_water_and_platform_alike()
+    {
+        var match = MatchFixture.Start();
+        var label = match.refs.fpsText;
+        var plate = label.transform.parent!.sceneObject.GetComponent<Image>()!;
+
+        Assert.Equal(Palette.FpsPlate, plate.color);
+        Assert.Equal(1f, plate.color.a);
+        Assert.True(Contrast(label.color, plate.color) >= 4.5, $"digits on their plate: {Contrast(label.color, plate.color):0.00}");
+    }
+
     [Fact]
     public void The_eight_player_colours_are_all_different()
     {

@@ -33,10 +33,11 @@ public class MiniMapControllerTests
     }
 
     [Fact]
-    public void Police_dots_come_first_and_the_human_and_computer_players_share_the_player_dot()
+    public void Police_dots_come_first_and_each_players_dot_wears_its_colour_at_the_player_dots_size()
     {
         var f = HudFixture.Build(ThreePlatforms);
         var map = f.miniMap;
+        map.playerColors = [new Rgba(1f, 0f, 0f), new Rgba(0f, 1f, 0f), new Rgba(0f, 0f, 1f)];
         // Settings no dot may use: a computer player's car still gets the player dot.
         map.otherPlayersDotColor = Rgba.Magenta;
         map.otherPlayersDotSize = 33f;
@@ -58,7 +59,7 @@ public class MiniMapControllerTests
         foreach (var car in new[] { human, ai1, ai2 })
         {
             var dot = map.DotOf(car)!;
-            Assert.Equal(map.playerDotColor, dot.GetComponent<Image>()!.color);
+            Assert.Equal(map.playerColors[car.playerController.playerIndex], dot.GetComponent<Image>()!.color);
             Assert.Equal(new Vector2(map.playerDotSize), dot.size);
         }
         Assert.NotEqual(map.playerDotColor, map.policeDotColor);

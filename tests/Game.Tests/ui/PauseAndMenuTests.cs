@@ -178,7 +178,7 @@ public class PauseAndMenuTests
         screen.Close();
         Assert.Equal(Difficulty.Normal, store.saves[^1].difficulty);
         Assert.False(store.saves[^1].showFps);
-        Assert.False(MatchScene.RefsOf(host.scene)!.fpsText.sceneObject.activeSelf);
+        Assert.False(screen.fpsCounter.activeSelf);
 
         // Picked in the menu: it wins over the override, is stored, and the restart builds with it.
         var refs = MatchScene.RefsOf(host.scene)!;
