@@ -44,6 +44,7 @@ internal static class ReplayRun
         var match = options with { seed = h.seed, players = h.players, autopilot = h.autopilot, difficulty = h.difficulty };
         var host = MatchRun.CreateHost(h.seed, match, settings, output, errors);
         var checks = MatchRun.NewChecks(options, output);
+        var history = new MatchHistory(host, checks);
         var player = new ReplayPlayer(replay);
         var clock = Stopwatch.StartNew();
         string? screenshotFailure = null;
@@ -67,7 +68,7 @@ internal static class ReplayRun
             errors.WriteLine($"error: {player.mismatch}");
             return ReplayPlayer.MismatchExitCode;
         }
-        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, checks) with { interrupted = interrupted };
+        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, checks, history) with { interrupted = interrupted };
         // Files that could not be written fail the run, as they do for a run that is not a replay.
         var failure = screenshotFailure ?? (options.report is null ? null : ReportWriter.Write(options.report, report));
         if (failure is not null)
