@@ -21,6 +21,7 @@ internal sealed class ReplayControls(ReplaySession replay)
 
     private readonly FollowView _view = new();
     private int? _dragFrame;
+    private bool _heldSaid;
 
     public int speed { get; private set; } = 1;
 
@@ -35,6 +36,11 @@ internal sealed class ReplayControls(ReplaySession replay)
     public void Frame()
     {
         var player = session.player;
+        if (player.finished && !_heldSaid)
+        {
+            _heldSaid = true;
+            session.host.log.Log($"replay: frame {player.played} of {player.frameCount} held until Esc or Enter");
+        }
         if (IsKeyPressed(KeyboardKey.Escape) || (player.finished && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
         {
             closeRequested = true;

@@ -11,7 +11,7 @@ using static Raylib_cs.Raylib;
 
 namespace BlockHaulers.App.Run;
 
-/// <summary>Runs the match in a resizable window until the game quits (Esc on the menu, Quit), the window closes, <c>--frames</c> or a stop signal.</summary>
+/// <summary>Runs the match in a resizable window until the game quits (Esc on the menu, Quit), the window closes, <c>--frames</c> or a stop signal; a replay until its viewer is closed.</summary>
 /// <remarks>
 /// <para>Each frame: read input, step the host by the real time since the last frame (capped at <see cref="MaxFrameTime"/>,
 /// so a stall does not fire a burst of physics steps), then draw. The start control is pressed once the first frame

@@ -45,4 +45,34 @@ public class WindowReplayTests
             dir.Delete(recursive: true);
         }
     }
+
+    [KeyboardWindowFact]
+    public void The_viewer_holds_the_last_frame_of_a_replay_until_enter_closes_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-replay-hold-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "short.bhreplay");
+            var report = Path.Combine(dir.FullName, "report.json");
+            var recorded = ReplayRoundTripTests.Run("--headless", "--autostart", "--seed", "5", "--players", "3", "--frames", "180", "--record", file);
+            Assert.True(recorded.code == 0, recorded.errors);
+
+            using var viewer = new WatchedProcess("--replay", file, "--verbose", "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
+            viewer.WaitForLine("frame 180 of 180 held until Esc or Enter", TimeSpan.FromSeconds(90));
+            // Held: the window stays open and the run's report is not written until it closes.
+            Thread.Sleep(1000);
+            Assert.False(viewer.hasExited, "the viewer closed itself at the end");
+            Assert.False(File.Exists(report));
+            XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(30));
+            XdoTool.Tap("Return");
+            var (code, _, errors) = viewer.WaitForExit(TimeSpan.FromSeconds(60));
+
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            Assert.Equal(180, JsonNode.Parse(File.ReadAllText(report))!["frames"]!.GetValue<long>());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

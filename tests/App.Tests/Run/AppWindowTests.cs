@@ -83,6 +83,56 @@ public class AppWindowTests
         }
     }
 
+    [KeyboardWindowFact]
+    public void A_window_run_reports_every_match_it_played_each_with_its_own_counts()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-two-matches-");
+        try
+        {
+            var report = Path.Combine(dir.FullName, "report.json");
+            using var game = new WatchedProcess("--autostart", "--autopilot", "--players", "2", "--seed", "8", "--frames", "1500", "--verbose",
+                "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
+            game.WaitForLine("window: first frame shown", TimeSpan.FromSeconds(60));
+            XdoTool.FocusWindow(WindowLoop.Title, TimeSpan.FromSeconds(60));
+            // The first match plays a few seconds, then Restart on the pause menu (below Resume) builds a fresh one,
+            // which Enter starts from its menu; the run ends at its frame count in the second match.
+            Thread.Sleep(3000);
+            XdoTool.Tap("Escape");
+            XdoTool.Tap("Down");
+            XdoTool.Tap("Return");
+            Thread.Sleep(1500);
+            XdoTool.Tap("Return");
+            var (code, _, errors) = game.WaitForExit(TimeSpan.FromSeconds(120));
+
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            var root = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+            var matches = root["matches"]!.AsArray();
+            Assert.Equal(2, matches.Count);
+            var (first, second) = (matches[0]!, matches[1]!);
+            Assert.Equal(1500, first["frames"]!.GetValue<long>() + second["frames"]!.GetValue<long>());
+            // Both were played: the autopilot drove the human's car in each, and each counts the sounds of its own.
+            foreach (var m in matches)
+            {
+                Assert.Equal("Playing", m!["state"]!.GetValue<string>());
+                Assert.True(m["players"]![0]!["distanceDriven"]!.GetValue<double>() > 1, m["players"]![0]!.ToJsonString());
+                Assert.Equal(1, m["sounds"]!["engine"]!.GetValue<int>());
+            }
+            // The first match's clicks: its start, the pause menu's focus moving to Restart and Restart itself; the
+            // second's: START.
+            Assert.Equal(3, first["sounds"]!["click"]!.GetValue<int>());
+            Assert.Equal(1, second["sounds"]!["click"]!.GetValue<int>());
+            // The top level is the last match.
+            foreach (var name in new[] { "state", "players", "blocks", "sounds" })
+            {
+                Assert.Equal(second[name]!.ToJsonString(), root[name]!.ToJsonString());
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [WindowFact]
     public void The_window_benchmark_times_the_frames_after_its_warm_up_and_reports_them()
     {
