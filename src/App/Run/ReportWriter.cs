@@ -67,7 +67,7 @@ internal static class ReportWriter
                     ["gameSeconds"] = m.gameSeconds,
                 };
                 AddMatch(entry, m.match, errors: null);
-                list.Add(entry);
+                list.Add((JsonNode)entry);
             }
             root["matches"] = list;
         }
