@@ -100,7 +100,7 @@ internal static class AppCommandLine
         };
         var replay = new Option<string?>("--replay")
         {
-            Description = "Play a replay FILE: in the window (Space pauses, Right steps a frame, 1 2 4 8 set the speed) or with --headless.",
+            Description = "Play a replay FILE: in the window (Space pauses, Left and Right step, 1 2 4 8 set the speed, Tab follows the next car, a click on the bar seeks, Esc or Enter at the end closes) or with --headless.",
             HelpName = "FILE",
         };
         var hashEvery = NumberOption.Whole("--hash-every", "Print the simulation's state hash every N frames (to find the first frame where two runs part).", "N", min: 1);

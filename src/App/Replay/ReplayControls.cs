@@ -1,4 +1,3 @@
-using BlockHaulers.App.Run;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -6,21 +5,47 @@ namespace BlockHaulers.App.Replay;
 
 /// <summary>The window's controls while a replay plays, and the timeline they draw at the bottom.</summary>
 /// <remarks>
-/// Space pauses and resumes, Right steps one frame while paused, 1, 2, 4 and 8 play that many recorded frames per
-/// window frame. Nothing else of the keyboard, mouse or pad reaches the game: it sees only the recorded input.
+/// <para>Space pauses and resumes; while paused Right steps one frame on and Left one back; 1, 2, 4 and 8 play that
+/// many recorded frames per window frame. A click on the bar, or a drag along it, goes to the frame under the pointer
+/// when the button is let go. Tab (Shift+Tab back, or the pad's shoulder buttons) moves the view to the next car; the
+/// car followed is named above the bar. At the end the last frame holds until Esc or Enter; Esc closes at any time.</para>
+/// <para>Nothing of the keyboard, mouse or pad reaches the game: it sees only the recorded input.</para>
 /// </remarks>
-internal sealed class ReplayControls(ReplayPlayer player)
+internal sealed class ReplayControls(ReplaySession replay)
 {
+    private const int BarHeight = 34;
+    private const int TrackHeight = 8;
+
     private static readonly (KeyboardKey key, int speed)[] Speeds =
         [(KeyboardKey.One, 1), (KeyboardKey.Two, 2), (KeyboardKey.Four, 4), (KeyboardKey.Eight, 8)];
+
+    private readonly FollowView _view = new();
+    private int? _dragFrame;
+    private bool _heldSaid;
 
     public int speed { get; private set; } = 1;
 
     public bool paused { get; private set; }
 
+    /// <summary>True once the viewer was asked to close (Esc, or Enter at the end).</summary>
+    public bool closeRequested { get; private set; }
+
+    public ReplaySession session { get; } = replay;
+
     /// <summary>Reads the controls and plays this window frame's share of the replay.</summary>
-    public void Frame(GameHost host, RunChecks? checks)
+    public void Frame()
     {
+        var player = session.player;
+        if (player.finished && !_heldSaid)
+        {
+            _heldSaid = true;
+            session.host.log.Log($"replay: frame {player.played} of {player.frameCount} held until Esc or Enter");
+        }
+        if (IsKeyPressed(KeyboardKey.Escape) || (player.finished && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            closeRequested = true;
+            return;
+        }
         if (IsKeyPressed(KeyboardKey.Space))
         {
             paused = !paused;
@@ -32,23 +57,106 @@ internal sealed class ReplayControls(ReplayPlayer player)
                 speed = s;
             }
         }
+        var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        if ((IsKeyPressed(KeyboardKey.Tab) && !shift) || IsGamepadButtonPressed(0, GamepadButton.RightTrigger1))
+        {
+            _view.Next(session.host);
+        }
+        else if ((IsKeyPressed(KeyboardKey.Tab) && shift) || IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1))
+        {
+            _view.Next(session.host, -1);
+        }
+        if (Seek())
+        {
+            return;
+        }
+        if (paused && IsKeyPressed(KeyboardKey.Left))
+        {
+            WithoutSound(session.StepBack);
+            return;
+        }
         var steps = paused ? (IsKeyPressed(KeyboardKey.Right) ? 1 : 0) : speed;
-        for (var i = 0; i < steps && player.StepOne(host, checks); i++)
+        for (var i = 0; i < steps && session.StepOne(); i++)
         {
         }
     }
 
-    /// <summary>The bar along the bottom edge: how far the replay has played, its frame and the speed.</summary>
-    public void DrawTimeline()
+    /// <summary>Puts the view on the followed car for drawing; dispose the result once drawn.</summary>
+    public FollowView.Pose ApplyView() => _view.Apply(session.host, GetFrameTime());
+
+    /// <summary>Follows the bar under the held button and goes to its frame on release; true when it went.</summary>
+    private bool Seek()
     {
         var (w, h) = (GetScreenWidth(), GetScreenHeight());
-        const int height = 26;
-        var top = h - height;
-        DrawRectangle(0, top, w, height, new Color(0, 0, 0, 150));
-        var share = player.frameCount == 0 ? 1f : (float)player.played / player.frameCount;
-        DrawRectangle(0, top, (int)(w * share), 4, new Color(255, 200, 40, 230));
-        var text = $"replay  frame {player.played} / {player.frameCount}  {speed}x{(paused ? "  paused" : "")}"
-            + "    Space pause   Right step   1 2 4 8 speed";
-        DrawText(text, 10, top + 7, 16, Color.RayWhite);
+        var mouse = GetMousePosition();
+        if (IsMouseButtonPressed(MouseButton.Left) && mouse.Y >= h - BarHeight)
+        {
+            _dragFrame = FrameAt(mouse.X, w);
+        }
+        if (_dragFrame is null)
+        {
+            return false;
+        }
+        _dragFrame = FrameAt(mouse.X, w);
+        if (IsMouseButtonDown(MouseButton.Left))
+        {
+            return false;
+        }
+        var frame = _dragFrame.Value;
+        _dragFrame = null;
+        WithoutSound(() => session.SeekTo(frame));
+        return true;
+    }
+
+    private int FrameAt(float x, int width) =>
+        (int)MathF.Round(Math.Clamp(x / Math.Max(1, width), 0f, 1f) * session.player.frameCount);
+
+    /// <summary>Runs <paramref name="seek"/> with the device silent: the frames it plays on the way are not heard.</summary>
+    private static void WithoutSound(Action seek)
+    {
+        if (!IsAudioDeviceReady())
+        {
+            seek();
+            return;
+        }
+        var volume = GetMasterVolume();
+        SetMasterVolume(0f);
+        try
+        {
+            seek();
+        }
+        finally
+        {
+            SetMasterVolume(volume);
+        }
+    }
+
+    /// <summary>The bar along the bottom edge: how far the replay has played, the frame a drag points at, the car followed and the keys.</summary>
+    public void DrawTimeline()
+    {
+        var player = session.player;
+        var (w, h) = (GetScreenWidth(), GetScreenHeight());
+        var top = h - BarHeight;
+        DrawRectangle(0, top, w, BarHeight, new Color(0, 0, 0, 160));
+        var count = Math.Max(1, player.frameCount);
+        DrawRectangle(0, top, w, TrackHeight, new Color(255, 255, 255, 50));
+        DrawRectangle(0, top, (int)((long)w * player.played / count), TrackHeight, new Color(255, 200, 40, 230));
+        var state = player.finished ? "  end: Enter or Esc closes" : paused ? "  paused" : "";
+        var text = $"replay  frame {player.played} / {player.frameCount}  {speed}x{state}"
+            + "    Space pause   Left Right step   Tab next car   click the bar to seek   1 2 4 8 speed   Esc close";
+        if (_dragFrame is { } target)
+        {
+            var x = (int)((long)w * target / count);
+            DrawRectangle(x - 2, top - 6, 4, TrackHeight + 12, Color.RayWhite);
+            text = $"go to frame {target} / {player.frameCount} (let go to seek)";
+        }
+        DrawText(text, 10, top + TrackHeight + 6, 16, Color.RayWhite);
+        var car = FollowView.CarOf(session.host, _view.playerIndex);
+        var name = (car ?? FollowView.OwnCar(session.host))?.playerController.playerNickName ?? "nobody";
+        var label = $"following {name}   (Tab: next car)";
+        const int size = 20;
+        var width = MeasureText(label, size);
+        DrawRectangle(w - width - 24, top - size - 18, width + 16, size + 10, new Color(0, 0, 0, 160));
+        DrawText(label, w - width - 16, top - size - 13, size, car is null ? Color.RayWhite : new Color(255, 200, 40, 255));
     }
 }

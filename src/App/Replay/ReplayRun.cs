@@ -41,43 +41,48 @@ internal static class ReplayRun
         }
         // The window keeps the player's own size and sound; the match gets the recorded choices, and nothing is stored.
         var live = options.headless ? null : MatchRun.LoadSettings(options, errors);
-        var stored = live?.values.Copy() ?? new GameSettings();
-        stored.mouseMode = h.mouseMode;
-        stored.difficulty = h.difficulty;
-        stored.camera = h.camera;
-        var settings = new SettingsSession(stored, new SettingsRecorder())
+        // Each host gets settings of its own, as the recording began: the recorded input may change them as it plays.
+        SettingsSession RecordedSettings()
         {
-            difficultyOverride = h.difficulty,
-            cameraOverride = h.camera,
-            multisamplingOverride = live?.multisamplingOverride,
-        };
+            var stored = live?.values.Copy() ?? new GameSettings();
+            stored.mouseMode = h.mouseMode;
+            stored.difficulty = h.difficulty;
+            stored.camera = h.camera;
+            return new SettingsSession(stored, new SettingsRecorder())
+            {
+                difficultyOverride = h.difficulty,
+                cameraOverride = h.camera,
+                multisamplingOverride = live?.multisamplingOverride,
+            };
+        }
         var match = options with { seed = h.seed, players = h.players, autopilot = h.autopilot, difficulty = h.difficulty, camera = h.camera };
-        var host = MatchRun.CreateHost(h.seed, match, settings, output, errors);
-        var checks = MatchRun.NewChecks(options, output);
-        var player = new ReplayPlayer(replay);
+        var session = new ReplaySession(replay, () => MatchRun.CreateHost(h.seed, match, RecordedSettings(), output, errors),
+            () => MatchRun.NewChecks(options, output));
         var clock = Stopwatch.StartNew();
         string? screenshotFailure = null;
         if (options.headless)
         {
-            while (stop?.requested != true && player.StepOne(host, checks))
+            while (stop?.requested != true && session.StepOne())
             {
             }
         }
         else
         {
-            screenshotFailure = WindowLoop.Run(host, options, settings, checks, stop: stop, player: player);
+            // The window's own choices (full screen, its size) come from a copy of its own.
+            screenshotFailure = WindowLoop.Run(session.host, options, RecordedSettings(), session.checks, stop: stop, replay: session);
         }
+        var host = session.host;
         var interrupted = stop?.requested == true;
         if (interrupted)
         {
             errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
         }
-        if (player.mismatch is not null)
+        if (session.player.mismatch is not null)
         {
-            errors.WriteLine($"error: {player.mismatch}");
+            errors.WriteLine($"error: {session.player.mismatch}");
             return ReplayPlayer.MismatchExitCode;
         }
-        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, checks) with { interrupted = interrupted };
+        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, session.checks, session.history) with { interrupted = interrupted };
         // Files that could not be written fail the run, as they do for a run that is not a replay.
         var failure = screenshotFailure ?? (options.report is null ? null : ReportWriter.Write(options.report, report));
         if (failure is not null)

@@ -107,11 +107,13 @@ internal static class MatchRun
         var checks = NewChecks(options, output, recorder);
         var bench = options.benchWindow ? new WindowBenchmark(options.frames ?? WindowBenchmark.DefaultFrames) : null;
         GameHost host;
+        MatchHistory? history = null;
         Stopwatch clock;
         string? screenshotFailure = null;
         if (options.headless)
         {
             host = CreateHost(seed, options, settings, output, errors);
+            history = new MatchHistory(host, checks);
             clock = Stopwatch.StartNew();
             HeadlessLoop.Run(host, options.frames, options.maxGameSeconds, options.autostart, checks, stop);
         }
@@ -119,7 +121,13 @@ internal static class MatchRun
         {
             // The scene is built on a worker while the window opens: neither needs the other, and the player waits
             // for both before the first frame. The host is handed over once built and used on this thread only.
-            var building = Task.Run(() => CreateHost(seed, options, settings, output, errors));
+            var building = Task.Run(() =>
+            {
+                var built = CreateHost(seed, options, settings, output, errors);
+                // Before the first frame, so that PLAY AGAIN or Restart closes the first match's entry.
+                history = new MatchHistory(built, checks);
+                return built;
+            });
             clock = Stopwatch.StartNew();
             screenshotFailure = WindowLoop.Run(building, options, settings, checks, bench, stop);
             host = building.Result;
@@ -137,7 +145,7 @@ internal static class MatchRun
         {
             return RecordFailedExitCode;
         }
-        var report = RunReport.Capture(host, seed, wall, checks) with { interrupted = interrupted };
+        var report = RunReport.Capture(host, seed, wall, checks, history) with { interrupted = interrupted };
         var timing = interrupted ? null : bench?.Summarise(report.match.players.Count);
         if (timing is not null)
         {

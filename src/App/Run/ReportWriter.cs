@@ -10,7 +10,8 @@ namespace BlockHaulers.App.Run;
 /// <remarks>
 /// The match summary is serialised as it is and its fields are spliced into the top level, so fields added to the
 /// summary or its player lines appear without touching the app. Order: interrupted (only when the run was), version, seed, frames, gameSeconds, wallSeconds, then
-/// the summary's fields with errors placed before players.
+/// the summary's fields with errors placed before players, then (for a single run) <c>matches</c>: each match's frames,
+/// gameSeconds and summary fields.
 /// </remarks>
 internal static class ReportWriter
 {
@@ -54,23 +55,44 @@ internal static class ReportWriter
         // Whole microseconds: the clock is a sum of frame times, and its last bits say nothing.
         root["gameSeconds"] = Math.Round(report.gameSeconds, 6);
         root["wallSeconds"] = report.wallSeconds;
-        var match = JsonSerializer.SerializeToNode(report.match, Json.GetTypeInfo(typeof(MatchSummary)))!.AsObject();
-        var errorsWritten = false;
+        AddMatch(root, report.match, report.errors);
+        if (report.matches is { } matches)
+        {
+            var list = new JsonArray();
+            foreach (var m in matches)
+            {
+                var entry = new JsonObject
+                {
+                    ["frames"] = m.frames,
+                    ["gameSeconds"] = m.gameSeconds,
+                };
+                AddMatch(entry, m.match, errors: null);
+                list.Add((JsonNode)entry);
+            }
+            root["matches"] = list;
+        }
+        return root;
+    }
+
+    /// <summary>Adds the summary's fields to <paramref name="node"/>, with <c>errors</c>, when given, placed before the players.</summary>
+    private static void AddMatch(JsonObject node, MatchSummary summary, int? errors)
+    {
+        var match = JsonSerializer.SerializeToNode(summary, Json.GetTypeInfo(typeof(MatchSummary)))!.AsObject();
+        var errorsWritten = errors is null;
         foreach (var (name, value) in match.ToArray())
         {
             if (name == "players" && !errorsWritten)
             {
-                root["errors"] = report.errors;
+                node["errors"] = errors;
                 errorsWritten = true;
             }
             match.Remove(name);
-            root[name] = value;
+            node[name] = value;
         }
         if (!errorsWritten)
         {
-            root["errors"] = report.errors;
+            node["errors"] = errors;
         }
-        return root;
     }
 
     /// <summary>A sweep's aggregate as the reports write it: camelCase names, enums as camelCase strings, indented.</summary>

@@ -16,14 +16,21 @@ internal sealed record RunReport(int seed, long frames, double gameSeconds, doub
     /// <summary>The version of the game that played the run, so a report can be matched to its build.</summary>
     public string version { get; init; } = GameVersion.Text;
 
-    /// <summary>The run's state now, with the violations <paramref name="checks"/> counted (none without them).</summary>
-    public static RunReport Capture(GameHost host, int seed, double wallSeconds, RunChecks? checks = null)
+    /// <summary>Every match the run played, in order, or null for a report that keeps none (a sweep's match is one by itself).</summary>
+    public IReadOnlyList<MatchEntry>? matches { get; init; }
+
+    /// <summary>
+    /// The run's state now, with the violations <paramref name="checks"/> counted for the whole run (none without
+    /// them). With <paramref name="history"/> the match fields are the last match's, and every match is listed.
+    /// </summary>
+    public static RunReport Capture(GameHost host, int seed, double wallSeconds, RunChecks? checks = null, MatchHistory? history = null)
     {
-        var match = MatchSummary.Capture(host);
+        var matches = history?.Entries(host);
+        var match = matches is null ? MatchSummary.Capture(host) : matches[^1].match;
         if (checks?.invariants is { } invariants)
         {
             match = match with { invariantViolations = invariants.Counts() };
         }
-        return new(seed, host.time.frameCount, host.time.timeAsDouble, wallSeconds, host.errorCount, match);
+        return new(seed, host.time.frameCount, host.time.timeAsDouble, wallSeconds, host.errorCount, match) { matches = matches };
     }
 }

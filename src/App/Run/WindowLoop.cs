@@ -11,7 +11,7 @@ using static Raylib_cs.Raylib;
 
 namespace BlockHaulers.App.Run;
 
-/// <summary>Runs the match in a resizable window until the game quits (Esc on the menu, Quit), the window closes, <c>--frames</c> or a stop signal.</summary>
+/// <summary>Runs the match in a resizable window until the game quits (Esc on the menu, Quit), the window closes, <c>--frames</c> or a stop signal; a replay until its viewer is closed.</summary>
 /// <remarks>
 /// <para>Each frame: read input, step the host by the real time since the last frame (capped at <see cref="MaxFrameTime"/>,
 /// so a stall does not fire a burst of physics steps), then draw. The start control is pressed once the first frame
@@ -37,17 +37,20 @@ internal static class WindowLoop
 
     /// <summary>Runs the window for a host already built (a replay's playback).</summary>
     public static string? Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
-        Interruption? stop = null, ReplayPlayer? player = null) =>
-        Run(Task.FromResult(host), options, settings, checks, bench, stop, player);
+        Interruption? stop = null, ReplaySession? replay = null) =>
+        Run(Task.FromResult(host), options, settings, checks, bench, stop, replay);
 
     /// <summary>
     /// Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are. The window
     /// opens while <paramref name="building"/> builds the host, and the loop starts once it is done.
     /// </summary>
     /// <returns>Null, or the one-line reason the screenshot could not be written.</returns>
-    /// <remarks>With <paramref name="player"/> the window plays that replay instead of reading the devices (see <see cref="ReplayControls"/>).</remarks>
+    /// <remarks>
+    /// With <paramref name="replay"/> the window plays that replay instead of reading the devices (see
+    /// <see cref="ReplayControls"/>), on the session's host, which a seek backward replaces: the sound moves to the new one.
+    /// </remarks>
     public static string? Run(Task<GameHost> building, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
-        Interruption? stop = null, ReplayPlayer? player = null)
+        Interruption? stop = null, ReplaySession? replay = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
@@ -77,10 +80,22 @@ internal static class WindowLoop
         {
             host.audio.output = sound;
         }
+        void MoveSound(GameHost old, GameHost fresh)
+        {
+            if (sound is not null)
+            {
+                old.audio.output = new RecordingAudioOutput();
+                fresh.audio.output = sound;
+            }
+        }
+        if (replay is not null)
+        {
+            replay.hostReplaced += MoveSound;
+        }
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            var screenshotFailure = Loop(host, options, settings, renderer, fps, checks, bench, sound, stop, player);
+            var screenshotFailure = Loop(host, options, settings, renderer, fps, checks, bench, sound, stop, replay);
             if (bench is null)
             {
                 RememberSize(settings);
@@ -89,9 +104,13 @@ internal static class WindowLoop
         }
         finally
         {
+            if (replay is not null)
+            {
+                replay.hostReplaced -= MoveSound;
+            }
             if (sound is not null)
             {
-                host.audio.output = new RecordingAudioOutput();
+                (replay?.host ?? host).audio.output = new RecordingAudioOutput();
                 sound.Dispose();
             }
             CloseWindow();
@@ -187,10 +206,10 @@ internal static class WindowLoop
     }
 
     private static string? Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
-        WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop, ReplayPlayer? player)
+        WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop, ReplaySession? replay)
     {
         var firstShown = false;
-        var controls = player is null ? null : new ReplayControls(player);
+        var controls = replay is null ? null : new ReplayControls(replay);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
         while (true)
@@ -200,7 +219,8 @@ internal static class WindowLoop
                 FollowFullscreen(settings);
                 KeepMinimumSize();
             }
-            if (WindowShouldClose() || host.quitRequested || stop?.requested == true)
+            // A replay's recorded Quit is only its last frame: the viewer holds it like any end.
+            if (WindowShouldClose() || (controls is null && host.quitRequested) || stop?.requested == true)
             {
                 // Closed by the user: the screenshot shows the frame they left.
                 return options.screenshot is null ? null : DrawFrame(host, renderer, options.screenshot);
@@ -211,7 +231,8 @@ internal static class WindowLoop
             last = now;
             if (controls is not null)
             {
-                controls.Frame(host, checks);
+                controls.Frame();
+                host = controls.session.host;
             }
             else
             {
@@ -225,7 +246,7 @@ internal static class WindowLoop
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
-                || player is { finished: true };
+                || controls is { closeRequested: true } || replay?.player.mismatch is not null;
             var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench, controls);
             if (!firstShown)
             {
@@ -257,7 +278,15 @@ internal static class WindowLoop
         ReplayControls? controls = null)
     {
         BeginDrawing();
-        renderer.Draw(host);
+        var view = controls?.ApplyView() ?? default;
+        try
+        {
+            renderer.Draw(host);
+        }
+        finally
+        {
+            view.Dispose();
+        }
         controls?.DrawTimeline();
         var failure = screenshot is null ? null : ScreenCapture.SavePng(screenshot);
         bench?.Submitted();

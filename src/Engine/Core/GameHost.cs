@@ -78,6 +78,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs after a scene has been loaded (the app hooks its per-scene set-up here).</summary>
     public event Action<Scene>? sceneLoaded;
 
+    /// <summary>Runs when a scene is about to give way to the next one, while it can still be read (the app closes its record of the match here).</summary>
+    public event Action<Scene>? sceneUnloading;
+
     /// <summary>Frees the loaded scene's physics world (unmanaged memory) once the run is over; a second call is harmless.</summary>
     public void Dispose() => _scene?.physics.Dispose();
 
@@ -225,6 +228,10 @@ public sealed class GameHost : IDisposable
     {
         _accumulator = 0;
         paused = false;
+        if (_scene is not null)
+        {
+            sceneUnloading?.Invoke(_scene);
+        }
         // Nothing of the old scene survives; its physics world holds unmanaged memory, freed once its objects are gone.
         _scene?.Unload();
         // Sounds belong to the scene that asked for them; the clips stay.

@@ -102,9 +102,12 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
                 MoveByPlayer(step);
             }
         }
-        if (input.WasKeyPressed(GameKey.Enter) || input.WasKeyPressed(GameKey.Space) || input.WasPadButtonPressed(PadButton.A))
+        if ((input.WasKeyPressed(GameKey.Enter) || input.WasKeyPressed(GameKey.Space) || input.WasPadButtonPressed(PadButton.A))
+            && focusedButton is { } pressed)
         {
-            focusedButton?.Click();
+            // Info lines, so a run that drives the menus by keys can be followed in the log (and waited on by tests).
+            log.Log($"ui: pressed {pressed.sceneObject.name}");
+            pressed.Click();
         }
         else if (input.WasPadButtonPressed(PadButton.B))
         {
@@ -134,6 +137,7 @@ public sealed class FocusGroup : Behaviour, IFrameUpdate
         Move(step);
         if (_focus != before)
         {
+            log.Log($"ui: focus on {focusedButton?.sceneObject.name}");
             onFocusMoved.Invoke();
         }
     }

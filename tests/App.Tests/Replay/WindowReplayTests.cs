@@ -63,4 +63,31 @@ public class WindowReplayTests
     }
 
     private static void WaitFrames(RunningApp app, int frames) => app.WaitForFrame(app.latestFrame + frames);
+
+    [KeyboardWindowFact]
+    public void The_viewer_holds_the_last_frame_of_a_replay_until_enter_closes_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-replay-hold-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "short.bhreplay");
+            var report = Path.Combine(dir.FullName, "report.json");
+            var recorded = ReplayRoundTripTests.Run("--headless", "--autostart", "--seed", "5", "--players", "3", "--frames", "180", "--record", file);
+            Assert.True(recorded.code == 0, recorded.errors);
+
+            using var viewer = RunningApp.Start("--replay", file, "--verbose", "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
+            XdoTool.FocusWindow(WindowLoop.Title);
+            viewer.WaitForLine(l => l.Contains("frame 180 of 180 held until Esc or Enter", StringComparison.Ordinal), "the held last frame");
+            // Held: the window is still open and the run's report waits for it to close.
+            Assert.False(File.Exists(report));
+            var (code, _, errors) = XdoTool.HoldWhile("Return", viewer.Finish);
+
+            Assert.True(code == 0, $"exit code {code}: {errors}");
+            Assert.Equal(180, JsonNode.Parse(File.ReadAllText(report))!["frames"]!.GetValue<long>());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

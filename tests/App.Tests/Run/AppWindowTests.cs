@@ -96,6 +96,63 @@ public class AppWindowTests
             double.Parse(words[at + 2], System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [KeyboardWindowFact]
+    public void A_window_run_reports_every_match_it_played_each_with_its_own_counts()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-two-matches-");
+        try
+        {
+            var report = Path.Combine(dir.FullName, "report.json");
+            using var game = RunningApp.Start("--autostart", "--autopilot", "--players", "2", "--seed", "8", "--frames", "100000", "--verbose",
+                "--hash-every", "1", "--report", report, "--settings", Path.Combine(dir.FullName, "settings.json"));
+            XdoTool.FocusWindow(WindowLoop.Title);
+            // The first match plays a while, then Restart on the pause menu (below Resume) builds a fresh one, which
+            // Enter starts from its menu; the test ends the run in the second match. Every key stays down until the
+            // game shows it took it, or for a few frames, so a slow machine plays the same.
+            game.WaitForLine("match: started");
+            WaitFrames(game, 180);
+            // While the match stands still no frame is hashed: the menu's own lines tell when a key was taken.
+            foreach (var (key, answer) in new[] { ("Escape", "match: paused"), ("Down", "ui: focus on"), ("Return", "ui: pressed") })
+            {
+                Press(game, key, answer);
+            }
+            // The new match's menu hears keys from its second frame: give it some before pressing START.
+            WaitFrames(game, 10);
+            Press(game, "Return", "match: started");
+            WaitFrames(game, 120);
+            game.Signal(RunningApp.SigTerm);
+            var (code, _, errors) = game.Finish();
+
+            Assert.True(code == 143, $"exit code {code}: {errors}");
+            var root = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+            var matches = root["matches"]!.AsArray();
+            Assert.Equal(2, matches.Count);
+            var (first, second) = (matches[0]!, matches[1]!);
+            Assert.Equal(root["frames"]!.GetValue<long>(), first["frames"]!.GetValue<long>() + second["frames"]!.GetValue<long>());
+            // Both were played: the autopilot drove the human's car in each, and each counts the sounds of its own.
+            foreach (var m in matches)
+            {
+                Assert.Equal("Playing", m!["state"]!.GetValue<string>());
+                Assert.True(m["players"]![0]!["distanceDriven"]!.GetValue<double>() > 1, m["players"]![0]!.ToJsonString());
+                // Asked for as the match starts, and again when a louder sound took its voice for a moment.
+                Assert.InRange(m["sounds"]!["engine"]!.GetValue<int>(), 1, 100);
+            }
+            // The first match's clicks: its start, the pause menu's focus moving to Restart and Restart itself; the
+            // second's: START.
+            Assert.Equal(3, first["sounds"]!["click"]!.GetValue<int>());
+            Assert.Equal(1, second["sounds"]!["click"]!.GetValue<int>());
+            // The top level is the last match.
+            foreach (var name in new[] { "state", "players", "blocks", "sounds" })
+            {
+                Assert.Equal(second[name]!.ToJsonString(), root[name]!.ToJsonString());
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [WindowFact]
     public void The_window_benchmark_times_the_frames_after_its_warm_up_and_reports_them()
     {
@@ -136,5 +193,14 @@ public class AppWindowTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    private static void WaitFrames(RunningApp app, int frames) => app.WaitForFrame(app.latestFrame + frames);
+
+    /// <summary>Holds <paramref name="key"/> until the game prints a line starting with <paramref name="answer"/>.</summary>
+    private static void Press(RunningApp app, string key, string answer)
+    {
+        var mark = app.lines.Count;
+        XdoTool.HoldWhile(key, () => app.WaitForLineAfter(mark, answer));
     }
 }

@@ -21,8 +21,13 @@ public class HeadlessRunTests
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
         Assert.Equal(GameVersion.Text, report["version"]!.GetValue<string>());
-        Assert.Equal(["version", "seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "camera", "sounds"],
+        Assert.Equal(["version", "seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "camera", "sounds", "matches"],
             report.Select(p => p.Key));
+        // One match, listed with its own frames and time and the same match fields as the top level.
+        var only = report["matches"]!.AsArray().Single()!.AsObject();
+        Assert.Equal((90, 1.5), (only["frames"]!.GetValue<long>(), only["gameSeconds"]!.GetValue<double>()));
+        Assert.Equal(report.Select(p => p.Key).SkipWhile(k => k != "state").Where(k => k is not ("errors" or "matches")), only.Select(p => p.Key).Skip(2));
+        Assert.All(only.Skip(2), p => Assert.Equal(report[p.Key]?.ToJsonString(), p.Value?.ToJsonString()));
         Assert.Equal("normal", report["difficulty"]!.GetValue<string>());
         Assert.Equal("follow", report["camera"]!.GetValue<string>());
         Assert.Null(report["autopilot"]);

@@ -35,6 +35,9 @@ public class SweepRunTests
                 var line = m.AsObject().DeepClone().AsObject();
                 line.Remove("wallSeconds");
                 single.Remove("wallSeconds");
+                // A single run also lists its one match; a sweep's line is that match already.
+                Assert.Single(single["matches"]!.AsArray());
+                single.Remove("matches");
                 Assert.Equal(single.ToJsonString(), line.ToJsonString());
             }
 

@@ -73,12 +73,21 @@ internal sealed class RunningApp : IDisposable
     public void WaitForFrame(long frame) => WaitForLine(l => HashFrame(l) >= frame, $"frame {frame}");
 
     /// <summary>Waits for the first line <paramref name="match"/> takes, printed before the call or after.</summary>
-    public string WaitForLine(Func<string, bool> match, string what)
+    public string WaitForLine(Func<string, bool> match, string what) => WaitForLine(match, what, 0);
+
+    /// <summary>
+    /// Waits for a line starting with <paramref name="start"/> among those after the first <paramref name="mark"/>
+    /// (take <see cref="lines"/>' count before pressing the key whose answer is awaited: the answer may come first).
+    /// </summary>
+    public string WaitForLineAfter(int mark, string start) =>
+        WaitForLine(l => l.StartsWith(start, StringComparison.Ordinal), $"a line starting '{start}' after line {mark}", mark);
+
+    private string WaitForLine(Func<string, bool> match, string what, int from)
     {
         var clock = Stopwatch.StartNew();
         lock (_lines)
         {
-            for (var seen = 0; ; seen++)
+            for (var seen = from; ; seen++)
             {
                 while (seen == _lines.Count)
                 {
