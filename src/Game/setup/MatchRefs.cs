@@ -27,6 +27,7 @@ public sealed class MatchRefs
     public Button restartButton = null!;
     public TextLabel fpsText = null!;
     public MiniMapController miniMapController = null!;
+    public StandingsHud standingsHud = null!;
     public Transform levelMapHolder = null!;
     public SceneObject pausePanel = null!;
     public SceneObject settingsPanel = null!;
@@ -37,6 +38,8 @@ public sealed class MatchRefs
     public FocusGroup pauseFocus = null!;
     public FocusGroup bannerFocus = null!;
     public FocusGroup settingsFocus = null!;
+    public FocusGroup resultsFocus = null!;
+    public ResultsScreen resultsScreen = null!;
     public Button resumeButton = null!;
     public Button pauseRestartButton = null!;
     public Button pauseSettingsButton = null!;
@@ -50,6 +53,9 @@ public sealed class MatchRefs
 
     public Feedback.GameSounds gameSounds = null!;
     public Feedback.EffectsController effects = null!;
+
+    /// <summary>Who leads the race, and when the match started and ended.</summary>
+    public StandingsTracker standings = null!;
 
     /// <summary>The summary of the match as it was won; a report of an ended match reads it.</summary>
     public Diagnostics.FinalResult finalResult = null!;
