@@ -15,7 +15,10 @@ public sealed class PlayAgainStart : Behaviour, ILateFrameUpdate
         if (host.slots.TryGet<PlayAgainRequest>(out var request) && request.pending)
         {
             request.pending = false;
-            startButton.Click();
+            if (startButton.Click())
+            {
+                log.Log("play again: a new match started");
+            }
         }
     }
 }

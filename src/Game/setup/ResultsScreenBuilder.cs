@@ -75,6 +75,7 @@ internal static class ResultsScreenBuilder
             headlineTop = ui.resultsHeadlineTop,
             bannerButton = refs.restartButton,
             bannerFocus = refs.bannerFocus,
+            hud = refs.gamePanel,
         });
     }
 

@@ -45,8 +45,9 @@ public sealed class UiTuning
     public int rampIconPixels = 24;
     public int finalIconPixels = 30;
 
-    /// <summary>Length of the connector between two badges, which is also the gap the strip's layout leaves.</summary>
-    public float levelBridgeLength = 30f;
+    /// <summary>Length of the connector between two badges, which is also the gap the strip's layout leaves: with the
+    /// badge, room for a row of four markers under each badge.</summary>
+    public float levelBridgeLength = 44f;
     public float levelBridgeThickness = 8f;
 
     /// <summary>Alpha of a connector until the human has left it behind.</summary>
@@ -79,14 +80,14 @@ public sealed class UiTuning
     public Vec2 placeMargin = new(20, 10);
 
     /// <summary>Every player's marker on the level strip, in rows under the badge of its platform, leader first.</summary>
-    public float standingMarkerSize = 11f;
+    public float standingMarkerSize = 15f;
 
     /// <summary>The human's marker: larger, with a white ring; with its rim it just fills a cell, so no two markers overlap.</summary>
-    public float humanMarkerSize = 14f;
+    public float humanMarkerSize = 18f;
 
     /// <summary>Width of the dark rim round every other marker, which keeps the player colours apart from the sky.</summary>
     public float standingMarkerRim = 2f;
-    public float standingMarkerCell = 18f;
+    public float standingMarkerCell = 22f;
     public int standingMarkersPerRow = 4;
 
     /// <summary>Space between a badge and the first row of markers under it.</summary>
@@ -102,7 +103,8 @@ public sealed class UiTuning
     /// <summary>The match's length under the headline; the time is written m:ss.</summary>
     public string matchTimeFormat = "Match time {0}";
 
-    /// <summary>On the results screen the banner's text becomes its headline: smaller, its centre this far below the top.</summary>
+    /// <summary>On the results screen the banner's text becomes its headline: smaller, its centre this far below the top
+    /// (the HUD gives way to the screen, so the top is free).</summary>
     public float resultsHeadlineFontSize = 64f;
     public float resultsHeadlineTop = 64f;
 

@@ -6,7 +6,7 @@ namespace BlockHaulers.Game.Ui;
 /// <summary>The results screen: once the winner's moment has played, the finishing order with every player's counts, and what next.</summary>
 /// <remarks>
 /// <para>It opens <see cref="delay"/> game seconds after the win, over the result banner, whose text stays on as its
-/// headline (smaller and higher, above the table) while the banner's own PLAY AGAIN gives way to the screen's buttons.
+/// headline (smaller and higher, above the table) while the banner's own PLAY AGAIN, and the HUD, give way to it.
 /// The table is the match as it was won (the report's summary of the end): one row per player in the standings'
 /// order, the winner first.</para>
 /// <para>Play again builds a fresh match with the same options and presses its start at once; Menu builds one and
@@ -44,6 +44,9 @@ public sealed class ResultsScreen : Behaviour
     public float headlineTop = 64f;
     public Button bannerButton = null!;
     public FocusGroup bannerFocus = null!;
+
+    /// <summary>The in-game HUD, which gives way to the screen.</summary>
+    public SceneObject hud = null!;
 
     /// <summary>Raised by Watch replay: the app may answer it by playing this match back.</summary>
     public GameEvent watchReplayRequested = new();
@@ -87,7 +90,10 @@ public sealed class ResultsScreen : Behaviour
         }
 
         headline.fontSize = headlineFontSize;
-        headline.GetComponent<RectTransform>()!.anchoredPosition = new Vec2(0f, -headlineTop);
+        var rect = headline.GetComponent<RectTransform>()!;
+        // The label hangs from the top by its own pivot: place it by its centre.
+        rect.anchoredPosition = new Vec2(0f, -headlineTop + (rect.pivot.Y - 0.5f) * rect.size.Y);
+        hud.SetActive(false);
         bannerFocus.enabled = false;
         bannerButton.sceneObject.SetActive(false);
         panel.SetActive(true);
