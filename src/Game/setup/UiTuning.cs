@@ -111,15 +111,15 @@ public sealed class UiTuning
     /// <summary>The card under the headline that holds the table and the buttons: its top edge and the space inside its edges.</summary>
     public float resultsCardTop = 116f;
     public float resultsCardPadding = 22f;
-    public float resultsTimeFontSize = 26f;
+    public float resultsTimeFontSize = 28f;
     public float resultsTimeHeight = 34f;
-    public float resultsGroupFontSize = 18f;
-    public float resultsGroupHeight = 24f;
-    public float resultsHeaderFontSize = 21f;
-    public float resultsHeaderHeight = 30f;
-    public float resultsRowHeight = 38f;
-    public float resultsFontSize = 26f;
-    public float resultsSwatchSize = 22f;
+    public float resultsGroupFontSize = 20f;
+    public float resultsGroupHeight = 26f;
+    public float resultsHeaderFontSize = 23f;
+    public float resultsHeaderHeight = 32f;
+    public float resultsRowHeight = 44f;
+    public float resultsFontSize = 30f;
+    public float resultsSwatchSize = 24f;
     public Vec2 resultsButtonSize = new(300, 60);
     public float resultsButtonGap = 24f;
 
@@ -133,13 +133,13 @@ public sealed class UiTuning
         new("Place", 84),
         new("", 36),
         new("Player", 214, alignment: HorizontalAlignment.Left),
-        new("Platform", 110),
+        new("Platform", 118),
         new("Sites", 84),
         new("caught", 92, "Blocks"),
         new("placed", 92, "Blocks"),
         new("stolen", 92, "Blocks"),
         new("given", 92, "Pushes"),
-        new("received", 104, "Pushes"),
+        new("received", 112, "Pushes"),
         new("Falls", 84),
     ];
 
