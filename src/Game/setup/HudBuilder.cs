@@ -5,14 +5,14 @@ using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Setup;
 
-/// <summary>Builds the in-game HUD: the level strip at the top centre and the mini-map in the bottom-left corner.</summary>
+/// <summary>Builds the in-game HUD: the level strip at the top centre (with the players' markers), the human's place in the top-left corner and the mini-map in the bottom-left corner.</summary>
 /// <remarks>
 /// Runs while the match scene is built, after the map controller has its platform sizes and jump distance: the strip's
 /// plate and the mini-map's mapped area are measured from them (the platforms themselves appear later, at start-up).
 /// </remarks>
 public static class HudBuilder
 {
-    /// <summary>Builds the HUD under the in-game panel and stores its references in <paramref name="refs"/>.</summary>
+    /// <summary>Builds the HUD under the in-game panel, with room on the strip for every player's marker, and stores its references in <paramref name="refs"/>.</summary>
     public static void Build(Scene scene, Transform panel, MatchRefs refs, UiTuning ui)
     {
         var players = refs.gameManager.gameBalance.playersCount;
