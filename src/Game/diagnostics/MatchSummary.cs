@@ -38,6 +38,9 @@ public sealed record MatchSummary(
     /// <summary>How many times each sound was asked for, by name, since the run began.</summary>
     public IReadOnlyDictionary<string, int> sounds { get; init; } = NoSounds;
 
+    /// <summary>Player indices in finishing order: the winner first once the match is won, else the race's order now.</summary>
+    public IReadOnlyList<int> standings { get; init; } = [];
+
     /// <summary>Reads the match state of the loaded scene; once the match is won, the state it was won in (see <see cref="FinalResult"/>).</summary>
     public static MatchSummary Capture(GameHost host) =>
         MatchScene.RefsOf(host.scene)?.finalResult?.atEnd ?? CaptureNow(host);
@@ -47,10 +50,13 @@ public sealed record MatchSummary(
     {
         var refs = MatchScene.RefsOf(host.scene) ?? throw new InvalidOperationException("The loaded scene is not the match scene.");
         var gm = refs.gameManager;
+        var ranking = refs.standings.Read();
         var players = new List<PlayerSummary>(gm.players.Count);
+        var standings = new List<int>(gm.players.Count);
         for (var i = 0; i < gm.players.Count; i++)
         {
-            players.Add(PlayerLine(refs, i));
+            players.Add(PlayerLine(refs, i) with { place = ranking.PlaceOf(i) });
+            standings.Add(gm.players[ranking.order[i]].playerIndex);
         }
         var police = new List<PoliceSummary>();
         foreach (var c in refs.carSpawner.alivePoliceCars ?? [])
@@ -69,6 +75,7 @@ public sealed record MatchSummary(
             autopilot = refs.inputManager.autopilotMode,
             camera = (refs.cameraFollower.fixedYaw is null ? Ui.CameraMode.Follow : Ui.CameraMode.Fixed).ToString().ToLowerInvariant(),
             sounds = new SortedDictionary<string, int>(new Dictionary<string, int>(host.audio.requests), StringComparer.Ordinal),
+            standings = standings,
         };
     }
 
@@ -130,6 +137,9 @@ public sealed record PlayerSummary(
 
     /// <summary>This car's respawns by cause.</summary>
     public RespawnSummary respawns { get; init; } = RespawnSummary.None;
+
+    /// <summary>The player's place in the standings, 1 for the leader (the winner once the match is won).</summary>
+    public int place { get; init; }
 }
 
 /// <summary>A point of the world in the report.</summary>

@@ -5,45 +5,63 @@ using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Setup;
 
-/// <summary>Builds the in-game HUD: the level strip at the top centre and the mini-map in the bottom-left corner.</summary>
+/// <summary>Builds the in-game HUD: the level strip at the top centre (with the players' markers), the human's place in the top-left corner and the mini-map in the bottom-left corner.</summary>
 /// <remarks>
 /// Runs while the match scene is built, after the map controller has its platform sizes and jump distance: the strip's
 /// plate and the mini-map's mapped area are measured from them (the platforms themselves appear later, at start-up).
 /// </remarks>
 public static class HudBuilder
 {
-    /// <summary>Builds the HUD under the in-game panel and stores its references in <paramref name="refs"/>.</summary>
+    /// <summary>Builds the HUD under the in-game panel, with room on the strip for every player's marker, and stores its references in <paramref name="refs"/>.</summary>
     public static void Build(Scene scene, Transform panel, MatchRefs refs, UiTuning ui)
     {
-        refs.miniMapController = Build(scene, panel, refs.gameUIManager, refs.gameManager, refs.mapController, refs.carSpawner, ui);
+        var players = refs.gameManager.gameBalance.playersCount;
+        var rows = StandingsHudBuilder.MarkerRows(players, ui);
+        refs.miniMapController = Build(scene, panel, refs.gameUIManager, refs.gameManager, refs.mapController, refs.carSpawner, ui, rows);
         refs.levelMapHolder = refs.gameUIManager.levelMapHolder;
+        refs.standingsHud = StandingsHudBuilder.Build(scene, panel, refs, ui, players, rows);
     }
 
     /// <summary>
-    /// Builds the level strip (wired into <paramref name="gameUIManager"/>) and the mini-map under
-    /// <paramref name="panel"/>, and returns the mini-map's controller.
+    /// Builds the level strip (wired into <paramref name="gameUIManager"/>, with room under its badges for
+    /// <paramref name="markerRows"/> rows of players' markers) and the mini-map under <paramref name="panel"/>, and
+    /// returns the mini-map's controller.
     /// </summary>
     public static MiniMapController Build(Scene scene, Transform panel, GameUIManager gameUIManager,
-        GameManager gameManager, MapController mapController, CarSpawner carSpawner, UiTuning ui)
+        GameManager gameManager, MapController mapController, CarSpawner carSpawner, UiTuning ui, int markerRows = 0)
     {
-        BuildLevelStrip(scene, panel, gameUIManager, mapController.platformSizes.Count, ui);
+        BuildLevelStrip(scene, panel, gameUIManager, mapController.platformSizes.Count, ui, markerRows);
         return BuildMiniMap(scene, panel, gameManager, mapController, carSpawner, ui);
     }
 
-    private static void BuildLevelStrip(Scene scene, Transform panel, GameUIManager manager, int platformCount, UiTuning ui)
+    /// <summary>The strip's plate: the row of badges with its padding, and the rows of markers under them.</summary>
+    public static Vec2 LevelStripSize(int platformCount, UiTuning ui, int markerRows)
+    {
+        var rowWidth = platformCount * ui.levelItemSize + Math.Max(0, platformCount - 1) * ui.levelBridgeLength;
+        return new Vec2(rowWidth + 2f * ui.levelStripPadding, ui.levelItemSize + 2f * ui.levelStripPadding + MarkersHeight(ui, markerRows));
+    }
+
+    private static float MarkersHeight(UiTuning ui, int markerRows) =>
+        markerRows > 0 ? ui.standingMarkerGap + markerRows * ui.standingMarkerCell : 0f;
+
+    private static void BuildLevelStrip(Scene scene, Transform panel, GameUIManager manager, int platformCount, UiTuning ui, int markerRows)
     {
         var badge = ui.levelItemSize;
         var gap = ui.levelBridgeLength;
-        var pad = ui.levelStripPadding;
-        var rowWidth = platformCount * badge + Math.Max(0, platformCount - 1) * gap;
-        var plateSize = new Vec2(rowWidth + 2f * pad, badge + 2f * pad);
+        var plateSize = LevelStripSize(platformCount, ui, markerRows);
 
         var holder = UiKit.Element(scene, "LevelMapHolder", panel, new Vec2(0.5f, 1f), plateSize, new Vec2(0, -ui.levelStripTopMargin));
-        var plateRadius = plateSize.Y / 2f;
+        var plateRadius = (badge + 2f * ui.levelStripPadding) / 2f;
         UiKit.Image(holder, new Sprite("levelStripPlate", TextureFactory.RoundedRect(Pixels(plateSize.X), Pixels(plateSize.Y), plateRadius)),
             Palette.LevelStripPlate);
-        // The gap between badges is the connector's length, so each connector runs from one badge to the next.
-        holder.AddComponent(new HorizontalLayoutGroup { spacing = gap, childAlignment = HorizontalAlignment.Center });
+        // The gap between badges is the connector's length, so each connector runs from one badge to the next; the
+        // markers' rows below keep the badges in the plate's top part.
+        holder.AddComponent(new HorizontalLayoutGroup
+        {
+            spacing = gap,
+            childAlignment = HorizontalAlignment.Center,
+            padding = new UiPadding(0f, 0f, 0f, MarkersHeight(ui, markerRows)),
+        });
 
         // The platforms to come wear the human's colour: the strip is the human's own progress.
         var rampSprite = new Sprite("rampLevel", TextureFactory.Circle(ui.rampIconPixels, Palette.PlayerColors[0]));

@@ -28,6 +28,7 @@ public sealed class MatchRefs
     public TextLabel fpsText = null!;
     public MiniMapController miniMapController = null!;
     public GuidanceController guidance = null!;
+    public StandingsHud standingsHud = null!;
     public Transform levelMapHolder = null!;
     public SceneObject pausePanel = null!;
     public SceneObject settingsPanel = null!;
@@ -39,6 +40,8 @@ public sealed class MatchRefs
     public FocusGroup pauseFocus = null!;
     public FocusGroup bannerFocus = null!;
     public FocusGroup settingsFocus = null!;
+    public FocusGroup resultsFocus = null!;
+    public ResultsScreen resultsScreen = null!;
     public Button resumeButton = null!;
     public Button pauseRestartButton = null!;
     public Button pauseSettingsButton = null!;
@@ -52,6 +55,9 @@ public sealed class MatchRefs
 
     public Feedback.GameSounds gameSounds = null!;
     public Feedback.EffectsController effects = null!;
+
+    /// <summary>Who leads the race, and when the match started and ended.</summary>
+    public StandingsTracker standings = null!;
 
     /// <summary>The summary of the match as it was won; a report of an ended match reads it.</summary>
     public Diagnostics.FinalResult finalResult = null!;

@@ -150,12 +150,32 @@ public sealed class MatchSceneBuilder
 
         r.gameUIManager.mapController = map;
         r.gameUIManager.gameManager = gm;
+        r.standings = AddManager<StandingsTracker>(managers, "StandingsTracker");
+        r.standings.gameManager = gm;
+        r.standings.buildingsController = buildings;
 
         BuildWater(spawner);
         BuildUi();
         BuildFeedback(managers);
         // Last of all, so the frame's other late steps have run when it reads the match.
         refs.finalResult = _scene.CreateObject("FinalResult", managers.transform).AddComponent(new Diagnostics.FinalResult { gameManager = gm });
+        BuildResults(managers);
+    }
+
+    /// <summary>The results screen, which shows the summary the final result keeps, and the start a Play again presses.</summary>
+    private void BuildResults(SceneObject managers)
+    {
+        var r = refs;
+        r.resultsScreen = ResultsScreenBuilder.Build(_scene, managers, r.resultBanner, r, _tuning.ui, _tuning.gameBalance.playersCount);
+        r.resultsFocus = r.resultsScreen.focusGroup;
+        // The banner's PLAY AGAIN, during the winner's moment, plays again as the screen's own does.
+        r.restartButton.onClick.AddListener(r.resultsScreen.PlayAgain);
+        r.resultsFocus.onFocusMoved.AddListener(r.gameSounds.Click);
+        foreach (var button in r.resultsFocus.buttons)
+        {
+            button.onClick.AddListener(r.gameSounds.Click);
+        }
+        _scene.CreateObject("PlayAgainStart", managers.transform).AddComponent(new PlayAgainStart { startButton = r.startButton });
     }
 
     /// <summary>Sounds (and the other feedback) listen to the managers, so they come last.</summary>
@@ -343,7 +363,7 @@ public sealed class MatchSceneBuilder
             new Vec2(0, -ui.bannerTopOffset), Palette.TitleText);
         resultText.outlineWidth = 3f;
         r.restartButton = UiKit.Button(_scene, "RestartButton", banner.transform, ui.restartCaption, plate, Palette.StartButton,
-            Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0f), ui.startButtonSize, new Vec2(0, ui.restartBottomOffset), r.gameManager.ReloadGame);
+            Rgba.White, ui.buttonFontSize, new Vec2(0.5f, 0f), ui.startButtonSize, new Vec2(0, ui.restartBottomOffset), () => { });
         r.bannerFocus = banner.AddComponent(new FocusGroup { buttons = [r.restartButton] });
         banner.SetActive(false);
 

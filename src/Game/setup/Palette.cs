@@ -68,4 +68,19 @@ public static class Palette
 
     /// <summary>The bed counter once the bed holds what the site needs: time to unload.</summary>
     public static readonly Rgba GuideCounterReady = Rgba.FromBytes(0xFF, 0xE9, 0x4A);
+
+    /// <summary>The HUD's place reads over the sky and the water alike: light text on a dark outline.</summary>
+    public static readonly Rgba PlaceText = Rgba.FromBytes(0xFF, 0xF4, 0xD6);
+    public static readonly Rgba PlaceOutline = Rgba.FromBytes(0x10, 0x18, 0x28);
+    public static readonly Rgba StandingMarkerRim = Rgba.FromBytes(0x10, 0x18, 0x28);
+    public static readonly Rgba HumanMarkerRing = Rgba.FromBytes(0xFF, 0xFF, 0xFF);
+    public static readonly Rgba ResultsCard = new(0.04f, 0.07f, 0.14f, 0.86f);
+    public static readonly Rgba ResultsStripe = new(1f, 1f, 1f, 0.06f);
+    /// <summary>The human's own row on the results screen.</summary>
+    public static readonly Rgba ResultsHumanRow = new(1f, 0.91f, 0.29f, 0.2f);
+    public static readonly Rgba ResultsText = Rgba.FromBytes(0xF0, 0xF4, 0xFA);
+    public static readonly Rgba ResultsHeaderText = Rgba.FromBytes(0xA8, 0xB8, 0xD0);
+    /// <summary>A button nothing answers yet: its plate and caption dimmed.</summary>
+    public static readonly Rgba DisabledButton = Rgba.FromBytes(0x3A, 0x44, 0x56);
+    public static readonly Rgba DisabledCaption = Rgba.FromBytes(0x9A, 0xA4, 0xB4);
 }

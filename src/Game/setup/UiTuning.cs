@@ -61,8 +61,9 @@ public sealed class UiTuning
     public int rampIconPixels = 24;
     public int finalIconPixels = 30;
 
-    /// <summary>Length of the connector between two badges, which is also the gap the strip's layout leaves.</summary>
-    public float levelBridgeLength = 30f;
+    /// <summary>Length of the connector between two badges, which is also the gap the strip's layout leaves: with the
+    /// badge, room for a row of four markers under each badge.</summary>
+    public float levelBridgeLength = 44f;
     public float levelBridgeThickness = 8f;
 
     /// <summary>Alpha of a connector until the human has left it behind.</summary>
@@ -87,6 +88,76 @@ public sealed class UiTuning
 
     /// <summary>Size of the ring round the human's dot.</summary>
     public float humanDotRingSize = 22f;
+
+    /// <summary>The human's place in the race, in the top-left corner: "2nd of 4".</summary>
+    public string placeFormat = "{0} of {1}";
+    public float placeFontSize = 44f;
+    public Vec2 placeSize = new(280, 60);
+    public Vec2 placeMargin = new(20, 10);
+
+    /// <summary>Every player's marker on the level strip, in rows under the badge of its platform, leader first.</summary>
+    public float standingMarkerSize = 15f;
+
+    /// <summary>The human's marker: larger, with a white ring; with its rim it just fills a cell, so no two markers overlap.</summary>
+    public float humanMarkerSize = 18f;
+
+    /// <summary>Width of the dark rim round every other marker, which keeps the player colours apart from the sky.</summary>
+    public float standingMarkerRim = 2f;
+    public float standingMarkerCell = 22f;
+    public int standingMarkersPerRow = 4;
+
+    /// <summary>Space between a badge and the first row of markers under it.</summary>
+    public float standingMarkerGap = 3f;
+
+    /// <summary>Game seconds from the win to the results screen: the winner's moment, under the banner.</summary>
+    public float resultsDelay = 3f;
+
+    public string resultsPlayAgainCaption = "Play again";
+    public string resultsMenuCaption = "Menu";
+    public string watchReplayCaption = "Watch replay";
+
+    /// <summary>The match's length under the headline; the time is written m:ss.</summary>
+    public string matchTimeFormat = "Match time {0}";
+
+    /// <summary>On the results screen the banner's text becomes its headline: smaller, its centre this far below the top
+    /// (the HUD gives way to the screen, so the top is free).</summary>
+    public float resultsHeadlineFontSize = 64f;
+    public float resultsHeadlineTop = 64f;
+
+    /// <summary>The card under the headline that holds the table and the buttons: its top edge and the space inside its edges.</summary>
+    public float resultsCardTop = 116f;
+    public float resultsCardPadding = 22f;
+    public float resultsTimeFontSize = 28f;
+    public float resultsTimeHeight = 34f;
+    public float resultsGroupFontSize = 20f;
+    public float resultsGroupHeight = 26f;
+    public float resultsHeaderFontSize = 23f;
+    public float resultsHeaderHeight = 32f;
+    public float resultsRowHeight = 44f;
+    public float resultsFontSize = 30f;
+    public float resultsSwatchSize = 24f;
+    public Vec2 resultsButtonSize = new(300, 60);
+    public float resultsButtonGap = 24f;
+
+    /// <summary>
+    /// The table's columns, left to right, in the order the results screen fills them: place, colour, nickname,
+    /// platform, sites completed, blocks caught, placed and stolen, pushes given and received, falls into the water.
+    /// A column with a group shares the group's caption, written once over its run of columns.
+    /// </summary>
+    public IReadOnlyList<ResultsColumn> resultsColumns =
+    [
+        new("Place", 84),
+        new("", 36),
+        new("Player", 214, alignment: HorizontalAlignment.Left),
+        new("Platform", 118),
+        new("Sites", 84),
+        new("caught", 92, "Blocks"),
+        new("placed", 92, "Blocks"),
+        new("stolen", 92, "Blocks"),
+        new("given", 92, "Pushes"),
+        new("received", 112, "Pushes"),
+        new("Falls", 84),
+    ];
 
     /// <summary>Joystick: centre height above the bottom edge, circle radius, knob size (canvas units).</summary>
     public float joystickHeight = 150f;

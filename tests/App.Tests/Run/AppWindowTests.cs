@@ -114,11 +114,11 @@ public class AppWindowTests
             // While the match stands still no frame is hashed: the menu's own lines tell when a key was taken.
             foreach (var (key, answer) in new[] { ("Escape", "match: paused"), ("Down", "ui: focus on"), ("Return", "ui: pressed") })
             {
-                Press(game, key, answer);
+                game.Press(key, answer);
             }
             // The new match's menu hears keys from its second frame: give it some before pressing START.
             WaitFrames(game, 10);
-            Press(game, "Return", "match: started");
+            game.Press("Return", "match: started");
             WaitFrames(game, 120);
             game.Signal(RunningApp.SigTerm);
             var (code, _, errors) = game.Finish();
@@ -196,11 +196,4 @@ public class AppWindowTests
     }
 
     private static void WaitFrames(RunningApp app, int frames) => app.WaitForFrame(app.latestFrame + frames);
-
-    /// <summary>Holds <paramref name="key"/> until the game prints a line starting with <paramref name="answer"/>.</summary>
-    private static void Press(RunningApp app, string key, string answer)
-    {
-        var mark = app.lines.Count;
-        XdoTool.HoldWhile(key, () => app.WaitForLineAfter(mark, answer));
-    }
 }

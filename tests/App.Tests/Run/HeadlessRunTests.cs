@@ -21,13 +21,18 @@ public class HeadlessRunTests
         Assert.Equal(0, report["errors"]!.GetValue<int>());
         Assert.IsType<JsonArray>(report["players"]);
         Assert.Equal(GameVersion.Text, report["version"]!.GetValue<string>());
-        Assert.Equal(["version", "seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "camera", "sounds", "matches"],
+        Assert.Equal(["version", "seed", "frames", "gameSeconds", "wallSeconds", "state", "banner", "winner", "errors", "players", "police", "blocks", "respawns", "invariantViolations", "difficulty", "falls", "autopilot", "camera", "sounds", "standings", "matches"],
             report.Select(p => p.Key));
         // One match, listed with its own frames and time and the same match fields as the top level.
         var only = report["matches"]!.AsArray().Single()!.AsObject();
         Assert.Equal((90, 1.5), (only["frames"]!.GetValue<long>(), only["gameSeconds"]!.GetValue<double>()));
         Assert.Equal(report.Select(p => p.Key).SkipWhile(k => k != "state").Where(k => k is not ("errors" or "matches")), only.Select(p => p.Key).Skip(2));
         Assert.All(only.Skip(2), p => Assert.Equal(report[p.Key]?.ToJsonString(), p.Value?.ToJsonString()));
+        // Every player once in the standings, and each one's place is where the standings put it.
+        var standings = report["standings"]!.AsArray().Select(n => n!.GetValue<int>()).ToList();
+        var players = report["players"]!.AsArray();
+        Assert.Equal(players.Select(p => p!["playerIndex"]!.GetValue<int>()).Order(), standings.Order());
+        Assert.All(players, p => Assert.Equal(standings.IndexOf(p!["playerIndex"]!.GetValue<int>()) + 1, p!["place"]!.GetValue<int>()));
         Assert.Equal("normal", report["difficulty"]!.GetValue<string>());
         Assert.Equal("follow", report["camera"]!.GetValue<string>());
         Assert.Null(report["autopilot"]);
@@ -120,16 +125,20 @@ public class HeadlessRunTests
     public void Match_fields_are_written_as_the_summary_records_hold_them()
     {
         var summary = new MatchSummary("Finished", "You Win!", new WinnerSummary(2, "Zoë"),
-            [new PlayerSummary(0, 2, "Zoë", 3, 2, 30, 28, 4, new JumpSummary(3, 3), 1, 0, 2, "GoingToRump"), new PlayerSummary(1, 0, "Bo", 1, 0, 9, 9, 1, new JumpSummary(1, 0), 0, 1, 0, null)],
-            [new PoliceSummary(1, 2)], new BlocksSummary(100, 40, 2, 1, 57), new RespawnSummary(3, 1, 0, 0));
+            [new PlayerSummary(0, 2, "Zoë", 3, 2, 30, 28, 4, new JumpSummary(3, 3), 1, 0, 2, "GoingToRump") { place = 1 },
+                new PlayerSummary(1, 0, "Bo", 1, 0, 9, 9, 1, new JumpSummary(1, 0), 0, 1, 0, null) { place = 2 }],
+            [new PoliceSummary(1, 2)], new BlocksSummary(100, 40, 2, 1, 57), new RespawnSummary(3, 1, 0, 0))
+        { standings = [2, 0] };
         var json = JsonNode.Parse(ReportWriter.ToJson(new RunReport(5, 10, 0.5, 0.01, 2, summary)))!.AsObject();
 
         Assert.Equal("Finished", json["state"]!.GetValue<string>());
         Assert.Equal("You Win!", json["banner"]!.GetValue<string>());
         Assert.Equal(2, json["errors"]!.GetValue<int>());
         var first = json["players"]![0]!.AsObject();
-        Assert.Equal(["position", "playerIndex", "nickName", "platformIndex", "blocksInCar", "blocksCaught", "blocksPlaced", "sitesCompleted", "jumps", "pushesGiven", "pushesReceived", "blocksStolen", "aiState", "worldPosition", "distanceDriven", "maxSpeedReached", "respawns"],
+        Assert.Equal(["position", "playerIndex", "nickName", "platformIndex", "blocksInCar", "blocksCaught", "blocksPlaced", "sitesCompleted", "jumps", "pushesGiven", "pushesReceived", "blocksStolen", "aiState", "worldPosition", "distanceDriven", "maxSpeedReached", "respawns", "place"],
             first.Select(p => p.Key));
+        Assert.Equal(1, first["place"]!.GetValue<int>());
+        Assert.Equal("[2,0]", json["standings"]!.ToJsonString());
         Assert.Equal("Zoë", first["nickName"]!.GetValue<string>());
         Assert.Equal(3, first["platformIndex"]!.GetValue<int>());
         Assert.Equal(3, first["jumps"]!["landings"]!.GetValue<int>());

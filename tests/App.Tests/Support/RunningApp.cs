@@ -73,16 +73,19 @@ internal sealed class RunningApp : IDisposable
     public void WaitForFrame(long frame) => WaitForLine(l => HashFrame(l) >= frame, $"frame {frame}");
 
     /// <summary>Waits for the first line <paramref name="match"/> takes, printed before the call or after.</summary>
-    public string WaitForLine(Func<string, bool> match, string what) => WaitForLine(match, what, 0);
+    public string WaitForLine(Func<string, bool> match, string what) => WaitForLine(match, what, 0, AppProcess.Patience);
+
+    /// <summary>The same, for a line that a whole match in the window comes before: <paramref name="patience"/> instead of the usual.</summary>
+    public string WaitForLine(Func<string, bool> match, string what, TimeSpan patience) => WaitForLine(match, what, 0, patience);
 
     /// <summary>
     /// Waits for a line starting with <paramref name="start"/> among those after the first <paramref name="mark"/>
     /// (take <see cref="lines"/>' count before pressing the key whose answer is awaited: the answer may come first).
     /// </summary>
     public string WaitForLineAfter(int mark, string start) =>
-        WaitForLine(l => l.StartsWith(start, StringComparison.Ordinal), $"a line starting '{start}' after line {mark}", mark);
+        WaitForLine(l => l.StartsWith(start, StringComparison.Ordinal), $"a line starting '{start}' after line {mark}", mark, AppProcess.Patience);
 
-    private string WaitForLine(Func<string, bool> match, string what, int from)
+    private string WaitForLine(Func<string, bool> match, string what, int from, TimeSpan patience)
     {
         var clock = Stopwatch.StartNew();
         lock (_lines)
@@ -95,10 +98,10 @@ internal sealed class RunningApp : IDisposable
                     {
                         Assert.Fail($"the game's output ended without {what}:\n{string.Join('\n', _lines)}\n{ErrorsSoFar()}");
                     }
-                    var left = AppProcess.Patience - clock.Elapsed;
+                    var left = patience - clock.Elapsed;
                     if (left <= TimeSpan.Zero)
                     {
-                        Assert.Fail($"no {what} within {AppProcess.Patience.TotalSeconds} s:\n{string.Join('\n', _lines)}");
+                        Assert.Fail($"no {what} within {patience.TotalSeconds} s:\n{string.Join('\n', _lines)}");
                     }
                     Monitor.Wait(_lines, left);
                 }
@@ -108,6 +111,13 @@ internal sealed class RunningApp : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>Holds <paramref name="key"/> (an X key name) in the game's window until it prints a line starting with <paramref name="answer"/>.</summary>
+    public void Press(string key, string answer)
+    {
+        var mark = lines.Count;
+        XdoTool.HoldWhile(key, () => WaitForLineAfter(mark, answer));
     }
 
     /// <summary>Sends the game <paramref name="signal"/> (<see cref="SigTerm"/> and the like).</summary>

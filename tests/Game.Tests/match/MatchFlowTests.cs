@@ -97,8 +97,10 @@ public class MatchFlowTests
         Assert.True(match.refs.restartButton.Click());
         match.Run(1);
 
+        // PLAY AGAIN builds a new match and starts it at once.
         Assert.NotSame(firstManager, match.refs.gameManager);
-        Assert.True(match.refs.menuPanel.activeInHierarchy);
+        Assert.True(match.refs.gameManager.isGame);
+        Assert.False(match.refs.menuPanel.activeInHierarchy);
         Assert.False(match.refs.resultBanner.activeInHierarchy);
     }
 

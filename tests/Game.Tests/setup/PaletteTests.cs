@@ -62,4 +62,37 @@ public class PaletteTests
     {
         Assert.Equal(8, Palette.PlayerColors.Distinct().Count());
     }
+
+    /// <summary>The results card is translucent: over the lightest thing behind it (the platform top, the sky) it must still
+    /// be dark enough that its texts read at the guidelines' 4.5:1, the human's row included.</summary>
+    [Theory]
+    [InlineData("text", "platform")]
+    [InlineData("text", "sky")]
+    [InlineData("header", "platform")]
+    [InlineData("header", "sky")]
+    [InlineData("text on the human's row", "platform")]
+    public void The_results_texts_read_on_their_card_over_any_background(string text, string behind)
+    {
+        var background = behind == "sky" ? Palette.Sky : Palette.PlatformTop;
+        var card = Over(Palette.ResultsCard, background);
+        if (text.EndsWith("row", StringComparison.Ordinal))
+        {
+            card = Over(Palette.ResultsHumanRow, card);
+        }
+        var colour = text == "header" ? Palette.ResultsHeaderText : Palette.ResultsText;
+
+        Assert.True(Contrast(colour, card) >= 4.5, $"{text} over {behind}: {Contrast(colour, card):0.00}");
+    }
+
+    /// <summary>Every player's colour stands out from the results card, so its swatch (and the strip's markers) can be told.</summary>
+    [Fact]
+    public void Every_player_colour_stands_out_from_the_results_card()
+    {
+        var card = Over(Palette.ResultsCard, Palette.PlatformTop);
+        Assert.All(Palette.PlayerColors, c => Assert.True(Contrast(c, card) >= 3.0, $"{c}: {Contrast(c, card):0.00}"));
+    }
+
+    /// <summary>A translucent colour laid over an opaque one.</summary>
+    private static Rgba Over(Rgba top, Rgba under) => new(
+        top.r * top.a + under.r * (1f - top.a), top.g * top.a + under.g * (1f - top.a), top.b * top.a + under.b * (1f - top.a));
 }

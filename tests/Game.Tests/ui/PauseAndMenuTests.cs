@@ -149,10 +149,11 @@ public class PauseAndMenuTests
         first.gameManager.EndGame(first.gameManager.players[1]);
         match.Run(1);
         Key(match, GameKey.Enter);
+        match.Run(1);
+        // A new match, started at once: playing again skips the title menu.
         Assert.NotSame(first, match.refs);
-        Assert.Equal(MatchState.Ready, match.refs.gameManager.state);
+        Assert.Equal(MatchState.Playing, match.refs.gameManager.state);
 
-        match.refs.gameManager.StartGame();
         match.Run(2);
         match.refs.gameManager.EndGame(match.refs.gameManager.players[0]);
         match.Run(1);
