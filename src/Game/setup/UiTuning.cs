@@ -93,7 +93,8 @@ public sealed class UiTuning
     public string placeFormat = "{0} of {1}";
     public float placeFontSize = 44f;
     public Vec2 placeSize = new(280, 60);
-    public Vec2 placeMargin = new(20, 10);
+    /// <summary>From the top-left corner: below the guidance's bed counter, which takes the corner itself.</summary>
+    public Vec2 placeMargin = new(20, 80);
 
     /// <summary>Every player's marker on the level strip, in rows under the badge of its platform, leader first.</summary>
     public float standingMarkerSize = 15f;
