@@ -12,6 +12,8 @@ namespace BlockHaulers.App.Run;
 /// </remarks>
 internal sealed class WatchInWindow(GameHost live, MatchWatch watch, SettingsSession settings, RaylibAudioOutput? sound)
 {
+    private bool _partedSaid;
+
     /// <summary>The viewer while the match's replay shows, else null.</summary>
     public ReplayControls? viewer { get; private set; }
 
@@ -23,6 +25,12 @@ internal sealed class WatchInWindow(GameHost live, MatchWatch watch, SettingsSes
             return false;
         }
         viewer.Frame();
+        if (viewer.session.player.mismatch is { } mismatch && !_partedSaid)
+        {
+            // It would mean the viewer's match is not the one played: worth a line, though the run goes on.
+            _partedSaid = true;
+            live.log.Warning($"replay: the watched match {mismatch}");
+        }
         if (viewer.closeRequested)
         {
             Close(viewer.session);
@@ -37,6 +45,7 @@ internal sealed class WatchInWindow(GameHost live, MatchWatch watch, SettingsSes
         if (watch.requested && watch.Open(live) is { } session)
         {
             viewer = new ReplayControls(session);
+            _partedSaid = false;
             session.hostReplaced += MoveSound;
             MoveSound(live, session.host);
         }
