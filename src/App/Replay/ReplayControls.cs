@@ -8,7 +8,9 @@ namespace BlockHaulers.App.Replay;
 /// <para>Space pauses and resumes; while paused Right steps one frame on and Left one back; 1, 2, 4 and 8 play that
 /// many recorded frames per window frame. A click on the bar, or a drag along it, goes to the frame under the pointer
 /// when the button is let go. Tab (Shift+Tab back, or the pad's shoulder buttons) moves the view to the next car; the
-/// car followed is named above the bar. At the end the last frame holds until Esc or Enter; Esc closes at any time.</para>
+/// car followed is named above the bar. At the end the last frame holds until Esc or Enter; Esc closes at any time.
+/// The bar spans the frames watched: from the session's first frame (the start of a match watched from the results
+/// screen) to the last, and counts them from there.</para>
 /// <para>Nothing of the keyboard, mouse or pad reaches the game: it sees only the recorded input.</para>
 /// </remarks>
 internal sealed class ReplayControls(ReplaySession replay)
@@ -52,9 +54,10 @@ internal sealed class ReplayControls(ReplaySession replay)
         }
         foreach (var (key, s) in Speeds)
         {
-            if (IsKeyPressed(key))
+            if (IsKeyPressed(key) && s != speed)
             {
                 speed = s;
+                session.host.log.Log($"replay: speed {s}x");
             }
         }
         var shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
@@ -109,7 +112,10 @@ internal sealed class ReplayControls(ReplaySession replay)
     }
 
     private int FrameAt(float x, int width) =>
-        (int)MathF.Round(Math.Clamp(x / Math.Max(1, width), 0f, 1f) * session.player.frameCount);
+        session.firstFrame + (int)MathF.Round(Math.Clamp(x / Math.Max(1, width), 0f, 1f) * Watched());
+
+    /// <summary>Frames from the first watched to the last.</summary>
+    private int Watched() => session.player.frameCount - session.firstFrame;
 
     /// <summary>Runs <paramref name="seek"/> with the device silent: the frames it plays on the way are not heard.</summary>
     private static void WithoutSound(Action seek)
@@ -138,17 +144,18 @@ internal sealed class ReplayControls(ReplaySession replay)
         var (w, h) = (GetScreenWidth(), GetScreenHeight());
         var top = h - BarHeight;
         DrawRectangle(0, top, w, BarHeight, new Color(0, 0, 0, 160));
-        var count = Math.Max(1, player.frameCount);
+        var first = session.firstFrame;
+        var count = Math.Max(1, Watched());
         DrawRectangle(0, top, w, TrackHeight, new Color(255, 255, 255, 50));
-        DrawRectangle(0, top, (int)((long)w * player.played / count), TrackHeight, new Color(255, 200, 40, 230));
+        DrawRectangle(0, top, (int)((long)w * (player.played - first) / count), TrackHeight, new Color(255, 200, 40, 230));
         var state = player.finished ? "  end: Enter or Esc closes" : paused ? "  paused" : "";
-        var text = $"replay  frame {player.played} / {player.frameCount}  {speed}x{state}"
+        var text = $"replay  frame {player.played - first} / {Watched()}  {speed}x{state}"
             + "    Space pause   Left Right step   Tab next car   click the bar to seek   1 2 4 8 speed   Esc close";
         if (_dragFrame is { } target)
         {
-            var x = (int)((long)w * target / count);
+            var x = (int)((long)w * (target - first) / count);
             DrawRectangle(x - 2, top - 6, 4, TrackHeight + 12, Color.RayWhite);
-            text = $"go to frame {target} / {player.frameCount} (let go to seek)";
+            text = $"go to frame {target - first} / {Watched()} (let go to seek)";
         }
         DrawText(text, 10, top + TrackHeight + 6, 16, Color.RayWhite);
         var car = FollowView.CarOf(session.host, _view.playerIndex);

@@ -15,6 +15,9 @@ internal sealed class ReplayRecorder(ReplayHeader header)
 
     public ReplayData data { get; } = new(header);
 
+    /// <summary>True once the recording holds the hash of its end and takes no more frames.</summary>
+    public bool ended => _ended;
+
     /// <summary>True when the run went on after the recording was full: the replay holds only its first frames.</summary>
     public bool cut { get; private set; }
 

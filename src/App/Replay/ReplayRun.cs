@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
-using BlockHaulers.Game.Match;
 
 namespace BlockHaulers.App.Replay;
 
@@ -41,23 +40,8 @@ internal static class ReplayRun
         }
         // The window keeps the player's own size and sound; the match gets the recorded choices, and nothing is stored.
         var live = options.headless ? null : MatchRun.LoadSettings(options, errors);
-        // Each host gets settings of its own, as the recording began: the recorded input may change them as it plays.
-        SettingsSession RecordedSettings()
-        {
-            var stored = live?.values.Copy() ?? new GameSettings();
-            stored.mouseMode = h.mouseMode;
-            stored.difficulty = h.difficulty;
-            stored.camera = h.camera;
-            return new SettingsSession(stored, new SettingsRecorder())
-            {
-                difficultyOverride = h.difficulty,
-                cameraOverride = h.camera,
-                multisamplingOverride = live?.multisamplingOverride,
-            };
-        }
-        var match = options with { seed = h.seed, players = h.players, autopilot = h.autopilot, difficulty = h.difficulty, camera = h.camera };
-        var session = new ReplaySession(replay, () => MatchRun.CreateHost(h.seed, match, RecordedSettings(), output, errors),
-            () => MatchRun.NewChecks(options, output));
+        var sink = MatchRun.LogSink(options.verbose, output, errors);
+        var session = new ReplaySession(replay, () => RecordedHost.Create(h, options, live, sink), () => MatchRun.NewChecks(options, output));
         var clock = Stopwatch.StartNew();
         string? screenshotFailure = null;
         if (options.headless)
@@ -69,7 +53,7 @@ internal static class ReplayRun
         else
         {
             // The window's own choices (full screen, its size) come from a copy of its own.
-            screenshotFailure = WindowLoop.Run(session.host, options, RecordedSettings(), session.checks, stop: stop, replay: session);
+            screenshotFailure = WindowLoop.Run(session.host, options, RecordedHost.Settings(h, live), session.checks, stop: stop, replay: session);
         }
         var host = session.host;
         var interrupted = stop?.requested == true;

@@ -21,15 +21,21 @@ internal sealed class ReplaySession
     /// <param name="replay">The replay to play.</param>
     /// <param name="newHost">Builds a host at the replay's start, as the recording began.</param>
     /// <param name="newChecks">The checks each host is played with, made anew for each.</param>
-    public ReplaySession(ReplayData replay, Func<GameHost> newHost, Func<RunChecks?> newChecks)
+    /// <param name="firstFrame">The first frame to be watched: the session starts there, and no seek goes before it.</param>
+    public ReplaySession(ReplayData replay, Func<GameHost> newHost, Func<RunChecks?> newChecks, int firstFrame = 0)
     {
         this.replay = replay;
         _newHost = newHost;
         _newChecks = newChecks;
         (host, checks, history, player) = Start();
+        this.firstFrame = Math.Clamp(firstFrame, 0, player.frameCount);
+        SeekTo(this.firstFrame);
     }
 
     public ReplayData replay { get; }
+
+    /// <summary>The first frame watched (0 unless the session shows the end of a longer recording).</summary>
+    public int firstFrame { get; }
 
     public GameHost host { get; private set; }
 
@@ -46,10 +52,10 @@ internal sealed class ReplaySession
     /// <summary>Plays the next frame; false when there is none left or the playback parted from the recording.</summary>
     public bool StepOne() => player.StepOne(host, checks);
 
-    /// <summary>Brings the host to the state after <paramref name="frame"/> frames (clamped to the replay), by playing on or from the start.</summary>
+    /// <summary>Brings the host to the state after <paramref name="frame"/> frames (clamped to the frames watched), by playing on or from the start.</summary>
     public void SeekTo(int frame)
     {
-        frame = Math.Clamp(frame, 0, player.frameCount);
+        frame = Math.Clamp(frame, firstFrame, player.frameCount);
         if (frame == player.played)
         {
             return;
@@ -81,8 +87,8 @@ internal sealed class ReplaySession
             $"replay: from frame {from} to {player.played} in {clock.Elapsed.TotalSeconds:F3} s{(frame < from ? " (played again from the start)" : "")}"));
     }
 
-    /// <summary>Goes back one frame (nothing before the first).</summary>
-    public void StepBack() => SeekTo(Math.Max(0, player.played - 1));
+    /// <summary>Goes back one frame (nothing before the first watched).</summary>
+    public void StepBack() => SeekTo(Math.Max(firstFrame, player.played - 1));
 
     private void Restart()
     {

@@ -129,7 +129,10 @@ internal static class MatchRun
                 return built;
             });
             clock = Stopwatch.StartNew();
-            screenshotFailure = WindowLoop.Run(building, options, settings, checks, bench, stop);
+            // A benchmark times the match alone; every other window run keeps a recording to watch its matches from.
+            Func<GameHost, MatchWatch>? watch = recorder is null || bench is not null ? null
+                : live => MatchWatch.ForWindow(live, recorder, options, settings, output, errors);
+            screenshotFailure = WindowLoop.Run(building, options, settings, checks, bench, stop, watchFor: watch);
             host = building.Result;
         }
         host.LogRepeatedErrors();
@@ -199,21 +202,21 @@ internal static class MatchRun
     /// A host with the match scene registered and loaded; log lines go to the writers as they come. A headless run's
     /// host presents nothing (see <see cref="GameHost.presenting"/>).
     /// </summary>
-    public static GameHost CreateHost(int seed, AppOptions options, SettingsSession settings, TextWriter output, TextWriter errors)
+    public static GameHost CreateHost(int seed, AppOptions options, SettingsSession settings, TextWriter output, TextWriter errors) =>
+        CreateHost(seed, options.matchOptions, LogSink(options.verbose, output, errors), settings, presenting: !options.headless);
+
+    /// <summary>Where a run's log lines go: warnings and errors to <paramref name="errors"/>, info lines to <paramref name="output"/> when <paramref name="verbose"/>.</summary>
+    public static Action<LogLine> LogSink(bool verbose, TextWriter output, TextWriter errors) => line =>
     {
-        var verbose = options.verbose;
-        return CreateHost(seed, options.matchOptions, line =>
+        if (line.level != LogLevel.Info)
         {
-            if (line.level != LogLevel.Info)
-            {
-                errors.WriteLine(line.ToString());
-            }
-            else if (verbose)
-            {
-                output.WriteLine(line.message);
-            }
-        }, settings, presenting: !options.headless);
-    }
+            errors.WriteLine(line.ToString());
+        }
+        else if (verbose)
+        {
+            output.WriteLine(line.message);
+        }
+    };
 
     /// <summary>A host with the match scene built as <paramref name="match"/> asks loaded; every log line goes to <paramref name="sink"/>.</summary>
     public static GameHost CreateHost(int seed, MatchOptions match, Action<LogLine>? sink, SettingsSession? settings = null, bool presenting = true)

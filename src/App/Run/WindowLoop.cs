@@ -48,9 +48,11 @@ internal static class WindowLoop
     /// <remarks>
     /// With <paramref name="replay"/> the window plays that replay instead of reading the devices (see
     /// <see cref="ReplayControls"/>), on the session's host, which a seek backward replaces: the sound moves to the new one.
+    /// With <paramref name="watchFor"/> (a live run) Watch replay on the results screen opens the same viewer on the
+    /// match just played (see <see cref="MatchWatch"/>) while the live host waits, unstepped, until it closes.
     /// </remarks>
     public static string? Run(Task<GameHost> building, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
-        Interruption? stop = null, ReplaySession? replay = null)
+        Interruption? stop = null, ReplaySession? replay = null, Func<GameHost, MatchWatch>? watchFor = null)
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
@@ -68,6 +70,7 @@ internal static class WindowLoop
             throw;
         }
         host.log.Log($"window: renderer '{glRenderer ?? "unknown"}', 4x MSAA {(msaa ? "on" : "off")} ({mode.ToString().ToLowerInvariant()})");
+        var watch = watchFor?.Invoke(host);
         bench?.SetDisplay(glRenderer, msaa);
         WindowIcon.Set();
         SetExitKey(KeyboardKey.Null);
@@ -80,14 +83,7 @@ internal static class WindowLoop
         {
             host.audio.output = sound;
         }
-        void MoveSound(GameHost old, GameHost fresh)
-        {
-            if (sound is not null)
-            {
-                old.audio.output = new RecordingAudioOutput();
-                fresh.audio.output = sound;
-            }
-        }
+        void MoveSound(GameHost old, GameHost fresh) => WatchInWindow.MoveTo(sound, old, fresh);
         if (replay is not null)
         {
             replay.hostReplaced += MoveSound;
@@ -95,7 +91,7 @@ internal static class WindowLoop
         try
         {
             using var renderer = new SceneRenderer(host.log);
-            var screenshotFailure = Loop(host, options, settings, renderer, fps, checks, bench, sound, stop, replay);
+            var screenshotFailure = Loop(host, options, settings, renderer, fps, checks, bench, sound, stop, replay, watch);
             if (bench is null)
             {
                 RememberSize(settings);
@@ -206,10 +202,11 @@ internal static class WindowLoop
     }
 
     private static string? Loop(GameHost host, AppOptions options, SettingsSession settings, SceneRenderer renderer, int fps, RunChecks? checks,
-        WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop, ReplaySession? replay)
+        WindowBenchmark? bench, RaylibAudioOutput? sound, Interruption? stop, ReplaySession? replay, MatchWatch? watch)
     {
         var firstShown = false;
         var controls = replay is null ? null : new ReplayControls(replay);
+        var watching = watch is null ? null : new WatchInWindow(host, watch, settings, sound);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds - 1.0 / fps;
         while (true)
@@ -229,25 +226,14 @@ internal static class WindowLoop
             var now = clock.Elapsed.TotalSeconds;
             var real = (float)(now - last);
             last = now;
-            if (controls is not null)
-            {
-                controls.Frame();
-                host = controls.session.host;
-            }
-            else
-            {
-                InputReader.Read(host, settings);
-                // Whole microseconds: a replay stores them in a byte or two instead of a float's four.
-                var frameTime = FrameCodec.FromMicros((int)Math.Round(MathF.Min(real, MaxFrameTime) * 1e6));
-                FrameStep.Play(host, frameTime, checks, options.autostart, real);
-            }
+            host = PlayFrame(host, real, options, settings, checks, controls, watching);
             sound?.Poll();
             bench?.Updated();
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
                 || (options.maxGameSeconds is { } limit && host.time.timeAsDouble >= limit - 1e-9)
                 || controls is { closeRequested: true } || replay?.player.mismatch is not null;
-            var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench, controls);
+            var failure = DrawFrame(host, renderer, isLast ? options.screenshot : null, bench, controls ?? watching?.viewer);
             if (!firstShown)
             {
                 // Once, after the first frame is on screen (a paused replay can stay at frame 1 for many).
@@ -274,9 +260,32 @@ internal static class WindowLoop
         }
     }
 
+    /// <summary>Plays this window frame: the viewer's share of a replay, or a step of the live host; the host played now.</summary>
+    private static GameHost PlayFrame(GameHost host, float real, AppOptions options, SettingsSession settings, RunChecks? checks,
+        ReplayControls? controls, WatchInWindow? watching)
+    {
+        if (watching?.Frame() == true)
+        {
+            return host;
+        }
+        if (controls is not null)
+        {
+            controls.Frame();
+            return controls.session.host;
+        }
+        InputReader.Read(host, settings);
+        // Whole microseconds: a replay stores them in a byte or two instead of a float's four.
+        var frameTime = FrameCodec.FromMicros((int)Math.Round(MathF.Min(real, MaxFrameTime) * 1e6));
+        FrameStep.Play(host, frameTime, checks, options.autostart, real);
+        watching?.AfterLiveFrame();
+        return host;
+    }
+
+    /// <summary>Draws <paramref name="host"/>, or the host of the replay <paramref name="controls"/> play, with their view and bar.</summary>
     private static string? DrawFrame(GameHost host, SceneRenderer renderer, string? screenshot, WindowBenchmark? bench = null,
         ReplayControls? controls = null)
     {
+        host = controls?.session.host ?? host;
         BeginDrawing();
         var view = controls?.ApplyView() ?? default;
         try

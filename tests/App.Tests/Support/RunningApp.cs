@@ -113,11 +113,11 @@ internal sealed class RunningApp : IDisposable
         }
     }
 
-    /// <summary>Holds <paramref name="key"/> (an X key name) in the game's window until it prints a line starting with <paramref name="answer"/>.</summary>
-    public void Press(string key, string answer)
+    /// <summary>Holds <paramref name="key"/> (an X key name) in the game's window until it prints a line starting with <paramref name="answer"/>; that line.</summary>
+    public string Press(string key, string answer)
     {
         var mark = lines.Count;
-        XdoTool.HoldWhile(key, () => WaitForLineAfter(mark, answer));
+        return XdoTool.HoldWhile(key, () => WaitForLineAfter(mark, answer));
     }
 
     /// <summary>Sends the game <paramref name="signal"/> (<see cref="SigTerm"/> and the like).</summary>
