@@ -42,11 +42,12 @@ internal static class AppCommandLine
         var autopilot = new Option<string?>("--autopilot")
         {
             Description = "Your car drives itself by the computer players' plan, through one device: joystick (the default), keyboard,"
-                + " pointer or gamepad (attract mode, and sweeps of every control path).",
+                + " pointer or gamepad (attract mode, and sweeps of every control path); novice-keyboard or novice-pointer play it as"
+                + " a newcomer would, seeing only the screen.",
             HelpName = "MODE",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        autopilot.AcceptOnlyFromAmong("joystick", "keyboard", "pointer", "gamepad");
+        autopilot.AcceptOnlyFromAmong([.. Enum.GetValues<AutopilotMode>().Select(m => m.Name())]);
         var settings = new Option<string?>("--settings")
         {
             Description = "Read and write the settings in FILE (default: the game's folder in your configuration directory;"
@@ -266,7 +267,7 @@ internal static class AppCommandLine
             return null;
         }
         var mode = result.GetValue(option);
-        return string.IsNullOrEmpty(mode) ? AutopilotMode.Joystick : Enum.Parse<AutopilotMode>(mode, ignoreCase: true);
+        return string.IsNullOrEmpty(mode) ? AutopilotMode.Joystick : AutopilotModes.Parse(mode);
     }
 
     /// <summary>True when the command line names the option (its default does not count).</summary>

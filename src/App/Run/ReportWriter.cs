@@ -19,10 +19,11 @@ internal static class ReportWriter
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
-        // Enums as camelCase strings, one converter per enum a report holds (the other enums reach the reports as
-        // names already): the generic converter needs no code made at run time, so the ahead-of-time build writes the
-        // same reports. A test walks the reports' records for enums without one.
-        Converters = { new JsonStringEnumConverter<AutopilotMode>(JsonNamingPolicy.CamelCase) },
+        // Enums as strings, one converter per enum a report holds (the other enums reach the reports as names
+        // already); the autopilot's as the command line spells its modes ("keyboard", "novice-pointer"). The generic
+        // converter needs no code made at run time, so the ahead-of-time build writes the same reports. A test walks
+        // the reports' records for enums without one.
+        Converters = { new JsonStringEnumConverter<AutopilotMode>(JsonNamingPolicy.KebabCaseLower) },
         TypeInfoResolver = ReportJsonContext.Default,
     };
 

@@ -89,8 +89,9 @@ public sealed class CarSpawner : Behaviour
         car.playerController = playerController;
         car.carProperties = isEnemy ? enemyCarProperties : myCarProperties;
         car.nickName.text = playerController.playerNickName;
-        // Under the autopilot the human's car gets the plan too, though the autopilot, not the plan, works its controls.
-        if (isEnemy || inputManager.autopilotMode is not null)
+        // Under the autopilot the human's car gets the plan too, though the autopilot, not the plan, works its controls;
+        // the newcomer plays without one, as a person does.
+        if (isEnemy || inputManager.autopilotMode is { } mode && !mode.IsNovice())
         {
             var ai = car.sceneObject.AddComponent(new AIController { drivesCar = isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
             ai.aiProps = isEnemy ? enemyAICarProperties : autopilotAICarProperties;

@@ -38,6 +38,9 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     /// <summary>Scene-set for attract mode and test runs: the device through which the autopilot drives, or null.</summary>
     public AutopilotMode? autopilotMode;
 
+    /// <summary>The newcomer's limits, for the novice modes (scene-set).</summary>
+    public NoviceTuning novice = new();
+
     /// <summary>
     /// Scene-set: the yaw the fixed camera's view keeps, when the match plays with it (the keys and the stick then
     /// give the direction to drive on screen); null with the follow camera. A value, not the camera: what the car is
@@ -85,9 +88,18 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     public void GetInput()
     {
         var devices = host.input;
-        if (autopilotMode is { } mode && _autopilot is null && carController.aiController is { } plan)
+        if (autopilotMode is { } mode && _autopilot is null)
         {
-            _autopilot = new Autopilot(mode, SourceFor(mode), plan);
+            if (mode.IsNovice())
+            {
+                // Its own stream, from the run's seed: the host's generator is left to the match.
+                var random = host.random.Derive(novice.randomSalt);
+                _autopilot = new Autopilot(mode, SourceFor(mode), new NoviceDriver(novice, random, mode == AutopilotMode.NovicePointer, fixedViewYaw is not null));
+            }
+            else if (carController.aiController is { } plan)
+            {
+                _autopilot = new Autopilot(mode, SourceFor(mode), plan);
+            }
         }
         if (_autopilot is { } pilot)
         {
@@ -152,8 +164,8 @@ public sealed class InputManager : Behaviour, IFrameUpdate
     private IInputSource SourceFor(AutopilotMode mode) => mode switch
     {
         AutopilotMode.Joystick => _joystick,
-        AutopilotMode.Keyboard => _keyboard,
-        AutopilotMode.Pointer => _pointer,
+        AutopilotMode.Keyboard or AutopilotMode.NoviceKeyboard => _keyboard,
+        AutopilotMode.Pointer or AutopilotMode.NovicePointer => _pointer,
         _ => _gamepad,
     };
 

@@ -147,6 +147,7 @@ public sealed class MatchSceneBuilder
         r.inputManager.controls = _tuning.input;
         r.inputManager.settings = _settings.values;
         r.inputManager.autopilotMode = _tuning.autopilot;
+        r.inputManager.novice = _tuning.novice;
 
         r.gameUIManager.mapController = map;
         r.gameUIManager.gameManager = gm;

@@ -56,6 +56,9 @@ public sealed class MatchTuning
     /// <summary>How the keyboard, mouse and gamepad drive.</summary>
     public InputTuning input = new();
 
+    /// <summary>The limits of a person in a first match, which the newcomer's autopilot modes play by.</summary>
+    public NoviceTuning novice = new();
+
     public CarTuning cars = new();
     public BuildingTuning buildings = new();
     public BlockTuning blocks = new();

@@ -34,6 +34,8 @@ public class AppCommandLineTests
         { ["--autopilot", "--autostart"], new AppOptions(autostart: true, autopilot: AutopilotMode.Joystick) },
         { ["--autopilot", "keyboard", "--frames", "5"], new AppOptions(frames: 5, autopilot: AutopilotMode.Keyboard) },
         { ["--autopilot", "pointer"], new AppOptions(autopilot: AutopilotMode.Pointer) },
+        { ["--autopilot", "novice-keyboard"], new AppOptions(autopilot: AutopilotMode.NoviceKeyboard) },
+        { ["--matches", "40", "--autopilot", "novice-pointer"], new AppOptions(matches: 40, autopilot: AutopilotMode.NovicePointer) },
         { ["--matches", "4", "--autopilot", "gamepad"], new AppOptions(matches: 4, autopilot: AutopilotMode.Gamepad) },
         { ["--settings", "my settings.json"], new AppOptions(settings: "my settings.json") },
         { ["--camera", "fixed", "--autopilot", "keyboard"], new AppOptions(autopilot: AutopilotMode.Keyboard, camera: CameraMode.Fixed) },

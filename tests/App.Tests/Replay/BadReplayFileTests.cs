@@ -100,7 +100,7 @@ public class BadReplayFileTests
     [InlineData("-2 players", 2, "corrupt (players -2, where a match holds 2 to 8)")]
     [InlineData("difficulty 3", 2, "corrupt (unknown difficulty 3)")]
     [InlineData("autopilot gamepad", 3, "parted from its recording at frame 60")]
-    [InlineData("autopilot 4", 2, "corrupt (unknown autopilot mode 4)")]
+    [InlineData("autopilot 6", 2, "corrupt (unknown autopilot mode 6)")]
     [InlineData("mouse mode 2", 2, "corrupt (unknown mouse mode 2)")]
     [InlineData("autostart 2", 2, "corrupt (autostart is 2, neither 0 nor 1)")]
     [InlineData("a hash every 0 frames", 2, "corrupt (a state hash every 0 frames)")]
@@ -164,7 +164,7 @@ public class BadReplayFileTests
         "-2 players" => ReplayFile.Encode(Sample(Header with { players = -2 })),
         "difficulty 3" => ReplayFile.Encode(Sample(Header with { difficulty = (Difficulty)3 })),
         "autopilot gamepad" => ReplayFile.Encode(Sample(Header with { autopilot = AutopilotMode.Gamepad })),
-        "autopilot 4" => ReplayFile.Encode(Sample(Header with { autopilot = (AutopilotMode)4 })),
+        "autopilot 6" => ReplayFile.Encode(Sample(Header with { autopilot = (AutopilotMode)6 })),
         "mouse mode 2" => ReplayFile.Encode(Sample(Header with { mouseMode = (MouseMode)2 })),
         "autostart 2" => WithBody(ReplayFile.Encode(Sample()), body => body[1 + Header.gameVersion.Length + 14] = 2),
         "a hash every 0 frames" => ReplayFile.Encode(Sample(Header with { hashEvery = 0 }, hashes: 0)),

@@ -11,6 +11,8 @@ public class FixedCameraReplayTests
     [InlineData("keyboard", 21)]
     [InlineData("gamepad", 22)]
     [InlineData("pointer", 23)]
+    [InlineData("novice-keyboard", 24)]
+    [InlineData("novice-pointer", 25)]
     public void A_fixed_camera_run_records_its_camera_and_replays_to_the_same_report(string autopilot, int seed)
     {
         var dir = Directory.CreateTempSubdirectory("bh-camera-");

@@ -28,6 +28,8 @@ public class ReplayRoundTripTests
     [InlineData("keyboard", 11, 4)]
     [InlineData("pointer", 12, 8)]
     [InlineData("gamepad", 13, 3)]
+    [InlineData("novice-keyboard", 14, 4)]
+    [InlineData("novice-pointer", 15, 4)]
     public void A_recorded_run_replays_headless_to_the_same_report(string autopilot, int seed, int players)
     {
         var dir = Directory.CreateTempSubdirectory("bh-replay-");

@@ -87,6 +87,7 @@ public class HeadlessRunTests
     [Theory]
     [InlineData("keyboard", "hard")]
     [InlineData("gamepad", null)]
+    [InlineData("novice-pointer", "easy")]
     public void A_corrupt_settings_file_leaves_the_run_going_with_the_defaults_one_warning_and_a_bad_copy(string autopilot, string? difficulty)
     {
         var dir = Directory.CreateTempSubdirectory("bh-run-settings-");

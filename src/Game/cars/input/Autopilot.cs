@@ -9,17 +9,30 @@ namespace BlockHaulers.Game.Cars;
 /// pointer on screen, the stick and trigger, a finger on the joystick), and the input manager then hands the state to
 /// that same source, so every control path is driven exactly as in play and the real devices cannot disturb it. The
 /// plan's <see cref="AIController"/> picks the targets and leaves the inputs alone.</para>
+/// <para>The newcomer's modes have no plan: a <see cref="NoviceDriver"/> works the device from what the screen shows.</para>
 /// </remarks>
 public sealed class Autopilot
 {
-    private readonly AIController _plan;
+    private readonly AIController? _plan;
 
+    /// <summary>Hands working <paramref name="source"/>'s device toward the computer players' <paramref name="plan"/>.</summary>
     public Autopilot(AutopilotMode mode, IInputSource source, AIController plan)
     {
         this.mode = mode;
         this.source = source;
         _plan = plan;
     }
+
+    /// <summary>A newcomer working <paramref name="source"/>'s device.</summary>
+    public Autopilot(AutopilotMode mode, IInputSource source, NoviceDriver novice)
+    {
+        this.mode = mode;
+        this.source = source;
+        this.novice = novice;
+    }
+
+    /// <summary>The newcomer who drives in the novice modes; null when the plan drives.</summary>
+    public NoviceDriver? novice { get; }
 
     public AutopilotMode mode { get; }
 
@@ -37,6 +50,11 @@ public sealed class Autopilot
     public void Press(InputState screen, CarController car)
     {
         devices.screenSize = screen.screenSize;
+        if (_plan is null)
+        {
+            novice!.Press(devices, car.host.time.time, car.scene.mainCamera, screen.screenSize, car);
+            return;
+        }
         var aim = _plan.steeringPoint;
         var plain = _plan.Steering();
         var (guarded, throttle) = _plan.Guarded(plain);

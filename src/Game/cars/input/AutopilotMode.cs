@@ -14,4 +14,10 @@ public enum AutopilotMode
 
     /// <summary>The left stick and the right trigger.</summary>
     Gamepad,
+
+    /// <summary>A newcomer on the arrow keys: sees only the screen, a quarter second late, with a person's aim and key timing.</summary>
+    NoviceKeyboard,
+
+    /// <summary>A newcomer holding the mouse: sees only the screen, a quarter second late, and moves the pointer a few times a second.</summary>
+    NovicePointer,
 }

@@ -1,0 +1,109 @@
+using BlockHaulers.Game.Setup;
+
+namespace BlockHaulers.Game.Cars;
+
+/// <summary>
+/// The newcomer's fingers on the arrow keys: it decides which keys it wants from the picture it acts on, but holds a
+/// key at least <see cref="NoviceTuning.minKeyHold"/> and changes the keys it holds no more than
+/// <see cref="NoviceTuning.maxKeyChangesPerSecond"/> times a second.
+/// </summary>
+public sealed class NoviceKeys
+{
+    private static readonly GameKey[] Keys = [GameKey.Up, GameKey.Down, GameKey.Left, GameKey.Right];
+
+    private readonly NoviceTuning _tuning;
+    private readonly bool _fixedView;
+    private readonly bool[] _held = new bool[Keys.Length];
+    private readonly bool[] _wanted = new bool[Keys.Length];
+    private readonly float[] _pressedAt = new float[Keys.Length];
+    private float _lastChange = float.NegativeInfinity;
+
+    /// <summary>Keys for the follow camera (Left and Right turn, Up drives), or for a fixed view (the keys give the direction on screen).</summary>
+    public NoviceKeys(NoviceTuning tuning, bool fixedView)
+    {
+        _tuning = tuning;
+        _fixedView = fixedView;
+    }
+
+    /// <summary>How many times the held keys have changed.</summary>
+    public int changes { get; private set; }
+
+    /// <summary>
+    /// Presses toward <paramref name="target"/> as <paramref name="view"/> shows it, <paramref name="aimError"/> degrees
+    /// clockwise off on screen; with <paramref name="lift"/> it lets go of driving.
+    /// </summary>
+    public void Press(InputState devices, NoviceView view, Vec3 target, float aimError, bool lift, float now)
+    {
+        Array.Clear(_wanted);
+        var (car, _) = view.Project(view.carPosition);
+        var (to, _) = view.Project(target);
+        var toTarget = to - car;
+        if (_fixedView)
+        {
+            if (!lift)
+            {
+                // The keys point every 45 degrees on screen: it presses the one nearest the target's direction.
+                var angle = DetMath.Atan2(toTarget.X, toTarget.Y) * MathEx.Rad2Deg + aimError;
+                var pick = MathF.Round(angle / ScreenSteering.KeyStep) * ScreenSteering.KeyStep;
+                var x = DetMath.Sin(pick * MathEx.Deg2Rad);
+                var y = DetMath.Cos(pick * MathEx.Deg2Rad);
+                _wanted[0] = y > 0.5f;
+                _wanted[1] = y < -0.5f;
+                _wanted[2] = x < -0.5f;
+                _wanted[3] = x > 0.5f;
+            }
+        }
+        else
+        {
+            var (ahead, _) = view.Project(view.carPosition + view.carForward);
+            // Clockwise on screen is to the car's right.
+            var off = -MathEx.SignedAngle(ahead - car, toTarget) + aimError;
+            _wanted[0] = !lift;
+            _wanted[2] = off < -_tuning.keySteerDeadZone;
+            _wanted[3] = off > _tuning.keySteerDeadZone;
+        }
+        Change(now);
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            devices.SetKey(Keys[i], _held[i]);
+        }
+    }
+
+    /// <summary>Lets go of every key as soon as the hands may.</summary>
+    public void Release(InputState devices, float now)
+    {
+        Array.Clear(_wanted);
+        Change(now);
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            devices.SetKey(Keys[i], _held[i]);
+        }
+    }
+
+    private void Change(float now)
+    {
+        if (now - _lastChange < 1f / _tuning.maxKeyChangesPerSecond)
+        {
+            return;
+        }
+        var changed = false;
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            if (_wanted[i] == _held[i] || (!_wanted[i] && now - _pressedAt[i] < _tuning.minKeyHold))
+            {
+                continue;
+            }
+            _held[i] = _wanted[i];
+            if (_wanted[i])
+            {
+                _pressedAt[i] = now;
+            }
+            changed = true;
+        }
+        if (changed)
+        {
+            _lastChange = now;
+            changes++;
+        }
+    }
+}
