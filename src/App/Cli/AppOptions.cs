@@ -27,7 +27,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="record">Record the run into this replay file.</param>
 /// <param name="replay">Play this replay file instead of a new match.</param>
 /// <param name="hashEvery">Print the simulation's state hash every this many frames.</param>
-/// <param name="camera">Whether the view turns with the car or keeps its yaw, for this run; null leaves it to the settings (follow by default).</param>
+/// <param name="camera">Whether the view turns with the car or keeps its yaw, for this run; null leaves it to the settings (fixed by default).</param>
 public sealed record AppOptions(
     int? seed = null,
     bool headless = false,
@@ -57,6 +57,6 @@ public sealed record AppOptions(
         playersCount = players,
         autopilot = autopilot,
         difficulty = difficulty ?? Difficulty.Normal,
-        camera = camera ?? CameraMode.Follow,
+        camera = camera ?? GameSettings.DefaultCamera,
     };
 }

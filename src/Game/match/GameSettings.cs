@@ -28,7 +28,14 @@ public sealed class GameSettings
     public Difficulty difficulty = Difficulty.Normal;
 
     /// <summary>Whether the view turns with the car or keeps its yaw along the chain; from the next match.</summary>
-    public CameraMode camera = CameraMode.Follow;
+    /// <summary>
+    /// The view of the next match. Fixed by default: the newcomer model won twice as often with it (see the README's
+    /// balance sweeps), the pointer above all, as the world holds still while the car turns.
+    /// </summary>
+    public CameraMode camera = DefaultCamera;
+
+    /// <summary>The camera of a run that no settings file or command line chooses.</summary>
+    public const CameraMode DefaultCamera = CameraMode.Fixed;
 
     /// <summary>The window's size when it was last closed (outside fullscreen).</summary>
     public int windowWidth = 1280;

@@ -34,7 +34,7 @@ public class HeadlessRunTests
         Assert.Equal(players.Select(p => p!["playerIndex"]!.GetValue<int>()).Order(), standings.Order());
         Assert.All(players, p => Assert.Equal(standings.IndexOf(p!["playerIndex"]!.GetValue<int>()) + 1, p!["place"]!.GetValue<int>()));
         Assert.Equal("normal", report["difficulty"]!.GetValue<string>());
-        Assert.Equal("follow", report["camera"]!.GetValue<string>());
+        Assert.Equal("fixed", report["camera"]!.GetValue<string>());
         Assert.Null(report["autopilot"]);
         Assert.Equal(["computer", "human", "police"], report["falls"]!.AsObject().Select(p => p.Key));
         Assert.Equal(["total", "byCause", "ownByState", "ownByTarget", "ownByTargetEdgeDistance", "ownBySpeed"],

@@ -134,10 +134,10 @@ public sealed class SettingsFileTests : IDisposable
     [Theory]
     [InlineData("\"fixed\"", CameraMode.Fixed, false)]
     [InlineData("\"follow\"", CameraMode.Follow, false)]
-    [InlineData("\"Fixed\"", CameraMode.Follow, true)]
-    [InlineData("\"follow heading\"", CameraMode.Follow, true)]
-    [InlineData("\"follow,fixed\"", CameraMode.Follow, true)]
-    [InlineData("1", CameraMode.Follow, true)]
+    [InlineData("\"Fixed\"", CameraMode.Fixed, true)]
+    [InlineData("\"follow heading\"", CameraMode.Fixed, true)]
+    [InlineData("\"follow,fixed\"", CameraMode.Fixed, true)]
+    [InlineData("1", CameraMode.Fixed, true)]
     public void The_camera_is_read_by_its_names_exactly(string value, CameraMode expected, bool warned)
     {
         System.IO.File.WriteAllText(PathOf("settings.json"), "{ \"camera\": " + value + ", \"difficulty\": \"hard\" }");

@@ -203,8 +203,8 @@ public class PauseAndMenuTests
     [InlineData("Multisampling", "Right Right", "multisampling", 2f)]
     [InlineData("Guidance", "Enter", "guidance", 0f)]
     [InlineData("Guidance", "Enter Right", "guidance", 1f)]
-    [InlineData("Camera", "Enter", "camera", 1f)]
-    [InlineData("Camera", "Left Left", "camera", 0f)]
+    [InlineData("Camera", "Enter", "camera", 0f)]
+    [InlineData("Camera", "Left Left", "camera", 1f)]
     public void Each_setting_steps_with_left_and_right_or_a_press_and_is_stored_at_once(string row, string keys, string field, float expected)
     {
         var match = MatchFixture.Start(frames: 3);
@@ -240,18 +240,20 @@ public class PauseAndMenuTests
         host.Step(1f / 60f);
         var refs = MatchScene.RefsOf(host.scene)!;
         var caption = refs.settingsScreen.cameraButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
-        Assert.Equal("Camera: follow heading (next match)", caption.text);
+        // The settings start on the fixed camera, and the first match is built with it.
+        Assert.Equal("Camera: fixed (next match)", caption.text);
+        Assert.Equal(90f, refs.cameraFollower.fixedYaw);
         refs.settingsScreen.Open(refs.menuPanel);
 
         Assert.True(refs.settingsScreen.cameraButton.Click());
-        Assert.Equal("Camera: fixed (next match)", caption.text);
-        Assert.Null(refs.cameraFollower.fixedYaw);
+        Assert.Equal("Camera: follow heading (next match)", caption.text);
+        Assert.Equal(90f, refs.cameraFollower.fixedYaw);
         refs.gameManager.ReloadGame();
         host.Step(1f / 60f);
         var next = MatchScene.RefsOf(host.scene)!;
-        Assert.Equal(BlockHaulers.Game.Ui.CameraMode.Fixed, next.matchOptions!.camera);
-        Assert.Equal(90f, next.cameraFollower.fixedYaw);
-        Assert.Equal(BlockHaulers.Game.Ui.CameraMode.Fixed, ((SettingsRecorder)session.store).saves[^1].camera);
+        Assert.Equal(BlockHaulers.Game.Ui.CameraMode.Follow, next.matchOptions!.camera);
+        Assert.Null(next.cameraFollower.fixedYaw);
+        Assert.Equal(BlockHaulers.Game.Ui.CameraMode.Follow, ((SettingsRecorder)session.store).saves[^1].camera);
     }
 
     /// <summary>In the smallest window every settings row shows whole, under the title, apart from its neighbours.</summary>
