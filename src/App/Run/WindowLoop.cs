@@ -241,7 +241,7 @@ internal static class WindowLoop
                 var frameTime = FrameCodec.FromMicros((int)Math.Round(MathF.Min(real, MaxFrameTime) * 1e6));
                 FrameStep.Play(host, frameTime, checks, options.autostart, real);
             }
-            sound?.Poll();
+            sound?.Poll(clock.Elapsed.TotalSeconds);
             bench?.Updated();
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)
