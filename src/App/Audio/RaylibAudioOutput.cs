@@ -30,6 +30,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly float[] _scratch = new float[BufferFrames * 2];
     private readonly FirstSound[] _first = [new("first sound"), new("first music")];
     private long _framesFed;
+    private FileStream? _tap;
     private double _startedAt = double.NaN;
 
     private RaylibAudioOutput(DebugLog log, int voices, AudioStream stream)
@@ -63,6 +64,14 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         PlayAudioStream(stream);
         log.Log("audio: sound device ready");
         return new RaylibAudioOutput(log, voices, stream);
+    }
+
+    /// <summary>Writes everything handed to the card from now on to <paramref name="path"/>, a 16-bit stereo WAV (to measure the mix).</summary>
+    public void RecordTo(string path)
+    {
+        _tap = File.Create(path);
+        // The header's sizes are written on closing, once they are known.
+        _tap.Write(new byte[44]);
     }
 
     /// <summary>The limiter every voice passes through.</summary>
@@ -106,6 +115,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 UpdateAudioStream(_stream, data, BufferFrames);
             }
             _framesFed += BufferFrames;
+            _tap?.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_pcm.AsSpan()));
             foreach (var first in _first)
             {
                 first.Heard(_mixer);
@@ -129,6 +139,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 // A run shorter than the wait still says what it saw.
                 first.Report(_log);
             }
+        }
+        if (_tap is not null)
+        {
+            WavHeader.Write(_tap, SampleRate, channels: 2);
+            _tap.Dispose();
         }
         StopAudioStream(_stream);
         UnloadAudioStream(_stream);

@@ -79,6 +79,10 @@ internal static class WindowLoop
         if (sound is not null)
         {
             host.audio.output = sound;
+            if (options.recordSound is { } wav)
+            {
+                sound.RecordTo(wav);
+            }
         }
         void MoveSound(GameHost old, GameHost fresh)
         {
