@@ -3,39 +3,41 @@ using static Raylib_cs.Raylib;
 
 namespace BlockHaulers.App.Audio;
 
-/// <summary>The window's sound device: the mixer's voices played through Raylib's audio device.</summary>
+/// <summary>The window's sound device: the mixer's voices summed in our own code (<see cref="StreamMixer"/>) into one Raylib audio stream.</summary>
 /// <remarks>
-/// <para>Every clip becomes one Raylib sound made from its 16-bit PCM, plus one alias of it per voice, so that each
-/// voice can play any clip with its own volume, pitch and pan. Raylib's sounds do not loop: <see cref="Poll"/>, once
-/// a frame, starts a looped voice again when it has played out (the loops are long, so this happens seldom).</para>
-/// <para>Raylib's pan runs from 1 (left) to 0 (right) with 0.5 the centre; the mixer's runs from -1 (left) to +1 (right).</para>
-/// <para>The log says once whether the first sound played. A device faster than real time (ALSA's null device) can
-/// play a sound out between <c>PlaySound</c> and the next call, when this thread loses the processor for a moment,
-/// and a sound played out looks the same as one never started. So one look is not enough: the first sound is looked
-/// at as it starts, at every restart of its loop and at every poll, and called silent only after
-/// <see cref="FirstSoundPolls"/> polls (or once its voice is taken) without being seen playing.</para>
+/// <para>Raylib would mix separate sounds itself, past any limiter of ours; so every voice is summed, limited below
+/// full scale and turned into 16-bit stereo here, and Raylib only plays the result. <see cref="Poll"/>, once a frame,
+/// refills each half of the stream's buffer that the card has played, but never gets further ahead of the wall clock
+/// than the buffer holds: a device faster than real time (ALSA's null device) then hears gaps of silence rather than
+/// the music running on ahead of the game.</para>
+/// <para>The log says once whether the first effect and the first music played: a sound is playing once some of its
+/// samples have been handed to the card, and called silent after <see cref="FirstSoundPolls"/> polls without.</para>
 /// </remarks>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    /// <summary>Polls after its start within which the first sound must be seen playing (two seconds at 60 fps).</summary>
+    /// <summary>Polls after its start within which the first sound must be heard (two seconds at 60 fps).</summary>
     public const int FirstSoundPolls = 120;
 
-    private readonly DebugLog _log;
-    private readonly Dictionary<string, Sound[]> _aliases = [];
-    private readonly List<Sound> _sounds = [];
-    private readonly Sound?[] _playing;
-    private readonly bool[] _looping;
-    private bool _firstReported;
-    private string? _firstName;
-    private int _firstVoice = -1;
-    private bool _firstSeen;
-    private int _firstPolls;
+    public const int SampleRate = 44100;
 
-    private RaylibAudioOutput(DebugLog log, int voices)
+    /// <summary>Frames in each half of the stream's buffer (93 ms): enough to ride over a slow frame.</summary>
+    public const int BufferFrames = 4096;
+
+    private readonly DebugLog _log;
+    private readonly StreamMixer _mixer;
+    private readonly AudioStream _stream;
+    private readonly short[] _pcm = new short[BufferFrames * 2];
+    private readonly float[] _scratch = new float[BufferFrames * 2];
+    private readonly FirstSound[] _first = [new("first sound"), new("first music")];
+    private long _framesFed;
+    private FileStream? _tap;
+    private double _startedAt = double.NaN;
+
+    private RaylibAudioOutput(DebugLog log, int voices, AudioStream stream)
     {
         _log = log;
-        _playing = new Sound?[voices];
-        _looping = new bool[voices];
+        _mixer = new StreamMixer(voices, SampleRate);
+        _stream = stream;
     }
 
     /// <summary>Opens the audio device; null (after one warning line) when there is none, and the game stays silent.</summary>
@@ -51,144 +53,145 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Warning("audio: no sound device could be opened; the game runs silently");
             return null;
         }
+        SetAudioStreamBufferSizeDefault(BufferFrames);
+        var stream = LoadAudioStream(SampleRate, 16, 2);
+        if (!IsAudioStreamValid(stream))
+        {
+            CloseAudioDevice();
+            log.Warning("audio: the sound stream could not be opened; the game runs silently");
+            return null;
+        }
+        PlayAudioStream(stream);
         log.Log("audio: sound device ready");
-        return new RaylibAudioOutput(log, voices);
+        return new RaylibAudioOutput(log, voices, stream);
     }
 
-    public unsafe void Load(AudioClip clip)
+    /// <summary>Writes everything handed to the card from now on to <paramref name="path"/>, a 16-bit stereo WAV (to measure the mix).</summary>
+    public void RecordTo(string path)
     {
-        if (_aliases.ContainsKey(clip.name))
-        {
-            return;
-        }
-        var pcm = clip.ToPcm16();
-        Sound sound;
-        fixed (short* data = pcm)
-        {
-            // Raylib copies the samples into the sound's own buffer, so the array may go once it is loaded.
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.sampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            sound = LoadSoundFromWave(wave);
-        }
-        if (!IsSoundValid(sound))
-        {
-            _log.Warning($"audio: the sound '{clip.name}' could not be loaded");
-            return;
-        }
-        _sounds.Add(sound);
-        var aliases = new Sound[_playing.Length];
-        for (var i = 0; i < aliases.Length; i++)
-        {
-            aliases[i] = LoadSoundAlias(sound);
-        }
-        _aliases.Add(clip.name, aliases);
+        _tap = File.Create(path);
+        // The header's sizes are written on closing, once they are known.
+        _tap.Write(new byte[44]);
     }
+
+    /// <summary>The limiter every voice passes through.</summary>
+    public Limiter limiter => _mixer.limiter;
+
+    public void Load(AudioClip clip) => _mixer.Load(clip);
 
     public void Start(int voice, AudioClip clip, bool loop, float gain, float pan, float pitch)
     {
-        Stop(voice);
-        if (!_aliases.TryGetValue(clip.name, out var aliases))
-        {
-            return;
-        }
-        var sound = aliases[voice];
-        Set(sound, gain, pan, pitch);
-        PlaySound(sound);
-        _playing[voice] = sound;
-        _looping[voice] = loop;
-        if (_firstName is null)
-        {
-            _firstName = clip.name;
-            _firstVoice = voice;
-            _firstSeen = IsSoundPlaying(sound);
-        }
+        _mixer.Start(voice, clip, loop, gain, pan, pitch);
+        _first[clip.category == SoundCategory.Music ? 1 : 0].Started(clip.name, voice);
     }
 
-    public void Apply(int voice, float gain, float pan, float pitch)
-    {
-        if (_playing[voice] is { } sound)
-        {
-            Set(sound, gain, pan, pitch);
-        }
-    }
+    public void Apply(int voice, float gain, float pan, float pitch) => _mixer.Apply(voice, gain, pan, pitch);
+
+    public void Pause(int voice, bool paused) => _mixer.Pause(voice, paused);
 
     public void Stop(int voice)
     {
-        if (_playing[voice] is { } sound)
+        _mixer.Stop(voice);
+        foreach (var first in _first)
         {
-            StopSound(sound);
-        }
-        if (voice == _firstVoice)
-        {
-            _firstVoice = -1;
-        }
-        _playing[voice] = null;
-        _looping[voice] = false;
-    }
-
-    /// <summary>Once a frame: looped voices that have played out start again.</summary>
-    public void Poll()
-    {
-        for (var i = 0; i < _playing.Length; i++)
-        {
-            if (_playing[i] is not { } sound)
-            {
-                continue;
-            }
-            if (_looping[i] && !IsSoundPlaying(sound))
-            {
-                PlaySound(sound);
-            }
-            if (i == _firstVoice && !_firstSeen)
-            {
-                _firstSeen = IsSoundPlaying(sound);
-            }
-        }
-        if (!_firstReported && _firstName is not null && (_firstSeen || _firstVoice < 0 || ++_firstPolls >= FirstSoundPolls))
-        {
-            ReportFirstSound();
+            first.Stopped(voice);
         }
     }
 
-    private void ReportFirstSound()
+    /// <summary>Once a frame, with the loop's wall clock: hands the card the mix it has room for.</summary>
+    public unsafe void Poll(double realSeconds)
     {
-        _firstReported = true;
-        _log.Log($"audio: first sound '{_firstName}' {(_firstSeen ? "is playing" : "did not start")}");
+        if (double.IsNaN(_startedAt))
+        {
+            _startedAt = realSeconds;
+        }
+        // Two buffers ahead of the clock at most: the card's own two halves.
+        var allowed = (long)((realSeconds - _startedAt) * SampleRate) + 2L * BufferFrames;
+        while (_framesFed + BufferFrames <= allowed && IsAudioStreamProcessed(_stream))
+        {
+            _mixer.Render(_pcm, _scratch);
+            fixed (short* data = _pcm)
+            {
+                UpdateAudioStream(_stream, data, BufferFrames);
+            }
+            _framesFed += BufferFrames;
+            _tap?.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_pcm.AsSpan()));
+            foreach (var first in _first)
+            {
+                first.Heard(_mixer);
+            }
+        }
+        foreach (var first in _first)
+        {
+            if (first.Due())
+            {
+                first.Report(_log);
+            }
+        }
     }
 
     public void Dispose()
     {
-        if (!_firstReported && _firstName is not null)
+        foreach (var first in _first)
         {
-            // A run shorter than the wait still says what it saw.
-            ReportFirstSound();
-        }
-        foreach (var aliases in _aliases.Values)
-        {
-            foreach (var alias in aliases)
+            if (first.Pending())
             {
-                UnloadSoundAlias(alias);
+                // A run shorter than the wait still says what it saw.
+                first.Report(_log);
             }
         }
-        foreach (var sound in _sounds)
+        if (_tap is not null)
         {
-            UnloadSound(sound);
+            WavHeader.Write(_tap, SampleRate, channels: 2);
+            _tap.Dispose();
         }
-        _aliases.Clear();
-        _sounds.Clear();
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
         CloseAudioDevice();
     }
 
-    private static void Set(Sound sound, float gain, float pan, float pitch)
+    /// <summary>Whether the first sound of a kind was heard: some of its samples handed to the card.</summary>
+    private sealed class FirstSound(string what)
     {
-        SetSoundVolume(sound, Math.Clamp(gain, 0f, 1f));
-        SetSoundPitch(sound, Math.Clamp(pitch, 0.1f, 4f));
-        SetSoundPan(sound, Math.Clamp(0.5f - 0.5f * pan, 0f, 1f));
+        private string? _name;
+        private int _voice = -1;
+        private bool _seen;
+        private bool _reported;
+        private int _polls;
+
+        public void Started(string name, int voice)
+        {
+            if (_name is null)
+            {
+                _name = name;
+                _voice = voice;
+            }
+        }
+
+        public void Stopped(int voice)
+        {
+            if (voice == _voice && !_seen)
+            {
+                _voice = -1;
+            }
+        }
+
+        public void Heard(StreamMixer mixer)
+        {
+            if (_voice >= 0 && !_seen && mixer.FramesPlayed(_voice) > 0)
+            {
+                _seen = true;
+            }
+        }
+
+        public bool Pending() => !_reported && _name is not null;
+
+        public bool Due() => Pending() && (_seen || _voice < 0 || ++_polls >= FirstSoundPolls);
+
+        public void Report(DebugLog log)
+        {
+            _reported = true;
+            log.Log($"audio: {what} '{_name}' {(_seen ? "is playing" : "did not start")}");
+        }
     }
 }

@@ -34,6 +34,7 @@ internal static class AppCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window, 1/60 s per frame, as fast as possible (needs --frames)." };
         var frames = NumberOption.Whole("--frames", "Stop after N frames.", "N", min: 1);
         var autostart = new Option<bool>("--autostart") { Description = "Press the start control on the first frame." };
+        var recordSound = new Option<string?>("--record-sound") { Description = "Write the mix, as handed to the sound device, to FILE as a 16-bit stereo WAV (window).", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window at the last frame.", HelpName = "FILE" };
         var report = new Option<string?>("--report") { Description = "Write a JSON summary of the run when it ends.", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Print info lines of the log too." };
@@ -109,7 +110,7 @@ internal static class AppCommandLine
         var root = new RootCommand("Block Haulers: drive, catch blocks, build, race to the last platform.")
         {
             seed, headless, frames, autostart, screenshot, report, verbose, players, maxGameSeconds, autopilot, benchWindow,
-            matches, jobs, checkInvariants, msaa, difficulty, settings, record, replay, hashEvery, camera,
+            matches, jobs, checkInvariants, msaa, difficulty, settings, record, replay, hashEvery, camera, recordSound,
         };
         // Laying out the usage text takes longer than the rest of the start-up before the window: only a command line
         // that prints it pays for it.
@@ -159,6 +160,7 @@ internal static class AppCommandLine
             settings: result.GetValue(settings),
             record: result.GetValue(record),
             replay: result.GetValue(replay),
+            recordSound: result.GetValue(recordSound),
             hashEvery: ValueOrNull(result, hashEvery),
             camera: IsGiven(result, camera) ? Enum.Parse<CameraMode>(result.GetValue(camera)!, ignoreCase: true) : null);
         var problem = Check(options);

@@ -27,6 +27,7 @@ namespace BlockHaulers.App.Cli;
 /// <param name="record">Record the run into this replay file.</param>
 /// <param name="replay">Play this replay file instead of a new match.</param>
 /// <param name="hashEvery">Print the simulation's state hash every this many frames.</param>
+/// <param name="recordSound">(window) a 16-bit stereo WAV of the mix, as it is handed to the sound device.</param>
 /// <param name="camera">Whether the view turns with the car or keeps its yaw, for this run; null leaves it to the settings (fixed by default).</param>
 public sealed record AppOptions(
     int? seed = null,
@@ -49,7 +50,8 @@ public sealed record AppOptions(
     string? record = null,
     string? replay = null,
     int? hashEvery = null,
-    CameraMode? camera = null)
+    CameraMode? camera = null,
+    string? recordSound = null)
 {
     /// <summary>The options that shape the match scene itself (the settings may still set its difficulty).</summary>
     public MatchOptions matchOptions => new()

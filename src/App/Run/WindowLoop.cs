@@ -82,6 +82,10 @@ internal static class WindowLoop
         if (sound is not null)
         {
             host.audio.output = sound;
+            if (options.recordSound is { } wav)
+            {
+                sound.RecordTo(wav);
+            }
         }
         void MoveSound(GameHost old, GameHost fresh) => WatchInWindow.MoveTo(sound, old, fresh);
         if (replay is not null)
@@ -227,7 +231,7 @@ internal static class WindowLoop
             var real = (float)(now - last);
             last = now;
             host = PlayFrame(host, real, options, settings, checks, controls, watching);
-            sound?.Poll();
+            sound?.Poll(clock.Elapsed.TotalSeconds);
             bench?.Updated();
             // A benchmark's --frames counts the timed frames, not all of them.
             var isLast = (bench is null ? options.frames is { } n && host.time.frameCount >= n : bench.done)

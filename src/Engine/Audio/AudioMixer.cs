@@ -7,11 +7,17 @@ namespace BlockHaulers.Engine;
 /// stopped for a louder newcomer, or the newcomer is not started. Loudness is compared before the settings, so muting
 /// does not free every voice. A one-shot voice frees itself once its clip has played at its pitch
 /// (<see cref="Update"/>, every frame); a looped one plays until it is stopped.</para>
+/// <para>Music has voices of its own after the effects' (<see cref="musicVoiceCount"/>), so a burst of effects never
+/// takes the music's place, nor a track fading in from silence an effect's. A paused voice holds its place and does
+/// not age.</para>
 /// <para>Playing, changing and stopping allocate nothing once every clip name has been asked for once.</para>
 /// </remarks>
 public sealed class AudioMixer : IAudio
 {
     public const int DefaultVoices = 8;
+
+    /// <summary>Enough for two tracks crossfading while a layer and a cue play.</summary>
+    public const int DefaultMusicVoices = 4;
 
     private readonly Dictionary<string, AudioClip> _clips = [];
     private readonly Dictionary<string, int> _requests = [];
@@ -20,11 +26,16 @@ public sealed class AudioMixer : IAudio
     private AudioVolumes _volumes = AudioVolumes.Default;
     private Vector3 _listener;
     private Vector3 _right = Vector3.UnitX;
+    private readonly int _effectVoices;
     private int _nextId;
 
-    public AudioMixer(int voices = DefaultVoices, IAudioOutput? output = null)
+    /// <param name="voices">Voices for the effects.</param>
+    /// <param name="output">The device (a recording one by default).</param>
+    /// <param name="musicVoices">Voices for the music, numbered after the effects' on the device.</param>
+    public AudioMixer(int voices = DefaultVoices, IAudioOutput? output = null, int musicVoices = DefaultMusicVoices)
     {
-        _voices = new Voice[Math.Max(1, voices)];
+        _effectVoices = Math.Max(1, voices);
+        _voices = new Voice[_effectVoices + Math.Max(1, musicVoices)];
         _output = output ?? new RecordingAudioOutput();
     }
 
@@ -47,7 +58,10 @@ public sealed class AudioMixer : IAudio
     public float nearDistance { get; set; } = 15f;
     public float farDistance { get; set; } = 70f;
 
+    /// <summary>Voices on the device: the effects' and the music's.</summary>
     public int voiceCount => _voices.Length;
+
+    public int musicVoiceCount => _voices.Length - _effectVoices;
 
     /// <summary>Voices playing now.</summary>
     public int playingCount
@@ -120,10 +134,11 @@ public sealed class AudioMixer : IAudio
             return VoiceId.None;
         }
         var (heard, pan) = Heard(volume, at);
-        var slot = FreeSlot();
+        var (first, end) = clip.category == SoundCategory.Music ? (_effectVoices, _voices.Length) : (0, _effectVoices);
+        var slot = FreeSlot(first, end);
         if (slot < 0)
         {
-            slot = QuietestSlot();
+            slot = QuietestSlot(first, end);
             if (heard <= _voices[slot].heard)
             {
                 droppedCount++;
@@ -184,6 +199,16 @@ public sealed class AudioMixer : IAudio
 
     public bool IsPlaying(VoiceId voice) => SlotOf(voice) >= 0;
 
+    public void Pause(VoiceId voice, bool paused)
+    {
+        var slot = SlotOf(voice);
+        if (slot >= 0 && _voices[slot].paused != paused)
+        {
+            _voices[slot].paused = paused;
+            _output.Pause(slot, paused);
+        }
+    }
+
     /// <summary>Stops every voice (a scene change, a new device).</summary>
     public void StopAll()
     {
@@ -203,7 +228,7 @@ public sealed class AudioMixer : IAudio
         for (var i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
-            if (v.id == 0)
+            if (v.id == 0 || v.paused)
             {
                 continue;
             }
@@ -241,9 +266,9 @@ public sealed class AudioMixer : IAudio
         _output.Apply(slot, v.heard * _volumes.Of(v.clip!.category), v.pan, v.pitch);
     }
 
-    private int FreeSlot()
+    private int FreeSlot(int first, int end)
     {
-        for (var i = 0; i < _voices.Length; i++)
+        for (var i = first; i < end; i++)
         {
             if (_voices[i].id == 0)
             {
@@ -253,10 +278,10 @@ public sealed class AudioMixer : IAudio
         return -1;
     }
 
-    private int QuietestSlot()
+    private int QuietestSlot(int first, int end)
     {
-        var best = 0;
-        for (var i = 1; i < _voices.Length; i++)
+        var best = first;
+        for (var i = first + 1; i < end; i++)
         {
             if (_voices[i].heard < _voices[best].heard)
             {
@@ -294,5 +319,6 @@ public sealed class AudioMixer : IAudio
         public float heard;
         public float pan;
         public float age;
+        public bool paused;
     }
 }

@@ -19,6 +19,9 @@ public interface IAudio
 
     bool IsPlaying(VoiceId voice);
 
+    /// <summary>Holds a voice silent where it is (it does not age), or lets it go on.</summary>
+    void Pause(VoiceId voice, bool paused);
+
     /// <summary>Places the listener: its position and the direction it faces.</summary>
     void SetListener(Vector3 position, Vector3 forward);
 

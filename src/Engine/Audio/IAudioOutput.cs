@@ -11,5 +11,8 @@ public interface IAudioOutput
 
     void Apply(int voice, float gain, float pan, float pitch);
 
+    /// <summary>Holds a voice where it is (silent), or lets it go on from there.</summary>
+    void Pause(int voice, bool paused);
+
     void Stop(int voice);
 }

@@ -66,6 +66,14 @@ public sealed class RecordingAudioOutput : IAudioOutput
         }
     }
 
+    public void Pause(int voice, bool paused)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            _voices[voice] = v with { paused = paused };
+        }
+    }
+
     public void Stop(int voice)
     {
         stopCount++;
@@ -74,4 +82,4 @@ public sealed class RecordingAudioOutput : IAudioOutput
 }
 
 /// <summary>One start as the recording device saw it.</summary>
-public readonly record struct AudioStart(int voice, string name, bool loop, float gain, float pan, float pitch);
+public readonly record struct AudioStart(int voice, string name, bool loop, float gain, float pan, float pitch, bool paused = false);

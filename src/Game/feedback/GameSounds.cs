@@ -11,7 +11,8 @@ namespace BlockHaulers.Game.Feedback;
 /// <para>It listens to what the other behaviours announce (blocks caught and placed, jumps and landings, pushes,
 /// respawns, completed sites, the end of the match) and plays each sound where it happened; the listener stands at
 /// the point the follow camera looks at. The human's engine is a loop whose pitch and volume follow speed and
-/// throttle; the siren plays while the police chase within earshot of the human's car.</para>
+/// throttle, heard only during the match and fading out at its end; the siren plays while the police chase within
+/// earshot of the human's car. The music is <see cref="GameMusic"/>'s.</para>
 /// <para>M mutes and unmutes.</para>
 /// </remarks>
 public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
@@ -28,6 +29,7 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
     private readonly HashSet<CarController> _heard = [];
     private VoiceId _engine;
     private float _engineRetry;
+    private float _engineFade = 1f;
     private VoiceId _siren;
     private bool _sirenOn;
 
@@ -41,7 +43,6 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
         SoundLibrary.RegisterWith(audio);
         audio.nearDistance = tuning.nearDistance;
         audio.farDistance = tuning.farDistance;
-        gameManager.gameEnded.AddListener(OnGameEnded);
         carSpawner.carRespawned += OnRespawned;
         buildingsController.siteCompleting += (_, at) => audio.Play(SoundNames.Complete, tuning.completeVolume, at: at);
     }
@@ -114,13 +115,7 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
         }
     }
 
-    private void OnGameEnded()
-    {
-        var won = gameManager.winner is { } w && w.playerIndex == 0;
-        audio.Play(won ? SoundNames.Win : SoundNames.Lose, tuning.jingleVolume);
-    }
-
-    /// <summary>The human's engine: pitch by speed, volume by speed or throttle, whichever is more.</summary>
+    /// <summary>The human's engine during the match: pitch by speed, volume by speed or throttle, whichever is more; it fades out once the match ends.</summary>
     private void Engine()
     {
         var car = cameraFollower.targetCar;
@@ -128,13 +123,32 @@ public sealed class GameSounds : Behaviour, IFrameUpdate, ILateFrameUpdate
         {
             return;
         }
+        if (!gameManager.isGame)
+        {
+            // Silent on the title; after the match it dies away under the cue instead of stopping dead.
+            if (!audio.IsPlaying(_engine))
+            {
+                return;
+            }
+            _engineFade -= time.unscaledDeltaTime / MathF.Max(1e-3f, tuning.engineFadeSeconds);
+            if (_engineFade <= 0f)
+            {
+                audio.Stop(_engine);
+                _engine = VoiceId.None;
+                return;
+            }
+        }
         var s = MathF.Sqrt(MathEx.InverseLerp(0f, car.carProperties.maxSpeed, car.currentSpeed));
         var push = MathF.Max(s, MathF.Abs(car.verticalInput) * tuning.engineThrottleShare);
-        var volume = MathEx.Lerp(tuning.engineVolumeRange.X, tuning.engineVolumeRange.Y, push);
+        var volume = MathEx.Lerp(tuning.engineVolumeRange.X, tuning.engineVolumeRange.Y, push) * _engineFade;
         var pitch = MathEx.Lerp(tuning.enginePitchRange.X, tuning.enginePitchRange.Y, s);
         if (audio.IsPlaying(_engine))
         {
             audio.Set(_engine, volume, pitch);
+            return;
+        }
+        if (!gameManager.isGame)
+        {
             return;
         }
         // Louder sounds may take its voice for a moment; ask again now and then, not every frame.

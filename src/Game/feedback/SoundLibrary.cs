@@ -1,9 +1,9 @@
 namespace BlockHaulers.Game.Feedback;
 
-/// <summary>Makes every sound of the game in code, from oscillators, noise and envelopes; nothing is read from files.</summary>
+/// <summary>Makes every sound effect of the game in code, from oscillators, noise and envelopes; nothing is read from files.</summary>
 /// <remarks>
 /// The two loops (engine and siren) hold a whole number of cycles of each of their tones, so they repeat without a
-/// click; they last two seconds, so a device that restarts a loop by hand does so rarely. Each recipe is made once per run: the host's audio keeps the clips across matches.
+/// click; they last two seconds (the music is <see cref="MusicLibrary"/>'s), so a device that restarts a loop by hand does so rarely. Each recipe is made once per run: the host's audio keeps the clips across matches.
 /// </remarks>
 public static class SoundLibrary
 {
@@ -12,7 +12,7 @@ public static class SoundLibrary
     /// <summary>Every sound, made afresh.</summary>
     public static IReadOnlyList<AudioClip> Build() =>
     [
-        Engine(), Catch(), Place(), Complete(), Launch(), Landing(), Push(), Splash(), Siren(), Click(), Win(), Lose(),
+        Engine(), Catch(), Place(), Complete(), Launch(), Landing(), Push(), Splash(), Siren(), Click(),
     ];
 
     /// <summary>Registers every sound with <paramref name="audio"/> unless it has them already.</summary>
@@ -109,22 +109,4 @@ public static class SoundLibrary
     private static AudioClip Click() => new SynthBuffer(0.04f, SampleRate)
         .Tone(0f, 0.035f, 1800f, 1500f, Waveform.Square, 0.5f, new Envelope(0.001f, 4f))
         .ToClip(SoundNames.Click);
-
-    /// <summary>A bright rising arpeggio ending on a held high note.</summary>
-    private static AudioClip Win() => Jingle(SoundNames.Win, [523.25f, 659.25f, 783.99f, 1046.5f], 0.12f, 0.5f);
-
-    /// <summary>A slow falling line ending low.</summary>
-    private static AudioClip Lose() => Jingle(SoundNames.Lose, [392f, 349.23f, 329.63f, 261.63f], 0.2f, 0.6f);
-
-    private static AudioClip Jingle(string name, float[] notes, float step, float last)
-    {
-        var b = new SynthBuffer(step * (notes.Length - 1) + last + 0.05f, SampleRate);
-        for (var i = 0; i < notes.Length; i++)
-        {
-            var length = i == notes.Length - 1 ? last : step * 1.4f;
-            b.Tone(step * i, length, notes[i], notes[i], Waveform.Triangle, 0.45f, new Envelope(0.01f, 1.5f, 0.2f));
-            b.Tone(step * i, length, notes[i] * 2f, notes[i] * 2f, Waveform.Sine, 0.12f, new Envelope(0.01f, 2f));
-        }
-        return b.ToClip(name, SoundCategory.Music);
-    }
 }

@@ -54,6 +54,7 @@ public sealed class MatchRefs
     public MatchOptions? matchOptions;
 
     public Feedback.GameSounds gameSounds = null!;
+    public Feedback.GameMusic gameMusic = null!;
     public Feedback.EffectsController effects = null!;
 
     /// <summary>Who leads the race, and when the match started and ended.</summary>

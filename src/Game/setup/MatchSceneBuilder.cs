@@ -2,7 +2,6 @@ using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Common;
-using BlockHaulers.Game.Feedback;
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Ui;
 
@@ -157,7 +156,7 @@ public sealed class MatchSceneBuilder
 
         BuildWater(spawner);
         BuildUi();
-        BuildFeedback(managers);
+        FeedbackBuilder.Build(_scene, managers, refs, _tuning, _settings);
         // Last of all, so the frame's other late steps have run when it reads the match.
         refs.finalResult = _scene.CreateObject("FinalResult", managers.transform).AddComponent(new Diagnostics.FinalResult { gameManager = gm });
         BuildResults(managers);
@@ -177,41 +176,6 @@ public sealed class MatchSceneBuilder
             button.onClick.AddListener(r.gameSounds.Click);
         }
         _scene.CreateObject("PlayAgainStart", managers.transform).AddComponent(new PlayAgainStart { startButton = r.startButton });
-    }
-
-    /// <summary>Sounds (and the other feedback) listen to the managers, so they come last.</summary>
-    private void BuildFeedback(SceneObject managers)
-    {
-        var r = refs;
-        var obj = _scene.CreateObject("Feedback", managers.transform);
-        r.gameSounds = obj.AddComponent(new GameSounds
-        {
-            gameManager = r.gameManager,
-            carSpawner = r.carSpawner,
-            buildingsController = r.buildingsController,
-            cameraFollower = r.cameraFollower,
-            tuning = _tuning.sound,
-            settingsSession = _settings,
-        });
-        // Every screen ticks when its focus moves and when one of its buttons is pressed.
-        foreach (var group in new[] { r.menuFocus, r.bannerFocus, r.pauseFocus, r.settingsFocus })
-        {
-            group.onFocusMoved.AddListener(r.gameSounds.Click);
-            foreach (var button in group.buttons)
-            {
-                button.onClick.AddListener(r.gameSounds.Click);
-            }
-        }
-        r.effects = obj.AddComponent(new EffectsController
-        {
-            gameManager = r.gameManager,
-            carSpawner = r.carSpawner,
-            buildingsController = r.buildingsController,
-            cameraFollower = r.cameraFollower,
-            tuning = _tuning.effects,
-            waterSurfaceY = _tuning.waterSurfaceY,
-            joystick = [r.inputManager.joystickCenter.sceneObject, r.inputManager.joystickMovingCircle.sceneObject],
-        });
     }
 
     private void BuildCars(CarSpawner spawner)

@@ -64,6 +64,7 @@ public sealed class MatchTuning
     public BlockTuning blocks = new();
     public CameraTuning camera = new();
     public SoundTuning sound = new();
+    public MusicTuning music = new();
     public EffectsTuning effects = new();
     public GuidanceTuning guidance = new();
 

@@ -23,11 +23,13 @@ public sealed class SoundTuning
 
     public float splashVolume = 0.9f;
     public float clickVolume = 0.6f;
-    public float jingleVolume = 0.8f;
 
     /// <summary>The engine's volume at idle and flat out, and its pitch at rest and at top speed.</summary>
     public Vec2 engineVolumeRange = new(0.12f, 0.35f);
     public Vec2 enginePitchRange = new(0.7f, 1.8f);
+
+    /// <summary>Seconds the engine takes to die away once the match has ended.</summary>
+    public float engineFadeSeconds = 1.5f;
 
     /// <summary>Share of the engine's volume range that the throttle alone gives, before the car gathers speed.</summary>
     public float engineThrottleShare = 0.4f;

@@ -26,6 +26,7 @@ public class AudioDeviceTests
                 // longer than a busy machine's few frames may take: the run goes on until the line is out, then stops.
                 using var app = RunningApp.Start(start);
                 app.WaitForLine("audio: first sound ");
+                app.WaitForLine("audio: first music ");
                 app.Signal(RunningApp.SigTerm);
                 (code, output, errors) = app.Finish();
             }
@@ -39,8 +40,10 @@ public class AudioDeviceTests
             if (opens)
             {
                 Assert.Contains("audio: sound device ready", output);
-                // The first sound asked for (the engine's loop, made in code) is seen playing on the device.
-                Assert.Contains("audio: first sound 'engine' is playing", output);
+                // The first effect (the start press's tick) and the first music (the title's loop), both made in code,
+                // reached the device through the game's own mix.
+                Assert.Contains("audio: first sound 'click' is playing", output);
+                Assert.Contains("audio: first music 'music-menu' is playing", output);
                 Assert.Equal(0, warnings);
             }
             else
