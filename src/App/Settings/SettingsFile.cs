@@ -204,7 +204,10 @@ internal sealed class SettingsFile : ISettingsStore
         return (s, bad);
     }
 
-    private static bool IsKnown(string name) => ToJson(new GameSettings()).ContainsKey(name);
+    /// <summary>The fields this game reads and writes.</summary>
+    private static readonly HashSet<string> Known = [.. ToJson(new GameSettings()).Select(f => f.Key)];
+
+    private static bool IsKnown(string name) => Known.Contains(name);
 
     private static void Field<T>(IReadOnlyDictionary<string, JsonElement> root, string name, List<string> bad, Func<JsonElement, T?> parse, Action<T> set)
         where T : struct

@@ -25,7 +25,17 @@ public sealed class ControlsHint : Behaviour, IFrameUpdate
     /// <summary>The settings can be open over the menu while the match stands still.</summary>
     public override bool runsWhilePaused => true;
 
-    public void OnFrame() => label.text = Line(settings.mouseMode, camera);
+    private MouseMode? _shown;
+
+    /// <summary>The line is built again only when the mouse mode has changed since it was last shown.</summary>
+    public void OnFrame()
+    {
+        if (_shown != settings.mouseMode)
+        {
+            _shown = settings.mouseMode;
+            label.text = Line(settings.mouseMode, camera);
+        }
+    }
 
     /// <summary>The line for a mouse mode and a camera.</summary>
     public string Line(MouseMode mouse, CameraMode view) =>
