@@ -32,7 +32,7 @@ internal static class AtomicFile
     {
         if (StandardStream(path) is { } standard)
         {
-            return WriteStandard(path, standard, bytes);
+            return WriteStream(path, standard, bytes);
         }
         if (Prepare(path, out var full, out var special) is { } problem)
         {
@@ -40,7 +40,7 @@ internal static class AtomicFile
         }
         if (special)
         {
-            return WriteThrough(path, full, bytes);
+            return WriteStream(path, () => new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite), bytes);
         }
         var temporary = TemporaryName(full);
         try
@@ -60,27 +60,12 @@ internal static class AtomicFile
         }
     }
 
-    /// <summary>Writes to a device, FIFO or socket as it is: no temporary file, no rename.</summary>
-    private static string? WriteThrough(string path, string full, ReadOnlySpan<byte> bytes)
+    /// <summary>Writes to a stream as it is (a device, FIFO, socket or the process's own output): no temporary file, no rename.</summary>
+    private static string? WriteStream(string path, Func<Stream> open, ReadOnlySpan<byte> bytes)
     {
         try
         {
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(bytes);
-            stream.Flush();
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return Failure(path, Reason(e));
-        }
-    }
-
-    private static string? WriteStandard(string path, Func<Stream> open, ReadOnlySpan<byte> bytes)
-    {
-        try
-        {
-            // What was printed before goes first.
+            // What was printed before goes first, should the stream be the console.
             Console.Out.Flush();
             Console.Error.Flush();
             using var stream = open();
