@@ -52,16 +52,18 @@ public sealed class StreamMixer : IAudioOutput
             return;
         }
         _played[voice] = 0;
+        gain = Math.Max(0f, gain);
+        pan = Math.Clamp(pan, -1f, 1f);
         _voices[voice] = new Voice
         {
             clip = clip,
             loop = loop,
-            gain = Math.Max(0f, gain),
-            pan = Math.Clamp(pan, -1f, 1f),
+            gain = gain,
+            pan = pan,
             pitch = pitch,
             // A new sound starts at its own level: its clip begins from silence or near it, and a ramp would blunt its attack.
-            currentL = Math.Max(0f, gain) * Left(pan),
-            currentR = Math.Max(0f, gain) * Right(pan),
+            currentL = gain * Left(pan),
+            currentR = gain * Right(pan),
         };
     }
 
