@@ -17,6 +17,12 @@ public sealed class Limiter
     private readonly float[] _wanted;
     private readonly float[] _held;
     private readonly float _release;
+
+    // The window's frames whose wanted gain is less than every later one's, oldest first, as a ring over their slots:
+    // its first is the window's least, found without going through the whole window each frame.
+    private readonly int[] _leastSlots;
+    private int _leastFirst;
+    private int _leastCount;
     private int _at;
     private float _releasing = 1f;
     private double _sum;
@@ -31,6 +37,7 @@ public sealed class Limiter
         _delay = new float[_window * 2];
         _wanted = new float[_window];
         _held = new float[_window];
+        _leastSlots = new int[_window];
         Array.Fill(_wanted, 1f);
         Array.Fill(_held, 1f);
         _sum = _window;
@@ -58,13 +65,10 @@ public sealed class Limiter
             var l = stereo[i];
             var r = stereo[i + 1];
             var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            var slot = _at % _window;
-            _wanted[slot] = peak > ceiling ? ceiling / peak : 1f;
-            var least = 1f;
-            for (var k = 0; k < _window; k++)
-            {
-                least = MathF.Min(least, _wanted[k]);
-            }
+            var slot = _at;
+            var wanted = peak > ceiling ? ceiling / peak : 1f;
+            _wanted[slot] = wanted;
+            var least = Least(slot, wanted);
             // Recovers slowly, but never above what the frames in the window want.
             _releasing = MathF.Min(least, _releasing + (1f - _releasing) * _release);
             _sum += _releasing - _held[slot];
@@ -73,14 +77,38 @@ public sealed class Limiter
             // In at this frame's place, out from the oldest frame of the window, whose held gain this average covers.
             _delay[slot * 2] = l;
             _delay[slot * 2 + 1] = r;
-            var oldest = (_at + 1) % _window * 2;
-            var outL = _delay[oldest];
-            var outR = _delay[oldest + 1];
-            _at = (_at + 1) % (_window * 1000);
+            _at = slot + 1 == _window ? 0 : slot + 1;
+            var outL = _delay[_at * 2];
+            var outR = _delay[_at * 2 + 1];
             gain = g;
             leastGain = MathF.Min(leastGain, g);
             stereo[i] = Math.Clamp(outL * g, -ceiling, ceiling);
             stereo[i + 1] = Math.Clamp(outR * g, -ceiling, ceiling);
         }
+    }
+
+    /// <summary>The least wanted gain over the window that ends with <paramref name="slot"/>, which now wants <paramref name="wanted"/>.</summary>
+    private float Least(int slot, float wanted)
+    {
+        // The slot's previous frame has left the window.
+        if (_leastCount > 0 && _leastSlots[_leastFirst] == slot)
+        {
+            _leastFirst = _leastFirst + 1 == _window ? 0 : _leastFirst + 1;
+            _leastCount--;
+        }
+        // Frames that want no less than the new one can never be the least again.
+        while (_leastCount > 0 && _wanted[_leastSlots[Ring(_leastCount - 1)]] >= wanted)
+        {
+            _leastCount--;
+        }
+        _leastSlots[Ring(_leastCount)] = slot;
+        _leastCount++;
+        return _wanted[_leastSlots[_leastFirst]];
+    }
+
+    private int Ring(int offset)
+    {
+        var i = _leastFirst + offset;
+        return i >= _window ? i - _window : i;
     }
 }

@@ -52,16 +52,18 @@ public sealed class StreamMixer : IAudioOutput
             return;
         }
         _played[voice] = 0;
+        gain = Math.Max(0f, gain);
+        pan = Math.Clamp(pan, -1f, 1f);
         _voices[voice] = new Voice
         {
             clip = clip,
             loop = loop,
-            gain = Math.Max(0f, gain),
-            pan = Math.Clamp(pan, -1f, 1f),
+            gain = gain,
+            pan = pan,
             pitch = pitch,
             // A new sound starts at its own level: its clip begins from silence or near it, and a ramp would blunt its attack.
-            currentL = Math.Max(0f, gain) * Left(pan),
-            currentR = Math.Max(0f, gain) * Right(pan),
+            currentL = gain * Left(pan),
+            currentR = gain * Right(pan),
         };
     }
 
@@ -131,46 +133,60 @@ public sealed class StreamMixer : IAudioOutput
     private int MixVoice(ref Voice v, Span<float> stereo)
     {
         var frames = 0;
-        var clip = v.clip!;
-        var data = clip.samples;
+        var data = v.clip!.samples;
         var length = data.Length;
         var silent = v.stopping || v.paused;
         var targetL = silent ? 0f : v.gain * Left(v.pan);
         var targetR = silent ? 0f : v.gain * Right(v.pan);
-        var step = Math.Max(0.01f, v.pitch) * clip.sampleRate / (double)sampleRate;
+        var step = Math.Max(0.01f, v.pitch) * v.clip.sampleRate / (double)sampleRate;
         var ramp = 1f / rampFrames;
+        // Worked on in locals and written back once: the loop runs for every frame of every voice.
+        var position = v.position;
+        var currentL = v.currentL;
+        var currentR = v.currentR;
+        var ended = false;
         for (var i = 0; i + 1 < stereo.Length; i += 2)
         {
-            if (v.paused && v.currentL == 0f && v.currentR == 0f)
+            if (v.paused && currentL == 0f && currentR == 0f)
             {
                 // Held in place, silent, until it is let go.
-                return frames;
+                break;
             }
-            v.currentL = Toward(v.currentL, targetL, ramp);
-            v.currentR = Toward(v.currentR, targetR, ramp);
-            var at = (int)v.position;
-            var frac = (float)(v.position - at);
+            currentL = Toward(currentL, targetL, ramp);
+            currentR = Toward(currentR, targetR, ramp);
+            var at = (int)position;
+            var frac = (float)(position - at);
             var a = data[at];
             var b = at + 1 < length ? data[at + 1] : v.loop ? data[0] : 0f;
             var s = a + (b - a) * frac;
-            stereo[i] += s * v.currentL;
-            stereo[i + 1] += s * v.currentR;
+            stereo[i] += s * currentL;
+            stereo[i + 1] += s * currentR;
             frames++;
-            v.position += step;
-            if (v.position >= length)
+            position += step;
+            if (position >= length)
             {
                 if (!v.loop)
                 {
-                    v = default;
-                    return frames;
+                    ended = true;
+                    break;
                 }
-                v.position -= length * Math.Floor(v.position / length);
+                position -= length * Math.Floor(position / length);
             }
-            if (v.stopping && v.currentL == 0f && v.currentR == 0f)
+            if (v.stopping && currentL == 0f && currentR == 0f)
             {
-                v = default;
-                return frames;
+                ended = true;
+                break;
             }
+        }
+        if (ended)
+        {
+            v = default;
+        }
+        else
+        {
+            v.position = position;
+            v.currentL = currentL;
+            v.currentR = currentR;
         }
         return frames;
     }
