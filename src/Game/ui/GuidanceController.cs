@@ -53,6 +53,19 @@ public sealed class GuidanceController : Behaviour, ILateFrameUpdate
     private CarController? _car;
     private bool _shown = true;
 
+    // The human's site on the platform it stands on, looked up when it reaches the platform: the tables, the site's
+    // footprint and the ground stand as long as it stays there; only the ramp's bounds move, as it rises and grows.
+    private int _platform = -1;
+    private BuildingScript _site = null!;
+    private List<BuildingSlotScript> _slots = null!;
+    private BoxCollider? _rampBody;
+    private Bounds _siteFrame;
+    private float _ground;
+
+    // The counts the counter's text was last written for: it is formatted again only when one changes.
+    private int _shownBed = -1;
+    private int _shownLeft = -1;
+
     /// <summary>The human's car, once the match has one.</summary>
     public CarController? car => _car;
 
@@ -83,9 +96,11 @@ public sealed class GuidanceController : Behaviour, ILateFrameUpdate
         Show(true);
         var player = car.playerController;
         var p = player.platformIndex;
-        var building = buildingsController.buildings[p][player];
-        var site = building.GetComponent<BuildingScript>()!;
-        var slots = buildingsController.dictBuildingSlots[p][player];
+        if (p != _platform)
+        {
+            OnPlatform(player, p);
+        }
+        var slots = _slots;
         var left = 0;
         for (var i = 0; i < slots.Count; i++)
         {
@@ -96,24 +111,23 @@ public sealed class GuidanceController : Behaviour, ILateFrameUpdate
         }
         bedCount = player.blocksInCar;
         slotsLeft = left;
-        var ramp = buildingsController.dictBuildingRamps[p][player];
-        var rampRisen = ramp is not null && site.isBuilt;
+        var rampRisen = _rampBody is not null && _site.isBuilt;
         var carPos = car.transform.position;
         var block = NearestBlock(player, p, carPos);
         goal = GuideGoal.Choose(bedCount, slotsLeft, block is not null, rampRisen);
-        var ground = mapController.GetPlatformPos(0.5f, 0.5f, p).Y + tuning.arrowLift;
+        var ground = _ground;
         var color = gameManager.playerColors[player.playerIndex];
         var pulse = 0.5f + 0.5f * MathF.Sin(time.time * tuning.outlinePulseRate * 2f * MathF.PI);
         var outlineColor = color.WithAlpha(MathEx.Lerp(tuning.outlineAlpha.X, tuning.outlineAlpha.Y, pulse));
 
-        var siteFrame = SiteFootprint(slots);
+        var siteFrame = _siteFrame;
         siteOutline.root.SetActive(!rampRisen);
         if (!rampRisen)
         {
             siteOutline.Fit(new Vec3(siteFrame.center.X, ground, siteFrame.center.Z), Frame(siteFrame), tuning.outlineWidth, outlineColor);
         }
         rampOutline.root.SetActive(rampRisen);
-        var rampFrame = rampRisen ? ramp!.transform.GetChild(0).sceneObject.GetComponent<BoxCollider>()!.bounds : default;
+        var rampFrame = rampRisen ? _rampBody!.bounds : default;
         if (rampRisen)
         {
             rampOutline.Fit(new Vec3(rampFrame.center.X, ground, rampFrame.center.Z), Frame(rampFrame), tuning.outlineWidth, outlineColor);
@@ -128,9 +142,25 @@ public sealed class GuidanceController : Behaviour, ILateFrameUpdate
         goalPoint = new Vec3(target.X, ground, target.Z);
         PlaceArrows(car, carPos, ground);
 
-        counterText.text = $"{bedCount} / {slotsLeft}";
+        if (bedCount != _shownBed || slotsLeft != _shownLeft)
+        {
+            _shownBed = bedCount;
+            _shownLeft = slotsLeft;
+            counterText.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bedCount} / {slotsLeft}");
+        }
         counterText.color = slotsLeft > 0 && bedCount >= slotsLeft ? counterReadyColor : counterColor;
         counterIcon.color = color;
+    }
+
+    /// <summary>Looks up the human's site, slots and ramp on platform <paramref name="p"/>, the site's footprint and the ground there.</summary>
+    private void OnPlatform(PlayerController player, int p)
+    {
+        _platform = p;
+        _site = buildingsController.buildings[p][player].GetComponent<BuildingScript>()!;
+        _slots = buildingsController.dictBuildingSlots[p][player];
+        _rampBody = buildingsController.dictBuildingRamps[p][player]?.transform.GetChild(0).sceneObject.GetComponent<BoxCollider>();
+        _siteFrame = SiteFootprint(_slots);
+        _ground = mapController.GetPlatformPos(0.5f, 0.5f, p).Y + tuning.arrowLift;
     }
 
     /// <summary>The ground arrow while the goal is on screen (and not under the car), else the arrow at the screen's edge.</summary>

@@ -69,11 +69,12 @@ public sealed class StandingsHud : Behaviour, ILateFrameUpdate
         for (var platform = 0; platform < platforms; platform++)
         {
             _onPlatform.Clear();
-            foreach (var position in order)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            for (var i = 0; i < order.Count; i++)
             {
-                if (players[position].platformIndex == platform)
+                if (players[order[i]].platformIndex == platform)
                 {
-                    _onPlatform.Add(position);
+                    _onPlatform.Add(order[i]);
                 }
             }
             for (var k = 0; k < _onPlatform.Count; k++)
