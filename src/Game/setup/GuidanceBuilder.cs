@@ -43,12 +43,12 @@ internal static class GuidanceBuilder
         var edgeImage = UiKit.Image(edge, new Sprite("EdgeArrow", arrowTexture), Rgba.White);
 
         var counter = UiKit.Element(scene, "BedCounter", guidance.transform, new Vec2(0f, 1f), t.counterSize, new Vec2(t.counterMargin, -t.counterMargin));
-        UiKit.Image(counter, new Sprite("BedCounterPlate", TextureFactory.RoundedRect(Pixels(t.counterSize.X), Pixels(t.counterSize.Y), t.counterSize.Y / 2f)),
+        UiKit.Image(counter, new Sprite("BedCounterPlate", TextureFactory.RoundedRect(UiKit.Pixels(t.counterSize.X), UiKit.Pixels(t.counterSize.Y), t.counterSize.Y / 2f)),
             Palette.GuideCounterPlate);
         var iconInset = (t.counterSize.Y - t.counterIconSize) / 2f;
         var icon = UiKit.Element(scene, "BedCounterIcon", counter.transform, new Vec2(0f, 0.5f), new Vec2(t.counterIconSize, t.counterIconSize),
             new Vec2(iconInset + 6f, 0f));
-        var iconImage = UiKit.Image(icon, new Sprite("BedCounterIcon", TextureFactory.RoundedRect(Pixels(t.counterIconSize), Pixels(t.counterIconSize), 5f)), human);
+        var iconImage = UiKit.Image(icon, new Sprite("BedCounterIcon", TextureFactory.RoundedRect(UiKit.Pixels(t.counterIconSize), UiKit.Pixels(t.counterIconSize), 5f)), human);
         var textLeft = iconInset + 6f + t.counterIconSize + 10f;
         var text = UiKit.Label(scene, "BedCounterText", counter.transform, "", t.counterFontSize, new Vec2(0f, 0.5f),
             new Vec2(t.counterSize.X - textLeft - 12f, t.counterSize.Y), new Vec2(textLeft, 0f), Palette.GuideCounterText);
@@ -95,6 +95,4 @@ internal static class GuidanceBuilder
         }
         return new GuideOutline(root, bars);
     }
-
-    private static int Pixels(float units) => Math.Max(1, (int)MathF.Ceiling(units));
 }

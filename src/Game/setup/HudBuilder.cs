@@ -52,7 +52,7 @@ public static class HudBuilder
 
         var holder = UiKit.Element(scene, "LevelMapHolder", panel, new Vec2(0.5f, 1f), plateSize, new Vec2(0, -ui.levelStripTopMargin));
         var plateRadius = (badge + 2f * ui.levelStripPadding) / 2f;
-        UiKit.Image(holder, new Sprite("levelStripPlate", TextureFactory.RoundedRect(Pixels(plateSize.X), Pixels(plateSize.Y), plateRadius)),
+        UiKit.Image(holder, new Sprite("levelStripPlate", TextureFactory.RoundedRect(UiKit.Pixels(plateSize.X), UiKit.Pixels(plateSize.Y), plateRadius)),
             Palette.LevelStripPlate);
         // The gap between badges is the connector's length, so each connector runs from one badge to the next; the
         // markers' rows below keep the badges in the plate's top part.
@@ -80,7 +80,7 @@ public static class HudBuilder
         var item = scene.CreateTemplate("LevelMapItem");
         var itemRect = item.AddComponent(new RectTransform());
         itemRect.sizeDelta = new Vec2(badge, badge);
-        var badgeImage = UiKit.Image(item, new Sprite("levelBadge", TextureFactory.Circle(Pixels(badge))), Palette.LevelBadge);
+        var badgeImage = UiKit.Image(item, new Sprite("levelBadge", TextureFactory.Circle(UiKit.Pixels(badge))), Palette.LevelBadge);
 
         var bridgeObj = scene.CreateObject("Bridge", item.transform);
         var bridgeRect = bridgeObj.AddComponent(new RectTransform());
@@ -91,7 +91,7 @@ public static class HudBuilder
         var bridgeSize = new Vec2(ui.levelBridgeLength + 1f, ui.levelBridgeThickness);
         bridgeRect.sizeDelta = bridgeSize;
         var bridgeSprite = new Sprite("levelBridge",
-            TextureFactory.RoundedRect(Pixels(bridgeSize.X), Pixels(bridgeSize.Y), bridgeSize.Y / 2f));
+            TextureFactory.RoundedRect(UiKit.Pixels(bridgeSize.X), UiKit.Pixels(bridgeSize.Y), bridgeSize.Y / 2f));
         var bridge = UiKit.Image(bridgeObj, bridgeSprite, Palette.LevelBridge.WithAlpha(ui.levelBridgeStartAlpha));
 
         var iconObj = UiKit.Element(scene, "Icon", item.transform, UiKit.Center, icon.nativeSize, Vec2.Zero);
@@ -134,7 +134,7 @@ public static class HudBuilder
         var topRightMini = mapSize - new Vec2(inset, inset);
 
         var root = UiKit.Element(scene, "MiniMap", panel, Vec2.Zero, mapSize, new Vec2(ui.miniMapMargin, ui.miniMapMargin));
-        var ground = UiKit.Image(root, new Sprite("miniMapGround", TextureFactory.RoundedRect(Pixels(mapSize.X), Pixels(mapSize.Y), 10f)),
+        var ground = UiKit.Image(root, new Sprite("miniMapGround", TextureFactory.RoundedRect(UiKit.Pixels(mapSize.X), UiKit.Pixels(mapSize.Y), 10f)),
             Palette.MiniMapGround);
 
         // The platforms, laid out as the map controller will place them: end to end along +x, a jump apart, centred on z = 0.
@@ -212,6 +212,4 @@ public static class HudBuilder
         }
         return new Texture("Chequered", size, size, px);
     }
-
-    private static int Pixels(float units) => Math.Max(1, (int)MathF.Ceiling(units));
 }

@@ -29,7 +29,7 @@ internal static class ResultsScreenBuilder
         var cardSize = new Vec2(cardWidth, buttonsTop + ui.resultsButtonSize.Y + pad);
 
         var card = UiKit.Element(scene, "ResultsScreen", banner.transform, new Vec2(0.5f, 1f), cardSize, new Vec2(0, -ui.resultsCardTop));
-        UiKit.Image(card, new Sprite("resultsCard", TextureFactory.RoundedRect(Pixels(cardSize.X), Pixels(cardSize.Y), 18f)), Palette.ResultsCard,
+        UiKit.Image(card, new Sprite("resultsCard", TextureFactory.RoundedRect(UiKit.Pixels(cardSize.X), UiKit.Pixels(cardSize.Y), 18f)), Palette.ResultsCard,
             raycastTarget: true);
         var time = UiKit.Label(scene, "MatchTime", card.transform, "", ui.resultsTimeFontSize, new Vec2(0.5f, 1f),
             new Vec2(tableWidth, ui.resultsTimeHeight), new Vec2(0, -pad), Palette.ResultsText);
@@ -42,7 +42,7 @@ internal static class ResultsScreenBuilder
             rows.Add(Row(scene, card.transform, ui, r, new Vec2(left, -(tableTop + r * ui.resultsRowHeight)), tableWidth));
         }
 
-        var plate = new Sprite("resultsButton", TextureFactory.RoundedRect(Pixels(ui.resultsButtonSize.X), Pixels(ui.resultsButtonSize.Y), 16f));
+        var plate = new Sprite("resultsButton", TextureFactory.RoundedRect(UiKit.Pixels(ui.resultsButtonSize.X), UiKit.Pixels(ui.resultsButtonSize.Y), 16f));
         // Three in a row under the table, the middle one on the card's centre line.
         Button ResultsButton(string name, string caption, Rgba color, int slot) => UiKit.Button(scene, name, card.transform, caption, plate, color,
             Rgba.White, ui.smallButtonFontSize, new Vec2(0.5f, 1f), ui.resultsButtonSize,
@@ -144,6 +144,4 @@ internal static class ResultsScreenBuilder
     private static TextLabel Cell(Scene scene, Transform parent, string text, float fontSize, Vec2 offset, Vec2 size, Rgba color,
         HorizontalAlignment alignment, Vec2? anchor = null) =>
         UiKit.Label(scene, "Cell", parent, text, fontSize, anchor ?? new Vec2(0f, 1f), size, offset, color, alignment);
-
-    private static int Pixels(float units) => Math.Max(1, (int)MathF.Ceiling(units));
 }

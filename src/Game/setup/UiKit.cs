@@ -43,6 +43,9 @@ internal static class UiKit
         return mark;
     }
 
+    /// <summary>Whole pixels for a texture drawn at <paramref name="units"/> canvas units, at least one.</summary>
+    public static int Pixels(float units) => Math.Max(1, (int)MathF.Ceiling(units));
+
     public static Image Image(SceneObject obj, Sprite? sprite, Rgba color, bool raycastTarget = false) =>
         obj.AddComponent(new Image { sprite = sprite, color = color, raycastTarget = raycastTarget });
 
