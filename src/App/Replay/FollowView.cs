@@ -23,14 +23,24 @@ internal sealed class FollowView
     public int? playerIndex { get; private set; }
 
     /// <summary>The followed car, or null while the view is the match's own (nobody chosen, or the car the match follows).</summary>
-    public static CarController? CarOf(GameHost host, int? playerIndex)
+    public static CarController? CarOf(GameHost host, int? playerIndex) =>
+        MatchScene.RefsOf(host.scene) is { } refs ? CarOf(refs, playerIndex) : null;
+
+    /// <remarks>Looked up every drawn frame, so a plain walk of the cars: nothing is allocated.</remarks>
+    private static CarController? CarOf(MatchRefs refs, int? playerIndex)
     {
-        if (playerIndex is null || MatchScene.RefsOf(host.scene) is not { } refs)
+        if (playerIndex is not { } index || refs.carSpawner.aliveCars is not { } cars)
         {
             return null;
         }
-        var car = refs.carSpawner.aliveCars?.Find(c => c.playerController.playerIndex == playerIndex);
-        return car is null || car == refs.cameraFollower.targetCar ? null : car;
+        foreach (var car in cars)
+        {
+            if (car.playerController.playerIndex == index)
+            {
+                return car == refs.cameraFollower.targetCar ? null : car;
+            }
+        }
+        return null;
     }
 
     /// <summary>The car the match's own camera follows (the human's), or null.</summary>
@@ -65,7 +75,7 @@ internal sealed class FollowView
     /// <param name="realSeconds">Real time since the last drawn frame.</param>
     public Pose Apply(GameHost host, float realSeconds)
     {
-        if (CarOf(host, playerIndex) is not { } car || MatchScene.RefsOf(host.scene) is not { } refs)
+        if (MatchScene.RefsOf(host.scene) is not { } refs || CarOf(refs, playerIndex) is not { } car)
         {
             _yaw = null;
             return default;

@@ -24,6 +24,9 @@ internal sealed class ReplayControls(ReplaySession replay)
     private readonly FollowView _view = new();
     private int? _dragFrame;
     private bool _heldSaid;
+    private string? _followedName;
+    private string _followedLabel = "";
+    private int _followedWidth;
 
     public int speed { get; private set; } = 1;
 
@@ -160,9 +163,15 @@ internal sealed class ReplayControls(ReplaySession replay)
         DrawText(text, 10, top + TrackHeight + 6, 16, Color.RayWhite);
         var car = FollowView.CarOf(session.host, _view.playerIndex);
         var name = (car ?? FollowView.OwnCar(session.host))?.playerController.playerNickName ?? "nobody";
-        var label = $"following {name}   (Tab: next car)";
         const int size = 20;
-        var width = MeasureText(label, size);
+        if (name != _followedName)
+        {
+            // The car followed changes far less often than frames are drawn: its label is made and measured once.
+            _followedName = name;
+            _followedLabel = $"following {name}   (Tab: next car)";
+            _followedWidth = MeasureText(_followedLabel, size);
+        }
+        var (label, width) = (_followedLabel, _followedWidth);
         DrawRectangle(w - width - 24, top - size - 18, width + 16, size + 10, new Color(0, 0, 0, 160));
         DrawText(label, w - width - 16, top - size - 13, size, car is null ? Color.RayWhite : new Color(255, 200, 40, 255));
     }

@@ -38,6 +38,8 @@ internal sealed class ReplayPlayer(ReplayData replay)
             return false;
         }
         var stepped = played < frameCount;
+        // The state is hashed once however many recorded hashes it meets: a last frame on the period meets two.
+        ulong? now = null;
         if (stepped)
         {
             var (dt, input) = replay.frames[played++];
@@ -45,7 +47,7 @@ internal sealed class ReplayPlayer(ReplayData replay)
             FrameStep.Play(host, dt, checks, replay.header.autostart);
             var every = replay.header.hashEvery;
             var k = (played / every) - 1;
-            if (played % every == 0 && k < replay.periodicHashes && !Agrees(host, replay.hashes[k]))
+            if (played % every == 0 && k < replay.periodicHashes && !Agrees(host, replay.hashes[k], ref now))
             {
                 return false;
             }
@@ -53,7 +55,7 @@ internal sealed class ReplayPlayer(ReplayData replay)
         if (played == frameCount)
         {
             _ended = true;
-            if (replay.endHashed && !Agrees(host, replay.hashes[^1]))
+            if (replay.endHashed && !Agrees(host, replay.hashes[^1], ref now))
             {
                 return false;
             }
@@ -61,9 +63,10 @@ internal sealed class ReplayPlayer(ReplayData replay)
         return stepped;
     }
 
-    private bool Agrees(GameHost host, ulong recorded)
+    /// <summary>True when the state matches <paramref name="recorded"/>; <paramref name="hash"/> is the state's hash once taken.</summary>
+    private bool Agrees(GameHost host, ulong recorded, ref ulong? hash)
     {
-        var now = StateHash.Of(host);
+        var now = hash ??= StateHash.Of(host);
         if (now == recorded)
         {
             return true;

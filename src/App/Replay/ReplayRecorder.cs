@@ -32,20 +32,27 @@ internal sealed class ReplayRecorder(ReplayHeader header)
         data.frames.Add((frameTime, host.input.Snapshot()));
     }
 
-    public void AfterStep(GameHost host)
+    /// <summary>Takes the state hash when the frame is due one; the hash taken, or null.</summary>
+    /// <remarks>The run's other checks of the same step reuse what it returns instead of hashing the state again.</remarks>
+    public ulong? AfterStep(GameHost host)
     {
         if (_ended)
         {
-            return;
+            return null;
         }
+        ulong? hash = null;
         if (data.frames.Count % data.header.hashEvery == 0)
         {
-            data.hashes.Add(StateHash.Of(host));
+            hash = StateHash.Of(host);
+            data.hashes.Add(hash.Value);
         }
         if (data.frames.Count == ReplayFile.MaxFrames)
         {
-            End(host);
+            // Full on a periodic frame, the end's hash is the one just taken.
+            hash ??= StateHash.Of(host);
+            End(hash.Value);
         }
+        return hash;
     }
 
     /// <summary>Ends the recording with the state of <paramref name="host"/> after its last frame, unless it has ended already; the replay to write.</summary>
@@ -53,14 +60,14 @@ internal sealed class ReplayRecorder(ReplayHeader header)
     {
         if (!_ended)
         {
-            End(host);
+            End(StateHash.Of(host));
         }
         return data;
     }
 
-    private void End(GameHost host)
+    private void End(ulong hash)
     {
         _ended = true;
-        data.hashes.Add(StateHash.Of(host));
+        data.hashes.Add(hash);
     }
 }

@@ -56,11 +56,7 @@ internal static class ReplayRun
             screenshotFailure = WindowLoop.Run(session.host, options, RecordedHost.Settings(h, live), session.checks, stop: stop, replay: session);
         }
         var host = session.host;
-        var interrupted = stop?.requested == true;
-        if (interrupted)
-        {
-            errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
-        }
+        var interrupted = MatchRun.Interrupted(stop, host, errors);
         if (session.player.mismatch is not null)
         {
             errors.WriteLine($"error: {session.player.mismatch}");

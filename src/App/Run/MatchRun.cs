@@ -136,11 +136,7 @@ internal static class MatchRun
             host = building.Result;
         }
         host.LogRepeatedErrors();
-        var interrupted = stop?.requested == true;
-        if (interrupted)
-        {
-            errors.WriteLine($"interrupted by {stop!.signalName} after {host.time.frameCount} frames");
-        }
+        var interrupted = Interrupted(stop, host, errors);
         var wall = clock.Elapsed.TotalSeconds;
         // Every way a run ends comes here (its length, the match's end, the window closed, a signal): the recording
         // ends with the state the run ended in.
@@ -166,6 +162,17 @@ internal static class MatchRun
             failed = true;
         }
         return failed ? AtomicFile.FailureExitCode : interrupted ? stop!.exitCode : 0;
+    }
+
+    /// <summary>True when <paramref name="stop"/> ended the run early, which is then said on <paramref name="errors"/>.</summary>
+    public static bool Interrupted(Interruption? stop, GameHost host, TextWriter errors)
+    {
+        if (stop?.requested != true)
+        {
+            return false;
+        }
+        errors.WriteLine($"interrupted by {stop.signalName} after {host.time.frameCount} frames");
+        return true;
     }
 
     /// <summary>

@@ -26,10 +26,11 @@ internal sealed class RunChecks(bool checkInvariants, MemoryUpkeep? memory = nul
     {
         invariants?.CheckFrame(host);
         memory?.AfterFrame();
-        recorder?.AfterStep(host);
+        // The recording and the stream look at the same state: a hash one took serves the other.
+        var recorded = recorder?.AfterStep(host);
         if (hashOutput is not null && host.time.frameCount % hashEvery == 0)
         {
-            hashOutput.WriteLine($"hash {host.time.frameCount} {StateHash.Format(StateHash.Of(host))}");
+            hashOutput.WriteLine($"hash {host.time.frameCount} {StateHash.Format(recorded ?? StateHash.Of(host))}");
         }
     }
 }
