@@ -54,6 +54,11 @@ public sealed class AIController : Behaviour, IFrameUpdate
     /// </summary>
     public float stuckRespawnDelay;
 
+    /// <summary>The human whose lead the level's catch-up measures (scene-set on computer players); null for none.</summary>
+    public PlayerController? human;
+
+    private readonly Pace _pace = new();
+
     private float _stillTime;
     private float _pinnedTime;
     private float _backingUntil = float.NegativeInfinity;
@@ -109,6 +114,13 @@ public sealed class AIController : Behaviour, IFrameUpdate
 
     private void WatchForBeingStuck()
     {
+        if (_pace.Hesitating(time.time))
+        {
+            // Standing still on purpose is neither being pinned nor being stuck.
+            _stillTime = 0f;
+            _pinnedTime = 0f;
+            return;
+        }
         // Squared speed below a quarter: under half a world unit per second.
         var still = carController.currentSpeed < 0.25f;
         _stillTime = still ? _stillTime + time.deltaTime : 0f;
@@ -164,6 +176,11 @@ public sealed class AIController : Behaviour, IFrameUpdate
         {
             case AIState.CatchingBlocks:
                 target = SearchBlocks(radius, diagonal);
+                var pause = aiProps.hesitationRange;
+                if (drivesCar && pause.Y > 0f && targetKind == AITargetKind.Block)
+                {
+                    _pace.Hesitate(time.time, random.Range(pause.X, pause.Y));
+                }
                 break;
             case AIState.GoingToFoundation:
                 var slots = carController.carSpawner.buildingsController.dictBuildingSlots[platform][carController.playerController];
@@ -219,6 +236,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
     public void OnRespawned(Vec3 point)
     {
         detouring = false;
+        _pace.Resume();
         switch (aiState)
         {
             case AIState.PreparingToJump:
@@ -252,6 +270,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
     public void OnOwnSiteComplete(Vec3 rampPosition)
     {
         rampPos = rampPosition;
+        _pace.Resume();
         aiState = AIState.PreparingToJump;
         MakeNextMove();
     }
@@ -343,7 +362,18 @@ public sealed class AIController : Behaviour, IFrameUpdate
         }
         var (h, v) = Guarded(Steering());
         carController.horizontalInput = h;
-        carController.verticalInput = v;
+        carController.verticalInput = _pace.Throttle(v, time.time, carController.currentSpeed, LeadOverHuman(), aiProps);
+    }
+
+    /// <summary>How far this player is ahead of the human in the race, in platforms (negative behind); 0 without a catch-up.</summary>
+    private float LeadOverHuman()
+    {
+        if (human is null || aiProps.catchUpLead <= 0f)
+        {
+            return 0f;
+        }
+        var buildings = carController.carSpawner.buildingsController;
+        return buildings.RaceProgress(carController.playerController) - buildings.RaceProgress(human);
     }
 
     /// <summary>

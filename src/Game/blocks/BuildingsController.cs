@@ -49,6 +49,37 @@ public sealed class BuildingsController : Behaviour
     // ask for the risen ramps every frame, and the box is found once here instead of under the ramp each time.
     private readonly List<List<(PlayerController player, SceneObject ramp, BoxCollider body)>> _rampBodies = [];
 
+    /// <summary>Slots built on <paramref name="player"/>'s site on its current platform (0 before the sites exist).</summary>
+    public int BuiltSlots(PlayerController player) => BuiltSlots(player, out _);
+
+    /// <summary>Slots built on the player's site on its current platform, and in <paramref name="total"/> the site's slots (0 before the sites exist).</summary>
+    public int BuiltSlots(PlayerController player, out int total)
+    {
+        total = 0;
+        var p = player.platformIndex;
+        if (p < 0 || p >= dictBuildingSlots.Count || !dictBuildingSlots[p].TryGetValue(player, out var slots))
+        {
+            return 0;
+        }
+        total = slots.Count;
+        var n = 0;
+        foreach (var s in slots)
+        {
+            if (s.isBuilt)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>How far <paramref name="player"/> is in the race, in platforms: its platform's index plus the built fraction of its site there.</summary>
+    public float RaceProgress(PlayerController player)
+    {
+        var built = BuiltSlots(player, out var total);
+        return player.platformIndex + (total > 0 ? (float)built / total : 0f);
+    }
+
     /// <summary>Builds every site: building, contact volume, zone marker, hidden ramp and slot grid (or the final building's own slots).</summary>
     public void SpawnBuildings()
     {

@@ -93,7 +93,12 @@ public sealed class CarSpawner : Behaviour
         // the newcomer plays without one, as a person does.
         if (isEnemy || inputManager.autopilotMode is { } mode && !mode.IsNovice())
         {
-            var ai = car.sceneObject.AddComponent(new AIController { drivesCar = isEnemy, stuckRespawnDelay = aiStuckRespawnDelay });
+            var ai = car.sceneObject.AddComponent(new AIController
+            {
+                drivesCar = isEnemy,
+                stuckRespawnDelay = aiStuckRespawnDelay,
+                human = isEnemy ? gameManager.players.Find(p => p.isHuman) : null,
+            });
             ai.aiProps = isEnemy ? enemyAICarProperties : autopilotAICarProperties;
             ai.targetBlockValue = (int)random.Range(ai.aiProps.targetBlocksRange.X, ai.aiProps.targetBlocksRange.Y);
         }

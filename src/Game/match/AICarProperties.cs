@@ -58,4 +58,13 @@ public sealed class AICarProperties
 
     /// <summary>A target further than this many degrees off the nose is turned toward by the side with more room on the platform.</summary>
     public float roomyTurnAngle;
+
+    /// <summary>Seconds a computer player pauses, braked, before it sets off for each block it chooses (random in the range; zero for none).</summary>
+    public Vec2 hesitationRange;
+
+    /// <summary>Lead over the human, in platforms, beyond which a computer player eases off to <see cref="catchUpTopSpeed"/>; zero for never.</summary>
+    public float catchUpLead;
+
+    /// <summary>Top speed, world units per second, of a computer player leading the human by more than <see cref="catchUpLead"/>.</summary>
+    public float catchUpTopSpeed;
 }

@@ -49,7 +49,7 @@ public sealed class StandingsTracker : Behaviour, ILateFrameUpdate
         for (var i = 0; i < players.Count; i++)
         {
             var p = players[i];
-            _standings.Note(i, p.platformIndex, Fill(p), now);
+            _standings.Note(i, p.platformIndex, buildingsController.BuiltSlots(p), now);
         }
         if (gameManager.isOver && gameManager.winner is { } w)
         {
@@ -57,24 +57,5 @@ public sealed class StandingsTracker : Behaviour, ILateFrameUpdate
             _final = true;
         }
         return _standings;
-    }
-
-    /// <summary>Slots built on the player's site on its current platform (0 before the sites exist).</summary>
-    private int Fill(PlayerController p)
-    {
-        var tables = buildingsController.dictBuildingSlots;
-        if (p.platformIndex < 0 || p.platformIndex >= tables.Count || !tables[p.platformIndex].TryGetValue(p, out var slots))
-        {
-            return 0;
-        }
-        var n = 0;
-        foreach (var s in slots)
-        {
-            if (s.isBuilt)
-            {
-                n++;
-            }
-        }
-        return n;
     }
 }

@@ -21,6 +21,13 @@ public sealed record DifficultyTuning
     public Vec2 startRadiusRange { get; init; }
     public Vec2 angleDecisionProbsRange { get; init; }
 
+    /// <summary>Seconds a computer player pauses before it sets off for each block (random in the range).</summary>
+    public Vec2 hesitationRange { get; init; }
+
+    /// <summary>The catch-up: beyond this lead over the human (in platforms) a computer player drives no faster than <see cref="catchUpTopSpeed"/>; zero for none.</summary>
+    public float catchUpLead { get; init; }
+    public float catchUpTopSpeed { get; init; }
+
     /// <summary>The police car's radars (width and length), top speed and how long it leaves its suspect alone after a ram.</summary>
     public Vec2 bigRadar { get; init; }
     public Vec2 smallRadar { get; init; }
@@ -32,6 +39,9 @@ public sealed record DifficultyTuning
     {
         computerTopSpeed = 10f,
         targetBlocksRange = new Vec2(2f, 5f),
+        hesitationRange = new Vec2(0.5f, 1.5f),
+        catchUpLead = 0.25f,
+        catchUpTopSpeed = 6f,
         startRadiusRange = new Vec2(5f, 8f),
         angleDecisionProbsRange = new Vec2(80f, 15f),
         bigRadar = new Vec2(16f, 16f),
@@ -47,6 +57,8 @@ public sealed record DifficultyTuning
         computerHeadingAssist = 40f,
         targetBlocksRange = new Vec2(3f, 6f),
         nearestFreeSlot = true,
+        catchUpLead = 0.2f,
+        catchUpTopSpeed = 7f,
         startRadiusRange = new Vec2(6f, 10f),
         angleDecisionProbsRange = new Vec2(90f, 20f),
         bigRadar = new Vec2(22f, 22f),
@@ -59,6 +71,7 @@ public sealed record DifficultyTuning
     public static readonly DifficultyTuning Hard = Normal with
     {
         computerHeadingAssist = 160f,
+        catchUpLead = 0f,
         startRadiusRange = new Vec2(8f, 12f),
         angleDecisionProbsRange = new Vec2(95f, 25f),
         bigRadar = new Vec2(26f, 26f),

@@ -109,6 +109,9 @@ public sealed class MatchTuning
         ai.startRadiusRange = d.startRadiusRange;
         ai.angleDecisionProbsRange = d.angleDecisionProbsRange;
         ai.nearestFreeSlot = d.nearestFreeSlot;
+        ai.hesitationRange = d.hesitationRange;
+        ai.catchUpLead = d.catchUpLead;
+        ai.catchUpTopSpeed = d.catchUpTopSpeed;
         cars.bigRadar = d.bigRadar;
         cars.smallRadar = d.smallRadar;
         cars.police.maxSpeed = d.policeTopSpeed * d.policeTopSpeed;

@@ -33,6 +33,8 @@ public class DifficultyTests
             Assert.Equal(d.startRadiusRange, plan.startRadiusRange);
             Assert.Equal(d.angleDecisionProbsRange, plan.angleDecisionProbsRange);
             Assert.Equal(d.nearestFreeSlot, plan.nearestFreeSlot);
+            Assert.Equal((d.hesitationRange, d.catchUpLead, d.catchUpTopSpeed), (plan.hesitationRange, plan.catchUpLead, plan.catchUpTopSpeed));
+            Assert.Same(match.refs.gameManager.players[0], car.aiController.human);
         }
         var police = (PoliceCar)spawner.alivePoliceCars[0];
         Assert.Equal(d.policeTopSpeed * d.policeTopSpeed, police.carProperties.maxSpeed, 3);
@@ -50,6 +52,7 @@ public class DifficultyTests
         Assert.Equal(normal.cars.human.maxSpeed, human.carProperties.maxSpeed);
         Assert.Equal(normal.autopilotAi.targetBlocksRange, human.aiController!.aiProps.targetBlocksRange);
         Assert.Equal(normal.autopilotAi.nearestFreeSlot, human.aiController.aiProps.nearestFreeSlot);
+        Assert.Equal((0f, System.Numerics.Vector2.Zero), (human.aiController.aiProps.catchUpLead, human.aiController.aiProps.hesitationRange));
     }
 
     [Fact]

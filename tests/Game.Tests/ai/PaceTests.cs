@@ -1,0 +1,44 @@
+using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Match;
+
+namespace BlockHaulers.Game.Tests.Ai;
+
+/// <summary>A computer player's pause before a block and its catch-up hold back only its own throttle, and only when they should.</summary>
+public class PaceTests
+{
+    private static readonly AICarProperties CatchUp = new() { catchUpLead = 0.2f, catchUpTopSpeed = 5f };
+
+    [Theory]
+    // Behind the human, or ahead by less than the lead: full throttle at any speed.
+    [InlineData(1f, -0.5f, 12f, 1f)]
+    [InlineData(1f, 0.2f, 12f, 1f)]
+    // Ahead by more than the lead: no throttle above the catch-up speed, full throttle below it.
+    [InlineData(1f, 0.25f, 6f, 0f)]
+    [InlineData(1f, 0.25f, 4f, 1f)]
+    // A throttle the plan already lifted or reversed (backing off) is kept.
+    [InlineData(0f, -1f, 12f, 0f)]
+    [InlineData(-1f, 1f, 12f, -1f)]
+    public void The_catch_up_eases_off_only_while_the_player_leads_by_more_than_its_lead(float throttle, float lead, float speed, float expected)
+    {
+        Assert.Equal(expected, new Pace().Throttle(throttle, 10f, speed * speed, lead, CatchUp));
+    }
+
+    [Fact]
+    public void A_level_without_a_catch_up_never_eases_off()
+    {
+        Assert.Equal(1f, new Pace().Throttle(1f, 0f, 400f, 3f, new AICarProperties()));
+    }
+
+    [Fact]
+    public void A_pause_holds_the_throttle_until_it_ends_or_the_plan_resumes()
+    {
+        var pace = new Pace();
+        pace.Hesitate(now: 10f, seconds: 1.5f);
+        Assert.Equal(0f, pace.Throttle(1f, 11f, 0f, 0f, CatchUp));
+        Assert.Equal(1f, pace.Throttle(1f, 11.5f, 0f, 0f, CatchUp));
+
+        pace.Hesitate(now: 20f, seconds: 5f);
+        pace.Resume();
+        Assert.Equal(1f, pace.Throttle(1f, 21f, 0f, 0f, CatchUp));
+    }
+}
