@@ -98,7 +98,7 @@ public sealed class InputManager : Behaviour, IFrameUpdate
             }
             else if (carController.aiController is { } plan)
             {
-                _autopilot = new Autopilot(mode, SourceFor(mode), plan);
+                _autopilot = new Autopilot(mode, SourceFor(mode), plan, controls);
             }
         }
         if (_autopilot is { } pilot)

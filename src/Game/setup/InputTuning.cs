@@ -36,6 +36,30 @@ public sealed class InputTuning
     /// <summary>Autopilot on the keyboard with the fixed camera: degrees from a key direction within which it holds that direction alone.</summary>
     public float autopilotKeyDirectionBand = 3f;
 
+    /// <summary>
+    /// Autopilot on the keyboard with the fixed camera: degrees off the nose beyond which a direction counts as behind,
+    /// and the side it turns to is kept from the frame before rather than chosen afresh.
+    /// </summary>
+    public float autopilotKeyTurnKeptAngle = 135f;
+
     /// <summary>Autopilot on the desktop pointer: screen pixels from the car at which it holds the pointer.</summary>
     public float autopilotPointerReach = 150f;
+
+    /// <summary>
+    /// Autopilot, every device: how fast it takes the human car to slow with the throttle lifted (world units per
+    /// second squared), when it keeps the speed at one it can still stop from short of the edge.
+    /// </summary>
+    public float autopilotBrakeDeceleration = 4f;
+
+    /// <summary>Autopilot, every device: how far short of the edge it means to stop when it brakes for it.</summary>
+    public float autopilotStopMargin = 2f;
+
+    /// <summary>Autopilot, every device: the speed (world units per second) up to which it never brakes for the edge, so a slow car can still turn round.</summary>
+    public float autopilotCreepSpeed = 2f;
+
+    /// <summary>
+    /// Autopilot on the joystick and the desktop pointer, which steer only while held: the steering beyond which it
+    /// keeps holding when the path guard lifts the throttle, since letting go would send the car straight on.
+    /// </summary>
+    public float autopilotSteerWhileLifting = 0.25f;
 }

@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Cars;
 
@@ -14,13 +15,15 @@ namespace BlockHaulers.Game.Cars;
 public sealed class Autopilot
 {
     private readonly AIController? _plan;
+    private readonly InputTuning _tuning = new();
 
     /// <summary>Hands working <paramref name="source"/>'s device toward the computer players' <paramref name="plan"/>.</summary>
-    public Autopilot(AutopilotMode mode, IInputSource source, AIController plan)
+    public Autopilot(AutopilotMode mode, IInputSource source, AIController plan, InputTuning tuning)
     {
         this.mode = mode;
         this.source = source;
         _plan = plan;
+        _tuning = tuning;
     }
 
     /// <summary>A newcomer working <paramref name="source"/>'s device.</summary>
@@ -45,7 +48,8 @@ public sealed class Autopilot
     /// <summary>Works the device for this frame, from where the car is and where the plan wants it.</summary>
     /// <remarks>
     /// The plan's path guard watches the hands as it watches a computer player's wheel: when the path ahead runs off
-    /// the platform it aims them hard to the roomier side, or lifts the throttle.
+    /// the platform it aims them hard to the roomier side, or lifts the throttle. The hands also ease off whenever the
+    /// car could no longer stop short of the edge (<see cref="EdgeBrake"/>), except on the run at a ramp, which needs its speed.
     /// </remarks>
     public void Press(InputState screen, CarController car)
     {
@@ -67,9 +71,24 @@ public sealed class Autopilot
         }
         // The human's car turns on the spot by its heading step, so a slow one keeps the throttle and swings round;
         // only a fast one needs to lift it.
-        var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed;
+        var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed || _plan.aiState != AIState.GoingToRump && TooFastForTheRoom(car);
         source.PlayToward(devices, car, aim, lift);
     }
+
+    /// <summary>Whether the car, going on the way it moves (or faces, barely moving), could not stop short of the edge.</summary>
+    private bool TooFastForTheRoom(CarController car)
+    {
+        var v = car.rigidbody.velocity;
+        var flat = new Vec3(v.X, 0f, v.Z);
+        var speed = flat.Length();
+        var f = car.transform.forward;
+        var way = speed > 1f ? flat / speed : MathEx.Normalized(new Vec3(f.X, 0f, f.Z));
+        var room = EdgeBrake.RoomAhead(car.carSpawner.mapController, car.playerController.platformIndex, car.transform.position, way, RoomLooked);
+        return EdgeBrake.MustBrake(speed, room, _tuning);
+    }
+
+    /// <summary>How far along its way the hands look for the edge: beyond the stopping distance from the car's top speed.</summary>
+    private const float RoomLooked = 40f;
 
     /// <summary>Speed (world units per second) below which the hands never lift the throttle for the guard.</summary>
     private const float LiftSpeed = 4f;

@@ -56,8 +56,10 @@ public sealed class JoystickSource : IInputSource
         var centre = j.joystickCenter.transform.position;
         var reach = MathF.Max(1f, j.radius * j.joystickCenter.transform.lossyScale.X);
         devices.pointerIsTouch = true;
-        // Lifting the finger is how a joystick player lets go of the throttle.
-        devices.SetPointer(!lift, new Vec2(centre.X, centre.Y) + dir * reach);
+        // Lifting the finger is how a joystick player lets go of the throttle, but it straightens the wheels too: in a
+        // turn the finger stays down, as the turn is what keeps the car on.
+        var held = !lift || MathF.Abs(h) > j.controls.autopilotSteerWhileLifting;
+        devices.SetPointer(held, new Vec2(centre.X, centre.Y) + dir * reach);
     }
 
     public void Reset() { }

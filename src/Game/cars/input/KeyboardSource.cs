@@ -16,6 +16,7 @@ public sealed class KeyboardSource : IInputSource
     private readonly float? _viewYaw;
     private readonly ReverseGate _reverse = new();
     private float _steer;
+    private float _turn;
 
     /// <summary>A keyboard that steers left and right, or by screen direction on a view of the fixed yaw <paramref name="viewYaw"/>.</summary>
     public KeyboardSource(InputTuning tuning, float? viewYaw = null)
@@ -107,8 +108,14 @@ public sealed class KeyboardSource : IInputSource
         var heading = ScreenSteering.ScreenAngle(view, t.eulerAngles.Y);
         var step = ScreenSteering.KeyStep;
         var nearest = MathF.Round(wanted / step) * step;
+        var off = MathEx.DeltaAngle(heading, wanted);
+        // A direction nearly behind flips from one side to the other as the nose swings: the turn, once begun, is kept.
+        if (MathF.Abs(off) < _tuning.autopilotKeyTurnKeptAngle || _turn == 0f)
+        {
+            _turn = off >= 0f ? 1f : -1f;
+        }
         var pick = MathF.Abs(wanted - nearest) <= _tuning.autopilotKeyDirectionBand ? nearest
-            : MathEx.DeltaAngle(heading, wanted) >= 0f ? MathF.Ceiling(wanted / step) * step : MathF.Floor(wanted / step) * step;
+            : _turn > 0f ? MathF.Ceiling(wanted / step) * step : MathF.Floor(wanted / step) * step;
         var x = DetMath.Sin(pick * MathEx.Deg2Rad);
         var y = DetMath.Cos(pick * MathEx.Deg2Rad);
         devices.SetKey(GameKey.Up, !lift && y > 0.5f);
@@ -120,6 +127,7 @@ public sealed class KeyboardSource : IInputSource
     public void Reset()
     {
         _steer = 0f;
+        _turn = 0f;
         _reverse.Reset();
     }
 

@@ -32,10 +32,8 @@ public sealed class PointerSource : IInputSource
             {
                 return;
             }
-            var at = car.transform.position;
-            var onScreen = camera.WorldToScreenPoint(at);
-            var ahead = camera.WorldToScreenPoint(at + car.transform.forward);
-            var heading = new Vec2(ahead.X - onScreen.X, ahead.Y - onScreen.Y);
+            var onScreen = camera.WorldToScreenPoint(car.transform.position);
+            var heading = Heading(camera, car);
             var toPointer = devices.pointerPosition - new Vec2(onScreen.X, onScreen.Y);
             car.horizontalInput = Steering(heading, toPointer, _tuning);
         }
@@ -59,10 +57,21 @@ public sealed class PointerSource : IInputSource
         var to = camera.WorldToScreenPoint(target with { Y = at.Y });
         var d = MathEx.Normalized(new Vec2(to.X - from.X, to.Y - from.Y));
         devices.pointerIsTouch = false;
-        devices.SetPointer(!lift, new Vec2(from.X, from.Y) + d * _tuning.autopilotPointerReach);
+        // Letting go lifts the throttle and straightens the wheels: in a turn the button stays down.
+        var held = !lift || MathF.Abs(Steering(Heading(camera, car), d, _tuning)) > _tuning.autopilotSteerWhileLifting;
+        devices.SetPointer(held, new Vec2(from.X, from.Y) + d * _tuning.autopilotPointerReach);
     }
 
     public void Reset() { }
+
+    /// <summary>The car's heading on screen (y up), from its centre toward its nose.</summary>
+    private static Vec2 Heading(Camera camera, CarController car)
+    {
+        var at = car.transform.position;
+        var onScreen = camera.WorldToScreenPoint(at);
+        var ahead = camera.WorldToScreenPoint(at + car.transform.forward);
+        return new Vec2(ahead.X - onScreen.X, ahead.Y - onScreen.Y);
+    }
 
     /// <summary>The steering for a heading and a pointer direction on screen (y up): +1 turns right, toward a pointer clockwise of the heading.</summary>
     public static float Steering(Vec2 heading, Vec2 toPointer, InputTuning tuning)

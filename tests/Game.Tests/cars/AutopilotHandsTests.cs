@@ -1,0 +1,97 @@
+using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Tests.Setup;
+
+namespace BlockHaulers.Game.Tests.Cars;
+
+/// <summary>The autopilot's hands near the water: when they ease off for the edge, and how each device keeps turning meanwhile.</summary>
+public class AutopilotHandsTests
+{
+    private static readonly InputTuning Tuning = new();
+
+    /// <summary>Speed and room ahead against braking, with a deceleration of 4 and a margin of 2: stopping takes v² / 8 of the room past the margin.</summary>
+    [Theory]
+    // 12 units a second needs 18 past the margin: 30 of room is plenty, 19 is not.
+    [InlineData(12f, 30f, false)]
+    [InlineData(12f, 19f, true)]
+    // 8 needs 8: 10.5 of room is enough, 9.5 not.
+    [InlineData(8f, 10.5f, false)]
+    [InlineData(8f, 9.5f, true)]
+    // Creeping, even nose to the edge: never held back, so it can turn round.
+    [InlineData(1.5f, 0f, false)]
+    // Just past creeping with no room left: brake.
+    [InlineData(2.5f, 1f, true)]
+    public void The_hands_brake_when_the_car_could_no_longer_stop_straight_on_short_of_the_edge(float speed, float room, bool brakes) =>
+        Assert.Equal(brakes, EdgeBrake.MustBrake(speed, room, Tuning));
+
+    [Fact]
+    public void The_room_ahead_is_the_way_to_the_edge_along_the_direction_of_travel()
+    {
+        var match = MatchFixture.Start();
+        var map = match.refs.mapController;
+        var size = map.GetPlatformSize(0);
+        var centre = map.GetPlatformPos(0.5f, 0.5f, 0);
+
+        // The walk stops within a few centimetres of the edge.
+        static void Near(float expected, float room) => Assert.InRange(room, expected - 0.1f, expected + 0.01f);
+        Near(size.Z / 2f, EdgeBrake.RoomAhead(map, 0, centre, Vec3.UnitZ, 100f));
+        Near(size.X / 2f, EdgeBrake.RoomAhead(map, 0, centre, -Vec3.UnitX, 100f));
+        // Slanting toward the +z edge: the way is longer than straight at it, and it still ends at that edge.
+        var slant = MathEx.Normalized(new Vec3(1f, 0f, 2f));
+        Near(size.Z / 2f / slant.Z, EdgeBrake.RoomAhead(map, 0, centre, slant, 100f));
+        // The look is bounded, and a point past the edge has no room at all.
+        Assert.Equal(5f, EdgeBrake.RoomAhead(map, 0, centre, Vec3.UnitZ, 5f), 3);
+        Assert.Equal(0f, EdgeBrake.RoomAhead(map, 0, centre + new Vec3(0f, 0f, size.Z), Vec3.UnitZ, 100f));
+    }
+
+    /// <summary>
+    /// On a fixed view of yaw 90, a target at world yaw 110 (20 degrees right of Up on screen) lies between Up and
+    /// Up with Right: the keys hold the one beyond it from where the nose turns. Nearly behind the nose, the side swaps
+    /// as the nose swings across, and a car swinging to and fro never turns round: the side it began with is kept.
+    /// </summary>
+    [Fact]
+    public void On_the_fixed_view_the_keys_keep_the_side_of_a_turn_for_a_target_behind()
+    {
+        var match = MatchFixture.Start(frames: 10);
+        var car = match.refs.inputManager.carController;
+        var target = car.transform.position + new Vec3(MathF.Sin(110f * MathEx.Deg2Rad), 0f, MathF.Cos(110f * MathEx.Deg2Rad)) * 10f;
+        (bool up, bool right) Keys(KeyboardSource keys, float yaw)
+        {
+            car.transform.rotation = Rotation.Euler(0f, yaw, 0f);
+            var devices = new InputState();
+            keys.PlayToward(devices, car, target, lift: false);
+            return (devices.IsKeyHeld(GameKey.Up), devices.IsKeyHeld(GameKey.Right));
+        }
+
+        // Fresh, 170 degrees off either way: the turn from each side holds its own key direction.
+        Assert.Equal((true, false), Keys(new KeyboardSource(Tuning, 90f), 280f));
+        Assert.Equal((true, true), Keys(new KeyboardSource(Tuning, 90f), 300f));
+
+        // The nose swings across the line behind: the turn begun is kept; once round within reach, it is chosen afresh.
+        var swinging = new KeyboardSource(Tuning, 90f);
+        Assert.Equal((true, false), Keys(swinging, 280f));
+        Assert.Equal((true, false), Keys(swinging, 300f));
+        Assert.Equal((true, true), Keys(swinging, 20f));
+    }
+
+    /// <summary>The pointer steers only while held, and letting go straightens the wheels: lifting in a hard turn, the button stays down.</summary>
+    [Theory]
+    [InlineData(0f, true, false)]
+    [InlineData(90f, true, true)]
+    [InlineData(0f, false, true)]
+    public void The_pointer_stays_held_when_lifting_would_straighten_a_hard_turn(float targetOff, bool lift, bool held)
+    {
+        var match = MatchFixture.Start(frames: 10);
+        match.refs.gameManager.StartGame();
+        match.RunSeconds(1f);
+        var car = match.refs.inputManager.carController;
+        var yaw = (car.transform.eulerAngles.Y + targetOff) * MathEx.Deg2Rad;
+        var target = car.transform.position + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f;
+        var pointer = new PointerSource(Tuning, () => match.host.scene.mainCamera);
+        var devices = new InputState();
+
+        pointer.PlayToward(devices, car, target, lift);
+
+        Assert.Equal(held, devices.pointerHeld);
+    }
+}
