@@ -2,7 +2,11 @@ using BlockHaulers.Game.Match;
 
 namespace BlockHaulers.Game.Setup;
 
-/// <summary>What one difficulty level sets: the computer players' speed, cornering and plan, and the police car's radars and speed.</summary>
+/// <summary>
+/// What one difficulty level sets: the computer players' speed, cornering and plan, how they hold back for a person
+/// (a pause before each block, a catch-up while they lead the human), and the police car's radars and speed. No level
+/// touches the human's car, its physics or its inputs.
+/// </summary>
 public sealed record DifficultyTuning
 {
     /// <summary>Top speed of the computer players' cars, world units per second.</summary>
@@ -21,7 +25,7 @@ public sealed record DifficultyTuning
     public Vec2 startRadiusRange { get; init; }
     public Vec2 angleDecisionProbsRange { get; init; }
 
-    /// <summary>Seconds a computer player pauses before it sets off for each block (random in the range).</summary>
+    /// <summary>Seconds a computer player pauses before it sets off for each block (random in the range; zero for none).</summary>
     public Vec2 hesitationRange { get; init; }
 
     /// <summary>The catch-up: beyond this lead over the human (in platforms) a computer player drives no faster than <see cref="catchUpTopSpeed"/>; zero for none.</summary>
@@ -34,7 +38,10 @@ public sealed record DifficultyTuning
     public float policeTopSpeed { get; init; }
     public float policeRamCooldown { get; init; }
 
-    /// <summary>The plan as first designed, on slower cars, and a police car that sees less and backs off longer.</summary>
+    /// <summary>
+    /// The plan as first designed, on slower cars that pause before each block and hold back hard once they lead the
+    /// human by a fifth of a platform, and a police car that sees less and backs off longer: a newcomer wins most matches.
+    /// </summary>
     public static readonly DifficultyTuning Easy = new()
     {
         computerTopSpeed = 10f,
@@ -50,15 +57,18 @@ public sealed record DifficultyTuning
         policeRamCooldown = 6f,
     };
 
-    /// <summary>Cars that head for their nearest empty slot and corner with a little help.</summary>
+    /// <summary>
+    /// Cars that head for their nearest empty slot and corner with the help of a heading assist, and hold back once
+    /// they lead the human by about a sixth of a platform: a newcomer wins now and then, a practised player more often than not.
+    /// </summary>
     public static readonly DifficultyTuning Normal = new()
     {
         computerTopSpeed = 13f,
-        computerHeadingAssist = 40f,
+        computerHeadingAssist = 150f,
         targetBlocksRange = new Vec2(3f, 6f),
         nearestFreeSlot = true,
-        catchUpLead = 0.2f,
-        catchUpTopSpeed = 7f,
+        catchUpLead = 0.25f,
+        catchUpTopSpeed = 5.5f,
         startRadiusRange = new Vec2(6f, 10f),
         angleDecisionProbsRange = new Vec2(90f, 20f),
         bigRadar = new Vec2(22f, 22f),
@@ -67,10 +77,10 @@ public sealed record DifficultyTuning
         policeRamCooldown = 4f,
     };
 
-    /// <summary>Cars that corner nearly as sharply as the human's, and a police car that sees further and comes back sooner.</summary>
+    /// <summary>Cars that corner with the strongest assist and never hold back for the human, and a police car that sees further and comes back sooner.</summary>
     public static readonly DifficultyTuning Hard = Normal with
     {
-        computerHeadingAssist = 160f,
+        computerHeadingAssist = 200f,
         catchUpLead = 0f,
         startRadiusRange = new Vec2(8f, 12f),
         angleDecisionProbsRange = new Vec2(95f, 25f),

@@ -1,5 +1,7 @@
 using BlockHaulers.Game.Ai;
+using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ai;
 
@@ -40,5 +42,44 @@ public class PaceTests
         pace.Hesitate(now: 20f, seconds: 5f);
         pace.Resume();
         Assert.Equal(1f, pace.Throttle(1f, 21f, 0f, 0f, CatchUp));
+    }
+
+    [Fact]
+    public void In_a_match_a_computer_player_that_leads_the_idle_human_keeps_to_the_catch_up_speed_and_one_that_does_not_lead_drives_on()
+    {
+        const float cap = 3f;
+        var match = MatchFixture.Start(seed: 4, tweak: t =>
+        {
+            t.ai.catchUpLead = 0.01f;
+            t.ai.catchUpTopSpeed = cap;
+        });
+        var refs = match.refs;
+        refs.gameManager.StartGame();
+        var human = refs.gameManager.players[0];
+        var computers = refs.carSpawner.aliveCars.Where(c => !c.playerController.isHuman).ToList();
+        float Lead(CarController c) => refs.buildingsController.RaceProgress(c.playerController) - refs.buildingsController.RaceProgress(human);
+
+        // Nobody leads at the start: the cars drive faster than the catch-up speed.
+        match.RunSeconds(4f);
+        Assert.Contains(computers, c => MathF.Sqrt(c.currentSpeed) > 2f * cap);
+
+        // Once one has built a slot the human (who never drives) has not, it leads; after a few seconds to brake it
+        // keeps to the catch-up speed, give or take a frame of the motor.
+        CarController? leader = null;
+        for (var s = 0; s < 240 && leader is null; s++)
+        {
+            match.RunSeconds(1f);
+            leader = computers.FirstOrDefault(c => Lead(c) > 0.01f);
+        }
+        Assert.NotNull(leader);
+        match.RunSeconds(3f);
+        for (var i = 0; i < 120; i++)
+        {
+            match.Run(1);
+            if (Lead(leader) > 0.01f && leader.playerController.platformIndex == 0 && leader.aiController!.aiState != AIState.GoingToRump)
+            {
+                Assert.InRange(MathF.Sqrt(leader.currentSpeed), 0f, cap + 1f);
+            }
+        }
     }
 }
