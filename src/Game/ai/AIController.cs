@@ -152,6 +152,15 @@ public sealed class AIController : Behaviour, IFrameUpdate
         }
     }
 
+    /// <summary>
+    /// Whether the driver means to back off now, having pressed on without moving (<see cref="backingSteer"/> gives the
+    /// wheels): the autopilot's hands read it, as they drive the human's car by the device and not by these inputs.
+    /// </summary>
+    public bool backingOff => time.time < _backingUntil;
+
+    /// <summary>The steering to back off with, turned away from the way the car was steering when it was pinned.</summary>
+    public float backingSteer => _backingSteer;
+
     /// <summary>Chooses a new target for the current state and starts waiting for the car to reach it.</summary>
     public void MakeNextMove()
     {

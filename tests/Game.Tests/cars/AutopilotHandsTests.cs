@@ -94,4 +94,66 @@ public class AutopilotHandsTests
 
         Assert.Equal(held, devices.pointerHeld);
     }
+
+    /// <summary>
+    /// The keys of the follow view and the pad reverse away from what the car is pressed against, steering the side
+    /// asked for, and the next frame's hands drive forward again (Down and B let go); the fixed view's keys, the
+    /// joystick and the pointer have no reverse and touch nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("keys", 1f, true)]
+    [InlineData("keys", -1f, true)]
+    [InlineData("pad", -1f, true)]
+    [InlineData("fixed keys", 1f, false)]
+    [InlineData("pad on a fixed view", 1f, true)]
+    [InlineData("joystick", 1f, false)]
+    [InlineData("pointer", 1f, false)]
+    public void The_hands_back_off_only_on_a_device_with_a_reverse(string device, float steering, bool reverses)
+    {
+        var match = MatchFixture.Start(frames: 10);
+        var car = match.refs.inputManager.carController;
+        IInputSource source = device switch
+        {
+            "keys" => new KeyboardSource(Tuning),
+            "fixed keys" => new KeyboardSource(Tuning, 90f),
+            "pad" => new GamepadSource(Tuning),
+            "pad on a fixed view" => new GamepadSource(Tuning, 90f),
+            "joystick" => new JoystickSource(match.refs.inputManager),
+            _ => new PointerSource(Tuning, () => match.host.scene.mainCamera),
+        };
+        var devices = new InputState();
+        car.rigidbody.velocity = Vec3.Zero;
+        car.currentSpeed = 0f;
+
+        Assert.Equal(reverses, source.PlayBackingOff(devices, car, steering));
+        if (!reverses)
+        {
+            Assert.False(source.IsHeld(devices));
+            return;
+        }
+        source.Drive(devices, car, 1f / 60f);
+        Assert.Equal(Tuning.reverseThrottle, car.verticalInput);
+        if (device != "pad on a fixed view")
+        {
+            Assert.Equal(MathF.Sign(steering), MathF.Sign(car.horizontalInput));
+        }
+
+        devices.EndFrame();
+        source.PlayToward(devices, car, car.transform.position + car.transform.forward * 10f, lift: false);
+        source.Drive(devices, car, 1f / 60f);
+        Assert.Equal(1f, car.verticalInput);
+    }
+
+    /// <summary>For a point on the ramp's lane, a car more than the lead short of it makes for the lane the lead ahead of itself; nearer or past, for the point.</summary>
+    [Theory]
+    [InlineData(0f, 5f, 4f, 0f)]
+    [InlineData(-3f, -2f, 1f, 0f)]
+    [InlineData(2f, -3f, 6f, 0f)]
+    [InlineData(8f, 0f, 10f, 0f)]
+    [InlineData(12f, 3f, 10f, 0f)]
+    public void Short_of_the_lane_point_the_hands_make_for_the_lane_a_little_ahead(float carX, float carZ, float aimX, float aimZ)
+    {
+        var aim = Autopilot.OntoTheLane(new Vec3(carX, 1f, carZ), new Vec3(10f, 0f, 0f));
+        Assert.Equal(new Vec3(aimX, 0f, aimZ), aim);
+    }
 }

@@ -50,6 +50,9 @@ public sealed class Autopilot
     /// The plan's path guard watches the hands as it watches a computer player's wheel: when the path ahead runs off
     /// the platform it aims them hard to the roomier side, or lifts the throttle. The hands also ease off whenever the
     /// car could no longer stop short of the edge (<see cref="EdgeBrake"/>), except on the run at a ramp, which needs its speed.
+    /// <para>For the ramp the hands get onto its lane short of it and run along it (<see cref="OntoTheLane"/>), as the
+    /// keys' steering, slow to come and go, would arrive at the line-up points facing any way. When the plan backs off
+    /// from something the car is pressed against, the hands reverse if the device has a reverse.</para>
     /// </remarks>
     public void Press(InputState screen, CarController car)
     {
@@ -59,7 +62,15 @@ public sealed class Autopilot
             novice!.Press(devices, car.host.time.time, car.scene.mainCamera, screen.screenSize, car);
             return;
         }
+        if (_plan.backingOff && TailClear(car) && source.PlayBackingOff(devices, car, _plan.backingSteer))
+        {
+            return;
+        }
         var aim = _plan.steeringPoint;
+        if (_plan.targetKind is AITargetKind.RampLineUp or AITargetKind.Ramp && !_plan.detouring)
+        {
+            aim = OntoTheLane(car.transform.position, aim);
+        }
         var plain = _plan.Steering();
         var (guarded, throttle) = _plan.Guarded(plain);
         if (guarded != plain)
@@ -71,9 +82,39 @@ public sealed class Autopilot
         }
         // The human's car turns on the spot by its heading step, so a slow one keeps the throttle and swings round;
         // only a fast one needs to lift it.
-        var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed || _plan.aiState != AIState.GoingToRump && TooFastForTheRoom(car);
+        var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed || !OnTheRun() && TooFastForTheRoom(car);
         source.PlayToward(devices, car, aim, lift);
     }
+
+    /// <summary>Whether the car can back up on: its tail, a length behind, still the plan's margin in from the edge.</summary>
+    private bool TailClear(CarController car)
+    {
+        var f = car.transform.forward;
+        var tail = car.transform.position - MathEx.Normalized(new Vec3(f.X, 0f, f.Z)) * (car.bodyHalfLength + 1f);
+        return car.carSpawner.mapController.EdgeDistance(tail, car.playerController.platformIndex) > _plan!.aiProps.lookAheadEdgeMargin;
+    }
+
+    /// <summary>
+    /// Where the hands steer for a point on the ramp's lane (<paramref name="target"/>, in line with the ramp along +x)
+    /// from <paramref name="at"/>: a car short of it makes for the lane a little ahead of itself and runs along it.
+    /// </summary>
+    public static Vec3 OntoTheLane(Vec3 at, Vec3 target)
+    {
+        if (at.X >= target.X - LaneLead)
+        {
+            return target;
+        }
+        return new Vec3(at.X + LaneLead, target.Y, target.Z);
+    }
+
+    /// <summary>
+    /// How far ahead of itself a car short of the lane makes for it (world units), the spacing of the plan's two line-up
+    /// points: a longer lead comes onto the lane too late to settle on it before the ramp.
+    /// </summary>
+    private const float LaneLead = 4f;
+
+    /// <summary>Whether the car is on its run at the ramp: driving for it and lined up on its lane, when it leaves the platform on purpose.</summary>
+    private bool OnTheRun() => _plan!.aiState == AIState.GoingToRump && _plan.IsLinedUpForRamp();
 
     /// <summary>Whether the car, going on the way it moves (or faces, barely moving), could not stop short of the edge.</summary>
     private bool TooFastForTheRoom(CarController car)

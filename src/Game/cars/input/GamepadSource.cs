@@ -64,6 +64,21 @@ public sealed class GamepadSource : IInputSource
             devices.SetPadAxis(PadAxis.LeftX, StickFor(Autopilot.SteeringToward(car, target), _tuning));
         }
         devices.SetPadAxis(PadAxis.RightTrigger, lift ? 0f : 1f);
+        devices.SetPadButton(PadButton.B, false);
+    }
+
+    /// <summary>
+    /// Holds B, which reverses once the car is at rest, with the stick for the steering; on a fixed view the stick
+    /// points a way to face rather than the wheels, so it is left centred and the car backs straight.
+    /// </summary>
+    public bool PlayBackingOff(InputState devices, CarController car, float steering)
+    {
+        devices.SetGamepadConnected(true);
+        devices.SetPadAxis(PadAxis.LeftX, _viewYaw is null ? StickFor(steering, _tuning) : 0f);
+        devices.SetPadAxis(PadAxis.LeftY, 0f);
+        devices.SetPadAxis(PadAxis.RightTrigger, 0f);
+        devices.SetPadButton(PadButton.B, true);
+        return true;
     }
 
     public void Reset() => _reverse.Reset();

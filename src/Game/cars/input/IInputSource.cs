@@ -19,6 +19,12 @@ public interface IInputSource
     /// </summary>
     void PlayToward(InputState devices, CarController car, Vec3 target, bool lift);
 
+    /// <summary>
+    /// The autopilot's hands reversing away from what the car is pressed against, with <paramref name="steering"/>
+    /// (-1 to 1) as far as the device gives it; false, touching nothing, when the device has no reverse.
+    /// </summary>
+    bool PlayBackingOff(InputState devices, CarController car, float steering);
+
     /// <summary>Forgets what it kept between frames (a pause, or another source took over).</summary>
     void Reset();
 }

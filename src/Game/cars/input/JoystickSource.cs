@@ -62,5 +62,8 @@ public sealed class JoystickSource : IInputSource
         devices.SetPointer(held, new Vec2(centre.X, centre.Y) + dir * reach);
     }
 
+    /// <summary>The joystick only drives forward.</summary>
+    public bool PlayBackingOff(InputState devices, CarController car, float steering) => false;
+
     public void Reset() { }
 }

@@ -91,8 +91,26 @@ public sealed class KeyboardSource : IInputSource
         var wanted = Autopilot.SteeringToward(car, target);
         var band = _tuning.autopilotKeyBand;
         devices.SetKey(GameKey.Up, !lift);
+        devices.SetKey(GameKey.Down, false);
         devices.SetKey(GameKey.Right, wanted > band && _steer < wanted);
         devices.SetKey(GameKey.Left, wanted < -band && _steer > wanted);
+    }
+
+    /// <summary>
+    /// Holds Down, which reverses once the car is at rest, with Left or Right for the steering; on a fixed view Down
+    /// drives toward the screen's bottom instead, so there is no reverse.
+    /// </summary>
+    public bool PlayBackingOff(InputState devices, CarController car, float steering)
+    {
+        if (_viewYaw is not null)
+        {
+            return false;
+        }
+        devices.SetKey(GameKey.Up, false);
+        devices.SetKey(GameKey.Down, true);
+        devices.SetKey(GameKey.Right, steering > 0f);
+        devices.SetKey(GameKey.Left, steering < 0f);
+        return true;
     }
 
     /// <summary>

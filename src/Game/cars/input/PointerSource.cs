@@ -62,6 +62,9 @@ public sealed class PointerSource : IInputSource
         devices.SetPointer(held, new Vec2(from.X, from.Y) + d * _tuning.autopilotPointerReach);
     }
 
+    /// <summary>The mouse only drives forward.</summary>
+    public bool PlayBackingOff(InputState devices, CarController car, float steering) => false;
+
     public void Reset() { }
 
     /// <summary>The car's heading on screen (y up), from its centre toward its nose.</summary>
