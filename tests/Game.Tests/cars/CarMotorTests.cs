@@ -86,8 +86,13 @@ public class CarMotorTests
     [InlineData(3, false)]
     public void Only_the_humans_car_is_pulled_towards_the_heading_of_the_camera(int carIndex, bool pulled)
     {
-        // Every pickup gets the human's turn rate, so only the heading step's own rule tells them apart.
-        var match = MatchFixture.Start(frames: 30, tweak: t => t.cars.computer.turnSensitivity = t.cars.human.turnSensitivity);
+        // Every pickup gets the human's turn rate, so only the heading step's own rule tells them apart; the computer
+        // cars' heading assist, which turns them a little even as they creep at rest, is off.
+        var match = MatchFixture.Start(frames: 30, tweak: t =>
+        {
+            t.cars.computer.turnSensitivity = t.cars.human.turnSensitivity;
+            t.cars.computer.headingAssist = 0f;
+        });
         match.refs.gameManager.StartGame();
         var car = match.refs.carSpawner.aliveCars[carIndex];
         Assert.Equal(pulled, car.playerController.playerIndex == 0);

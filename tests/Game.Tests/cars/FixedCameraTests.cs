@@ -21,6 +21,12 @@ public class FixedCameraTests
         match.refs.gameManager.StartGame();
         match.Run(1);
         var car = match.refs.inputManager.carController;
+        // The computer players stay where they start, so none drives into the car under test.
+        foreach (var other in match.refs.carSpawner.aliveCars.Where(c => c != car && c.aiController is not null))
+        {
+            other.aiController!.enabled = false;
+            other.verticalInput = 0f;
+        }
         match.refs.carSpawner.RespawnCar(car);
         car.transform.position = match.refs.mapController.GetPlatformPos(0.5f, 0.5f, 0) + match.tuning.cars.spawnOffset;
         car.transform.rotation = Rotation.Euler(0f, 90f, 0f);
