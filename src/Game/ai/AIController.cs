@@ -371,8 +371,16 @@ public sealed class AIController : Behaviour, IFrameUpdate
         }
         var (h, v) = Guarded(Steering());
         carController.horizontalInput = h;
-        carController.verticalInput = _pace.Throttle(v, time.time, carController.currentSpeed, LeadOverHuman(), aiProps);
+        var closingIn = targetKind == AITargetKind.Block && MathEx.FlatDistance(transform.position, targetPos) < aiProps.catchUpFreeDistance;
+        carController.verticalInput = _pace.Throttle(v, time.time, carController.currentSpeed, LeadOverHuman(), aiProps, closingIn);
     }
+
+    /// <summary>
+    /// How much nearer than the target's tolerance counts as arrived after this frame. It widens while the car drives
+    /// freely, so a target it keeps circling is let go; held back by its level it covers less ground, and a tolerance
+    /// widening at the free rate would let it go of every block before it gets there.
+    /// </summary>
+    private float Widening() => drivesCar && _pace.holding ? 0f : aiProps.increasingDistanceValue * time.deltaTime;
 
     /// <summary>How far this player is ahead of the human in the race, in platforms (negative behind); 0 without a catch-up.</summary>
     private float LeadOverHuman()
@@ -434,7 +442,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
         var needDis = aiProps.distanceForNextMove;
         while (MathEx.FlatDistance(transform.position, targetPos) > needDis)
         {
-            needDis += aiProps.increasingDistanceValue * time.deltaTime;
+            needDis += Widening();
             yield return Wait.Frame;
         }
         // After the win the driver makes no more plans: the car only brakes to rest.
@@ -460,7 +468,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
         needDis = aiProps.distanceForNextMove;
         while (MathEx.FlatDistance(transform.position, targetPos) > needDis)
         {
-            needDis += aiProps.increasingDistanceValue * time.deltaTime;
+            needDis += Widening();
             yield return Wait.Frame;
         }
         if (carController.matchOver)
@@ -501,7 +509,10 @@ public sealed class AIController : Behaviour, IFrameUpdate
                     _angles.Add(MathEx.SignedAngle(block.transform.position - car, forward));
                 }
             }
-            if (_blocks.Count > 1 && _skippedBlock is not null)
+            // The block it gave up on is passed over while the search can grow to find another: a car circling the
+            // only block near it would otherwise pick that one again for good.
+            var lastPass = radius > diagonal;
+            if (_skippedBlock is not null && (_blocks.Count > 1 || !lastPass))
             {
                 var i = _blocks.IndexOf(_skippedBlock);
                 if (i >= 0)
@@ -516,7 +527,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
                 _targetBlock = chosen;
                 return BlockLinePoint(car, chosen.transform.position, random.Range(-0.5f, 3f));
             }
-            if (radius > diagonal)
+            if (lastPass)
             {
                 return RoamingPoint();
             }

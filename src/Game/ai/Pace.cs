@@ -11,6 +11,9 @@ public sealed class Pace
 {
     private float _hesitateUntil = float.NegativeInfinity;
 
+    /// <summary>Whether the latest <see cref="Throttle"/> found the car held back: pausing, or leading the human by more than the catch-up's lead.</summary>
+    public bool holding { get; private set; }
+
     /// <summary>Whether the car is pausing at <paramref name="now"/> (game seconds).</summary>
     public bool Hesitating(float now) => now < _hesitateUntil;
 
@@ -30,8 +33,14 @@ public sealed class Pace
     /// <param name="speedSquared">The car's speed squared, as the car reports it.</param>
     /// <param name="lead">The player's progress less the human's, in platforms.</param>
     /// <param name="props">The level's record of the player's driving.</param>
-    public float Throttle(float throttle, float now, float speedSquared, float lead, AICarProperties props)
+    /// <param name="closingIn">
+    /// Whether the car is closing in on a block: the catch-up lets it drive the last stretch as it always does, since
+    /// a block by the edge that a slow car keeps circling would hold it for good.
+    /// </param>
+    public float Throttle(float throttle, float now, float speedSquared, float lead, AICarProperties props, bool closingIn = false)
     {
+        var catchingUp = props.catchUpLead > 0f && lead > props.catchUpLead && !closingIn;
+        holding = catchingUp || Hesitating(now);
         if (throttle <= 0f)
         {
             return throttle;
@@ -41,6 +50,6 @@ public sealed class Pace
             return 0f;
         }
         var cap = props.catchUpTopSpeed;
-        return props.catchUpLead > 0f && lead > props.catchUpLead && speedSquared > cap * cap ? 0f : throttle;
+        return catchingUp && speedSquared > cap * cap ? 0f : throttle;
     }
 }

@@ -67,4 +67,7 @@ public sealed class AICarProperties
 
     /// <summary>Top speed, world units per second, of a computer player leading the human by more than <see cref="catchUpLead"/>.</summary>
     public float catchUpTopSpeed;
+
+    /// <summary>Within this distance of the block it goes for, a computer player held back by the catch-up drives at its own speed again.</summary>
+    public float catchUpFreeDistance;
 }

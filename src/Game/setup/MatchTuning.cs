@@ -89,6 +89,7 @@ public sealed class MatchTuning
         lookAheadEdgeMargin = 1f,
         lateralGrip = 20f,
         roomyTurnAngle = 100f,
+        catchUpFreeDistance = 8f,
         rampLaneHalfWidth = 1.6f,
         rampLaneAngle = 30f,
         rampAbortDistance = 4f,

@@ -26,6 +26,16 @@ public class PaceTests
     }
 
     [Fact]
+    public void Closing_in_on_a_block_the_car_drives_at_its_own_speed_and_counts_as_not_held_back()
+    {
+        var pace = new Pace();
+        Assert.Equal(0f, pace.Throttle(1f, 0f, 100f, 1f, CatchUp));
+        Assert.True(pace.holding);
+        Assert.Equal(1f, pace.Throttle(1f, 0f, 100f, 1f, CatchUp, closingIn: true));
+        Assert.False(pace.holding);
+    }
+
+    [Fact]
     public void A_level_without_a_catch_up_never_eases_off()
     {
         Assert.Equal(1f, new Pace().Throttle(1f, 0f, 400f, 3f, new AICarProperties()));
@@ -52,6 +62,8 @@ public class PaceTests
         {
             t.ai.catchUpLead = 0.01f;
             t.ai.catchUpTopSpeed = cap;
+            // Never let off for the last stretch to a block, so every frame of the lead is held.
+            t.ai.catchUpFreeDistance = 0f;
         });
         var refs = match.refs;
         refs.gameManager.StartGame();
