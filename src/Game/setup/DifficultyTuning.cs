@@ -40,15 +40,15 @@ public sealed record DifficultyTuning
 
     /// <summary>
     /// The plan as first designed, on slower cars that pause before each block and hold back hard once they lead the
-    /// human by a fifth of a platform, and a police car that sees less and backs off longer: a newcomer wins most matches.
+    /// human by more than a seventh of a platform, and a police car that sees less and backs off longer: a newcomer wins most matches.
     /// </summary>
     public static readonly DifficultyTuning Easy = new()
     {
         computerTopSpeed = 10f,
         targetBlocksRange = new Vec2(2f, 5f),
         hesitationRange = new Vec2(0.5f, 1.5f),
-        catchUpLead = 0.2f,
-        catchUpTopSpeed = 5f,
+        catchUpLead = 0.15f,
+        catchUpTopSpeed = 4.5f,
         startRadiusRange = new Vec2(5f, 8f),
         angleDecisionProbsRange = new Vec2(80f, 15f),
         bigRadar = new Vec2(16f, 16f),
@@ -59,7 +59,7 @@ public sealed record DifficultyTuning
 
     /// <summary>
     /// Cars that head for their nearest empty slot and corner with the help of a heading assist, and hold back once
-    /// they lead the human by about a sixth of a platform: a newcomer wins now and then, a practised player more often than not.
+    /// they lead the human by more than a seventh of a platform, a little less hard than on Easy: a newcomer wins now and then, a practised player more often than not.
     /// </summary>
     public static readonly DifficultyTuning Normal = new()
     {
@@ -67,8 +67,8 @@ public sealed record DifficultyTuning
         computerHeadingAssist = 150f,
         targetBlocksRange = new Vec2(3f, 6f),
         nearestFreeSlot = true,
-        catchUpLead = 0.25f,
-        catchUpTopSpeed = 5.5f,
+        catchUpLead = 0.15f,
+        catchUpTopSpeed = 5f,
         startRadiusRange = new Vec2(6f, 10f),
         angleDecisionProbsRange = new Vec2(90f, 20f),
         bigRadar = new Vec2(22f, 22f),
@@ -77,12 +77,12 @@ public sealed record DifficultyTuning
         policeRamCooldown = 4f,
     };
 
-    /// <summary>Cars that corner with the strongest assist and never hold back for the human, and a police car that sees further and comes back sooner.</summary>
+    /// <summary>Cars that corner with the strongest assist, search wider for their blocks and never hold back for the human, and a police car that sees further and comes back sooner.</summary>
     public static readonly DifficultyTuning Hard = Normal with
     {
         computerHeadingAssist = 200f,
         catchUpLead = 0f,
-        startRadiusRange = new Vec2(8f, 12f),
+        startRadiusRange = new Vec2(10f, 16f),
         angleDecisionProbsRange = new Vec2(95f, 25f),
         bigRadar = new Vec2(26f, 26f),
         smallRadar = new Vec2(10f, 14f),
