@@ -56,7 +56,7 @@ public class HeadlessRunTests
     [Fact]
     public void Checking_the_rules_and_counting_respawns_leave_the_match_as_it_plays_unwatched()
     {
-        const int seed = 27;
+        const int seed = 31;
         var options = new AppOptions(seed: seed, headless: true, frames: 2400, autostart: true, checkInvariants: true);
         // Eight players: with more cars on the platforms, some fall into the water within the forty seconds.
         var match = new MatchOptions { playersCount = 8 };
