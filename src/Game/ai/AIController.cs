@@ -161,6 +161,13 @@ public sealed class AIController : Behaviour, IFrameUpdate
     /// <summary>The steering to back off with, turned away from the way the car was steering when it was pinned.</summary>
     public float backingSteer => _backingSteer;
 
+    /// <summary>Whether the car can back up on: its tail, a length behind, still the path guard's margin in from the edge.</summary>
+    public bool TailClear()
+    {
+        var tail = transform.position - MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * (carController.bodyHalfLength + 1f);
+        return Map.EdgeDistance(tail, carController.playerController.platformIndex) > aiProps.lookAheadEdgeMargin;
+    }
+
     /// <summary>Chooses a new target for the current state and starts waiting for the car to reach it.</summary>
     public void MakeNextMove()
     {
@@ -360,8 +367,7 @@ public sealed class AIController : Behaviour, IFrameUpdate
         if (time.time < _backingUntil)
         {
             // Backing off ends before the tail reaches the edge.
-            var tail = transform.position - MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * (carController.bodyHalfLength + 1f);
-            if (Map.EdgeDistance(tail, carController.playerController.platformIndex) > aiProps.lookAheadEdgeMargin)
+            if (TailClear())
             {
                 carController.horizontalInput = _backingSteer;
                 carController.verticalInput = -1f;
@@ -638,20 +644,12 @@ public sealed class AIController : Behaviour, IFrameUpdate
         {
             return;
         }
-        var slots = carController.carSpawner.buildingsController.dictBuildingSlots[player.platformIndex][player];
-        var free = 0;
-        foreach (var s in slots)
-        {
-            if (!s.isBuilt)
-            {
-                free++;
-            }
-        }
         if (player.blocksInCar < targetBlockValue)
         {
             return;
         }
-        aiState = free > 0 ? AIState.GoingToFoundation : AIState.PreparingToJump;
+        var built = carController.carSpawner.buildingsController.BuiltSlots(player, out var total);
+        aiState = built < total ? AIState.GoingToFoundation : AIState.PreparingToJump;
         log.Log("Go to foundation");
     }
 

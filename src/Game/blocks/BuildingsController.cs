@@ -208,14 +208,7 @@ public sealed class BuildingsController : Behaviour
     {
         var p = playerController.platformIndex;
         var slots = dictBuildingSlots[p][playerController];
-        var built = 0;
-        foreach (var slot in slots)
-        {
-            if (slot.isBuilt)
-            {
-                built++;
-            }
-        }
+        var built = BuiltSlots(playerController);
         var isLast = p == mapController.spawnedPlatforms.Count - 1;
         var total = isLast
             ? buildings[p][gameManager.players[0]].GetComponent<BuildingScript>()!.buildingSlotScripts.Count

@@ -15,7 +15,7 @@ namespace BlockHaulers.Game.Cars;
 public sealed class Autopilot
 {
     private readonly AIController? _plan;
-    private readonly InputTuning _tuning = new();
+    private readonly InputTuning? _tuning;
 
     /// <summary>Hands working <paramref name="source"/>'s device toward the computer players' <paramref name="plan"/>.</summary>
     public Autopilot(AutopilotMode mode, IInputSource source, AIController plan, InputTuning tuning)
@@ -62,7 +62,7 @@ public sealed class Autopilot
             novice!.Press(devices, car.host.time.time, car.scene.mainCamera, screen.screenSize, car);
             return;
         }
-        if (_plan.backingOff && TailClear(car) && source.PlayBackingOff(devices, car, _plan.backingSteer))
+        if (_plan.backingOff && _plan.TailClear() && source.PlayBackingOff(devices, car, _plan.backingSteer))
         {
             return;
         }
@@ -84,14 +84,6 @@ public sealed class Autopilot
         // only a fast one needs to lift it.
         var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed || !OnTheRun() && TooFastForTheRoom(car);
         source.PlayToward(devices, car, aim, lift);
-    }
-
-    /// <summary>Whether the car can back up on: its tail, a length behind, still the plan's margin in from the edge.</summary>
-    private bool TailClear(CarController car)
-    {
-        var f = car.transform.forward;
-        var tail = car.transform.position - MathEx.Normalized(new Vec3(f.X, 0f, f.Z)) * (car.bodyHalfLength + 1f);
-        return car.carSpawner.mapController.EdgeDistance(tail, car.playerController.platformIndex) > _plan!.aiProps.lookAheadEdgeMargin;
     }
 
     /// <summary>
@@ -125,7 +117,7 @@ public sealed class Autopilot
         var f = car.transform.forward;
         var way = speed > 1f ? flat / speed : MathEx.Normalized(new Vec3(f.X, 0f, f.Z));
         var room = EdgeBrake.RoomAhead(car.carSpawner.mapController, car.playerController.platformIndex, car.transform.position, way, RoomLooked);
-        return EdgeBrake.MustBrake(speed, room, _tuning);
+        return EdgeBrake.MustBrake(speed, room, _tuning!);
     }
 
     /// <summary>How far along its way the hands look for the edge: beyond the stopping distance from the car's top speed.</summary>
