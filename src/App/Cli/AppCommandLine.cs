@@ -81,7 +81,7 @@ internal static class AppCommandLine
         msaa.AcceptOnlyFromAmong("auto", "on", "off");
         var difficulty = new Option<string>("--difficulty")
         {
-            Description = "Level of the computer players and the police: easy, normal or hard.",
+            Description = "Level of the computer players and the police, for this run: easy, normal or hard (without it, the settings' level).",
             HelpName = "easy|normal|hard",
             DefaultValueFactory = _ => "normal",
         };
@@ -89,9 +89,9 @@ internal static class AppCommandLine
         var camera = new Option<string>("--camera")
         {
             Description = "The view for this run: follow (it turns with your car) or fixed (it keeps its yaw along the platforms,"
-                + " and the keys and the stick give the direction to drive on screen).",
+                + " and the keys and the stick give the direction to drive on screen); without it, the settings' view.",
             HelpName = "follow|fixed",
-            DefaultValueFactory = _ => "follow",
+            DefaultValueFactory = _ => "fixed",
         };
         camera.AcceptOnlyFromAmong("follow", "fixed");
 

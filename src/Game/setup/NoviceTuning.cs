@@ -20,7 +20,10 @@ public sealed class NoviceTuning
     public float minKeyHold = 0.1f;
     public float maxKeyChangesPerSecond = 5f;
 
-    /// <summary>Keyboard with the follow camera: degrees off the nose on screen within which it steers no more and only drives.</summary>
+    /// <summary>
+    /// Keyboard, degrees on screen: with the follow camera, the target this near the nose is steered for no more, only
+    /// driven at; with a fixed view, a target this near a key's direction is that key alone.
+    /// </summary>
     public float keySteerDeadZone = 10f;
 
     /// <summary>Pointer: at most this many moves of the hand a second (the pointer's place or its button).</summary>

@@ -42,9 +42,10 @@ public sealed class NoviceKeys
         {
             if (!lift)
             {
-                // The keys point every 45 degrees on screen: it presses the one nearest the target's direction.
                 var angle = DetMath.Atan2(toTarget.X, toTarget.Y) * MathEx.Rad2Deg + aimError;
-                var pick = MathF.Round(angle / ScreenSteering.KeyStep) * ScreenSteering.KeyStep;
+                var (ahead, _) = view.Project(view.carPosition + view.carForward);
+                var nose = ahead - car;
+                var pick = KeyDirection(angle, DetMath.Atan2(nose.X, nose.Y) * MathEx.Rad2Deg, _tuning.keySteerDeadZone);
                 var x = DetMath.Sin(pick * MathEx.Deg2Rad);
                 var y = DetMath.Cos(pick * MathEx.Deg2Rad);
                 _wanted[0] = y > 0.5f;
@@ -67,6 +68,27 @@ public sealed class NoviceKeys
         {
             devices.SetKey(Keys[i], _held[i]);
         }
+    }
+
+    /// <summary>
+    /// The key direction (degrees clockwise from up on screen) a player presses for a target in the direction
+    /// <paramref name="target"/> while the car's nose points at <paramref name="nose"/>, on a fixed view.
+    /// </summary>
+    /// <remarks>
+    /// The keys point only every 45 degrees. A target within <paramref name="band"/> of one of them is that key alone;
+    /// otherwise the player watches the nose and presses the neighbour beyond the target from it, so the car swings
+    /// across the target's line and back, as one taps between Up and Up with Right. Holding the nearest key instead
+    /// drives past a block off to the side, or circles it.
+    /// </remarks>
+    public static float KeyDirection(float target, float nose, float band)
+    {
+        var step = ScreenSteering.KeyStep;
+        var nearest = MathF.Round(target / step) * step;
+        if (MathF.Abs(MathEx.DeltaAngle(nearest, target)) <= band)
+        {
+            return nearest;
+        }
+        return MathEx.DeltaAngle(nose, target) >= 0f ? MathF.Ceiling(target / step) * step : MathF.Floor(target / step) * step;
     }
 
     /// <summary>Lets go of every key as soon as the hands may.</summary>

@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Setup;
 using BlockHaulers.Game.Tests.Setup;
 using BlockHaulers.Game.Ui;
 
@@ -99,5 +100,23 @@ public class NoviceHandsTests
         Assert.True(caught >= 1, $"caught {caught}");
         Assert.True(shortestGap >= 1f / match.tuning.novice.maxPointerMovesPerSecond - 1e-4f, $"moved again after {shortestGap} s");
         Assert.InRange(moves, 10, (int)(match.tuning.novice.maxPointerMovesPerSecond * Stretch) + 1);
+    }
+
+    /// <summary>On a fixed view the keys point every 45 degrees: the player presses the key beyond the target from the nose, so the car swings onto the target's line rather than driving past it.</summary>
+    [Theory]
+    [InlineData(0f, 90f, 0f)]        // on a key's direction: that key, wherever the nose points
+    [InlineData(8f, -30f, 0f)]       // within the band of a key: that key alone
+    [InlineData(20f, 0f, 45f)]       // nose left of the target: the key to its right
+    [InlineData(20f, 40f, 0f)]       // nose right of the target: the key to its left
+    [InlineData(-20f, 0f, -45f)]
+    [InlineData(-160f, 170f, -135f)] // across the back of the screen, the nose is still on the target's left
+    [InlineData(165f, 0f, 180f)]     // target behind: the turn goes the short way round
+    public void On_a_fixed_view_the_key_pressed_is_the_one_beyond_the_target_from_the_nose(float target, float nose, float key)
+    {
+        var band = new NoviceTuning().keySteerDeadZone;
+
+        var pick = NoviceKeys.KeyDirection(target, nose, band);
+
+        Assert.Equal(0f, MathEx.DeltaAngle(key, pick), 3);
     }
 }
