@@ -195,13 +195,7 @@ internal static class MatchRun
         }
         session.difficultyOverride = options.difficulty;
         session.cameraOverride = options.camera;
-        session.multisamplingOverride = options.msaa switch
-        {
-            MsaaMode.On => Multisampling.On,
-            MsaaMode.Off => Multisampling.Off,
-            MsaaMode.Auto => Multisampling.Auto,
-            _ => null,
-        };
+        session.multisamplingOverride = options.msaa;
         return session;
     }
 

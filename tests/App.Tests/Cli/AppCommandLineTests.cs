@@ -27,9 +27,9 @@ public class AppCommandLineTests
             ["--matches", "12", "--jobs", "3", "--players", "4", "--max-game-seconds", "600", "--check-invariants", "--report", "s.json"],
             new AppOptions(report: "s.json", players: 4, maxGameSeconds: 600, matches: 12, jobs: 3, checkInvariants: true)
         },
-        { ["--msaa", "off"], new AppOptions(msaa: MsaaMode.Off) },
-        { ["--msaa", "on", "--bench-window"], new AppOptions(benchWindow: true, msaa: MsaaMode.On) },
-        { ["--msaa", "auto", "--difficulty", "normal"], new AppOptions(msaa: MsaaMode.Auto, difficulty: Difficulty.Normal) },
+        { ["--msaa", "off"], new AppOptions(msaa: Multisampling.Off) },
+        { ["--msaa", "on", "--bench-window"], new AppOptions(benchWindow: true, msaa: Multisampling.On) },
+        { ["--msaa", "auto", "--difficulty", "normal"], new AppOptions(msaa: Multisampling.Auto, difficulty: Difficulty.Normal) },
         { ["--autopilot"], new AppOptions(autopilot: AutopilotMode.Joystick) },
         { ["--autopilot", "--autostart"], new AppOptions(autostart: true, autopilot: AutopilotMode.Joystick) },
         { ["--autopilot", "keyboard", "--frames", "5"], new AppOptions(frames: 5, autopilot: AutopilotMode.Keyboard) },
