@@ -123,7 +123,6 @@ public sealed class MatchSceneBuilder
         var follower = r.cameraFollower;
         var cam = _tuning.camera;
         follower.camera = r.camera;
-        follower.gameManager = gm;
         follower.distance = cam.distance;
         follower.height = cam.height;
         follower.heightDamping = cam.heightDamping;
@@ -199,7 +198,6 @@ public sealed class MatchSceneBuilder
         spawner.carSpawnOffset = t.spawnOffset;
         spawner.spawnGapBetweenCars = t.spawnGap;
         spawner.maxEnemyCars = _tuning.gameBalance.playersCount - 1;
-        spawner.maxPoliceCars = 1;
         spawner.myCarProperties = t.human;
         spawner.enemyCarProperties = t.computer;
         spawner.enemyAICarProperties = _tuning.ai;
