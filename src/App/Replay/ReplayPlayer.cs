@@ -16,8 +16,6 @@ internal sealed class ReplayPlayer(ReplayData replay)
 
     private bool _ended;
 
-    public ReplayData replay { get; } = replay;
-
     /// <summary>Frames played so far.</summary>
     public int played { get; private set; }
 

@@ -53,7 +53,7 @@ internal static class ReplayRun
         else
         {
             // The window's own choices (full screen, its size) come from a copy of its own.
-            screenshotFailure = WindowLoop.Run(session.host, options, RecordedHost.Settings(h, live), session.checks, stop: stop, replay: session);
+            screenshotFailure = WindowLoop.Run(Task.FromResult(session.host), options, RecordedHost.Settings(h, live), session.checks, stop: stop, replay: session);
         }
         var host = session.host;
         var interrupted = MatchRun.Interrupted(stop, host, errors);

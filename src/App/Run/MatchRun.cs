@@ -14,9 +14,6 @@ internal static class MatchRun
     /// <summary>Exit code when the window cannot be opened.</summary>
     public const int NoDisplayExitCode = 1;
 
-    /// <summary>Exit code when <c>--record FILE</c> cannot be written: a file failure like any other.</summary>
-    public const int RecordFailedExitCode = AtomicFile.FailureExitCode;
-
     /// <summary>The checks of a run as the options ask, recording into <paramref name="recorder"/> when given.</summary>
     public static RunChecks NewChecks(AppOptions options, TextWriter output, ReplayRecorder? recorder = null) =>
         new(options.checkInvariants, new MemoryUpkeep())
@@ -139,10 +136,10 @@ internal static class MatchRun
         var interrupted = Interrupted(stop, host, errors);
         var wall = clock.Elapsed.TotalSeconds;
         // Every way a run ends comes here (its length, the match's end, the window closed, a signal): the recording
-        // ends with the state the run ended in.
+        // ends with the state the run ended in. A --record FILE that cannot be written is a file failure like any other.
         if (recorder is not null && !SaveRecording(Finish(recorder, host, errors), options.record, keep, output, errors))
         {
-            return RecordFailedExitCode;
+            return AtomicFile.FailureExitCode;
         }
         var report = RunReport.Capture(host, seed, wall, checks, history) with { interrupted = interrupted };
         var timing = interrupted ? null : bench?.Summarise(report.match.players.Count);

@@ -35,11 +35,6 @@ internal static class WindowLoop
         return why.Length == 0;
     }
 
-    /// <summary>Runs the window for a host already built (a replay's playback).</summary>
-    public static string? Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
-        Interruption? stop = null, ReplaySession? replay = null) =>
-        Run(Task.FromResult(host), options, settings, checks, bench, stop, replay);
-
     /// <summary>
     /// Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are. The window
     /// opens while <paramref name="building"/> builds the host, and the loop starts once it is done.
