@@ -11,9 +11,6 @@ namespace BlockHaulers.App.Run;
 /// <summary>Sets up a run of the match scene and drives it headless or in a window.</summary>
 internal static class MatchRun
 {
-    /// <summary>Exit code when the window cannot be opened.</summary>
-    public const int NoDisplayExitCode = 1;
-
     /// <summary>The checks of a run as the options ask, recording into <paramref name="recorder"/> when given.</summary>
     public static RunChecks NewChecks(AppOptions options, TextWriter output, ReplayRecorder? recorder = null) =>
         new(options.checkInvariants, new MemoryUpkeep())
@@ -90,10 +87,9 @@ internal static class MatchRun
                 return AtomicFile.FailureExitCode;
             }
         }
-        if (!options.headless && !WindowLoop.CanOpenWindow(out var why))
+        if (!RunBounds.CanStart(options, errors))
         {
-            errors.WriteLine($"error: {why}");
-            return NoDisplayExitCode;
+            return RunBounds.NoDisplayExitCode;
         }
         var seed = options.seed ?? SeedFromClock();
         output.WriteLine($"seed: {seed}");
@@ -133,7 +129,7 @@ internal static class MatchRun
             host = building.Result;
         }
         host.LogRepeatedErrors();
-        var interrupted = Interrupted(stop, host, errors);
+        var interrupted = RunBounds.Interrupted(stop, host, errors);
         var wall = clock.Elapsed.TotalSeconds;
         // Every way a run ends comes here (its length, the match's end, the window closed, a signal): the recording
         // ends with the state the run ended in. A --record FILE that cannot be written is a file failure like any other.
@@ -141,35 +137,15 @@ internal static class MatchRun
         {
             return AtomicFile.FailureExitCode;
         }
-        var report = RunReport.Capture(host, seed, wall, checks, history) with { interrupted = interrupted };
+        var report = RunBounds.Report(host, seed, wall, checks, history, interrupted);
         var timing = interrupted ? null : bench?.Summarise(report.match.players.Count);
         if (timing is not null)
         {
             output.WriteLine(timing.Describe());
         }
-        var failed = false;
-        if (screenshotFailure is not null)
-        {
-            errors.WriteLine($"error: {screenshotFailure}");
-            failed = true;
-        }
-        if (options.report is not null && ReportWriter.Write(options.report, report, timing?.ToJson()) is { } reportFailure)
-        {
-            errors.WriteLine($"error: {reportFailure}");
-            failed = true;
-        }
-        return failed ? AtomicFile.FailureExitCode : interrupted ? stop!.exitCode : 0;
-    }
-
-    /// <summary>True when <paramref name="stop"/> ended the run early, which is then said on <paramref name="errors"/>.</summary>
-    public static bool Interrupted(Interruption? stop, GameHost host, TextWriter errors)
-    {
-        if (stop?.requested != true)
-        {
-            return false;
-        }
-        errors.WriteLine($"interrupted by {stop.signalName} after {host.time.frameCount} frames");
-        return true;
+        // The report is written even when the screenshot failed: each is a file of its own.
+        var reportFailure = options.report is null ? null : ReportWriter.Write(options.report, report, timing?.ToJson());
+        return RunBounds.ExitCode([screenshotFailure, reportFailure], interrupted, stop, errors);
     }
 
     /// <summary>

@@ -154,7 +154,7 @@ public sealed class CommandLineFaultTests : IDisposable
 
         var (code, output, errors) = AppProcess.Run(start);
 
-        Assert.Equal(MatchRun.NoDisplayExitCode, code);
+        Assert.Equal(RunBounds.NoDisplayExitCode, code);
         Assert.Equal("", output);
         Assert.Equal("error: no X server answers on DISPLAY=:93; use --headless --frames N to run without a window", errors.Trim());
     }
