@@ -29,9 +29,9 @@ internal static class MatchRun
         };
 
     /// <summary>Ends the recording at the state the run ended in (however it ended), saying so when the run outlasted what a replay holds.</summary>
-    private static ReplayData Finish(ReplayRecorder recorder, GameHost host, TextWriter errors)
+    private static ReplayData Finish(ReplayRecorder recorder, GameHost host, FrameHash hash, TextWriter errors)
     {
-        var data = recorder.Finish(host);
+        var data = recorder.Finish(host, hash);
         if (recorder.cut)
         {
             errors.WriteLine($"{LogLevel.Warning}: the replay holds the first {ReplayFile.MaxFrames} frames of this run of {host.time.frameCount}"
@@ -133,7 +133,7 @@ internal static class MatchRun
         var wall = clock.Elapsed.TotalSeconds;
         // Every way a run ends comes here (its length, the match's end, the window closed, a signal): the recording
         // ends with the state the run ended in. A --record FILE that cannot be written is a file failure like any other.
-        if (recorder is not null && !SaveRecording(Finish(recorder, host, errors), options.record, keep, output, errors))
+        if (recorder is not null && !SaveRecording(Finish(recorder, host, checks.hash, errors), options.record, keep, output, errors))
         {
             return AtomicFile.FailureExitCode;
         }
