@@ -44,7 +44,7 @@ internal sealed class ReplayPlayer(ReplayData replay)
         if (stepped)
         {
             var (dt, input) = replay.frames[played++];
-            host.input.Restore(input);
+            input.ApplyTo(host.input);
             FrameStep.Play(host, dt, checks, replay.header.autostart);
             var every = replay.header.hashEvery;
             var k = (played / every) - 1;

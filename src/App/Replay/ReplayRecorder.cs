@@ -29,7 +29,7 @@ internal sealed class ReplayRecorder(ReplayHeader header)
             cut = true;
             return;
         }
-        data.frames.Add((frameTime, host.input.Snapshot()));
+        data.frames.Add((frameTime, InputFrame.Of(host.input)));
     }
 
     /// <summary>Takes the state hash when the frame is due one, through <paramref name="hash"/> when the run shares one.</summary>
