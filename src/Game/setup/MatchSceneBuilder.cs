@@ -393,17 +393,33 @@ public sealed class MatchSceneBuilder
         UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
             new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
         var rows = new List<Button>();
-        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Guidance", "Camera", "Difficulty", "Back"];
+        // Top to bottom, each row named and handed to the screen in one place; the last one closes the screen.
+        (string name, Action<Button> give)[] named =
+        [
+            ("Mouse", b => settingsScreen.mouseButton = b),
+            ("Volume", b => settingsScreen.volumeButton = b),
+            ("EffectsVolume", b => settingsScreen.effectsButton = b),
+            ("MusicVolume", b => settingsScreen.musicButton = b),
+            ("Fullscreen", b => settingsScreen.fullscreenButton = b),
+            ("Multisampling", b => settingsScreen.multisamplingButton = b),
+            ("FrameRate", b => settingsScreen.fpsButton = b),
+            ("Guidance", b => settingsScreen.guidanceButton = b),
+            ("Camera", b => settingsScreen.cameraButton = b),
+            ("Difficulty", b => settingsScreen.difficultyButton = b),
+            ("Back", b => settingsScreen.backButton = b),
+        ];
         // The rows share the room under the title: as rows are added they grow thinner, so the list still fits the
         // smallest window.
-        var pitch = MathF.Min(ui.settingRowSize.Y + ui.rowGap, (ui.settingsListHeight + ui.rowGap) / names.Length);
+        var pitch = MathF.Min(ui.settingRowSize.Y + ui.rowGap, (ui.settingsListHeight + ui.rowGap) / named.Length);
         var rowSize = ui.settingRowSize with { Y = pitch - ui.rowGap };
-        for (var i = 0; i < names.Length; i++)
+        for (var i = 0; i < named.Length; i++)
         {
             var y = ui.settingsListTop - rowSize.Y / 2f - i * pitch;
-            var back = i == names.Length - 1;
-            rows.Add(SmallButton(settings.transform, names[i] + "Setting", back ? ui.backCaption : "",
-                back ? Palette.StartButton : Palette.SecondaryButton, rowSize, new Vec2(0, y), null));
+            var back = i == named.Length - 1;
+            var row = SmallButton(settings.transform, SettingsScreen.RowObjectName(named[i].name), back ? ui.backCaption : "",
+                back ? Palette.StartButton : Palette.SecondaryButton, rowSize, new Vec2(0, y), null);
+            rows.Add(row);
+            named[i].give(row);
         }
         var focus = settings.AddComponent(new FocusGroup { buttons = rows });
         r.settingsFocus = focus;
@@ -411,17 +427,6 @@ public sealed class MatchSceneBuilder
 
         settingsScreen.session = _settings;
         settingsScreen.panel = settings;
-        settingsScreen.mouseButton = rows[0];
-        settingsScreen.volumeButton = rows[1];
-        settingsScreen.effectsButton = rows[2];
-        settingsScreen.musicButton = rows[3];
-        settingsScreen.fullscreenButton = rows[4];
-        settingsScreen.multisamplingButton = rows[5];
-        settingsScreen.fpsButton = rows[6];
-        settingsScreen.guidanceButton = rows[7];
-        settingsScreen.cameraButton = rows[8];
-        settingsScreen.difficultyButton = rows[9];
-        settingsScreen.backButton = rows[^1];
         settingsScreen.menuDifficultyButton = menuDifficulty;
         settingsScreen.fpsCounter = fpsCounter;
         settingsScreen.focusGroup = focus;

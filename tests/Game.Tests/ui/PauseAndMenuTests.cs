@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Ui;
 using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ui;
@@ -196,8 +197,8 @@ public class PauseAndMenuTests
     [InlineData("Volume", "Left Left Left", "masterVolume", 0.7f)]
     [InlineData("Volume", "Right", "masterVolume", 1f)]
     [InlineData("Volume", "Enter", "masterVolume", 0f)]
-    [InlineData("Effects", "Left Left", "effectsVolume", 0.8f)]
-    [InlineData("Music", "Enter", "musicVolume", 0f)]
+    [InlineData("EffectsVolume", "Left Left", "effectsVolume", 0.8f)]
+    [InlineData("MusicVolume", "Enter", "musicVolume", 0f)]
     [InlineData("Mouse", "Enter", "mouseMode", 1f)]
     [InlineData("Fullscreen", "Enter", "fullscreen", 1f)]
     [InlineData("Multisampling", "Right Right", "multisampling", 2f)]
@@ -211,8 +212,10 @@ public class PauseAndMenuTests
         var r = match.refs;
         var store = (SettingsRecorder)r.settings.store;
         Keys(match, "Tab Tab Enter");
-        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling", "FrameRate", "Guidance", "Camera" };
-        Keys(match, string.Join(' ', Enumerable.Repeat("Down", Array.IndexOf(rows, row))) + " " + keys);
+        // The keys walk down from the top row to the one named, wherever the screen lists it.
+        var index = r.settingsFocus.buttons.FindIndex(b => b.sceneObject.name == SettingsScreen.RowObjectName(row));
+        Assert.True(index >= 0, $"no settings row named {row}");
+        Keys(match, string.Join(' ', Enumerable.Repeat("Down", index)) + " " + keys);
         var saved = store.saves[^1];
         var value = field switch
         {
