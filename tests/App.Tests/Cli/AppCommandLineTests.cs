@@ -1,3 +1,4 @@
+using BlockHaulers.App.Tests.Support;
 using BlockHaulers.Game.Ui;
 using BlockHaulers.App.Cli;
 using BlockHaulers.Game.Cars;
@@ -195,7 +196,7 @@ public class AppCommandLineTests
     [Fact]
     public void Errors_print_the_line_and_the_usage_on_stderr_and_help_prints_the_usage()
     {
-        var (code, output, errors) = Run("--frames", "abc");
+        var (code, output, errors) = InProcessRun.Run("--frames", "abc");
         Assert.Equal(2, code);
         Assert.Equal("", output);
         var lines = errors.Split('\n');
@@ -204,7 +205,7 @@ public class AppCommandLineTests
         Assert.Contains("Usage:", errors);
         Assert.Contains("--screenshot", errors);
 
-        (code, output, errors) = Run("--help");
+        (code, output, errors) = InProcessRun.Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         Assert.Contains("--headless", output);
@@ -213,20 +214,12 @@ public class AppCommandLineTests
     [Fact]
     public void Version_prints_the_version_the_build_stamped_and_nothing_else()
     {
-        var (code, output, errors) = Run("--version");
+        var (code, output, errors) = InProcessRun.Run("--version");
 
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         Assert.Equal(GameVersion.Text + Environment.NewLine, output);
         // The build's stamp, not a fallback: the Version property of the build, three numbers.
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
-    }
-
-    private static (int code, string output, string errors) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var errors = new StringWriter();
-        var code = Program.Run(args, output, errors);
-        return (code, output.ToString(), errors.ToString());
     }
 }

@@ -167,10 +167,7 @@ public class PauseAndMenuTests
     {
         var store = new SettingsRecorder();
         var session = new SettingsSession(new GameSettings(), store) { difficultyOverride = Difficulty.Easy };
-        var host = new GameHost(3) { rethrowErrors = true };
-        MatchScene.Register(host, new MatchOptions(), session);
-        host.LoadScene(MatchScene.BuildIndex);
-        host.Step(1f / 60f);
+        var host = MatchFixture.Registered(3, new MatchOptions(), session);
         Assert.Equal(Difficulty.Easy, MatchScene.RefsOf(host.scene)!.matchOptions!.difficulty);
 
         // Another setting changed: the override is not what gets stored.
@@ -237,10 +234,7 @@ public class PauseAndMenuTests
     public void The_camera_picked_in_the_settings_builds_the_next_match()
     {
         var session = new SettingsSession();
-        var host = new GameHost(3) { rethrowErrors = true };
-        MatchScene.Register(host, new MatchOptions(), session);
-        host.LoadScene(MatchScene.BuildIndex);
-        host.Step(1f / 60f);
+        var host = MatchFixture.Registered(3, new MatchOptions(), session);
         var refs = MatchScene.RefsOf(host.scene)!;
         var caption = refs.settingsScreen.cameraButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         // The settings start on the fixed camera, and the first match is built with it.
