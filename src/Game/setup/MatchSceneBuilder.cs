@@ -345,14 +345,8 @@ public sealed class MatchSceneBuilder
 
     /// <summary>A button of the menus' second rank: a plate with a smaller caption, centred on its parent.</summary>
     private Button SmallButton(Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset, Action? onClick,
-        Vec2? anchor = null)
-    {
-        var ui = _tuning.ui;
-        // A plate drawn at the button's own size, so its corners keep their shape.
-        var plate = new Sprite("smallPlate", TextureFactory.RoundedRect((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), 16f));
-        return UiKit.Button(_scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, anchor ?? UiKit.Center, size, offset,
-            onClick ?? (() => { }));
-    }
+        Vec2? anchor = null) =>
+        UiKit.SmallButton(_scene, _tuning.ui, parent, name, caption, color, size, offset, onClick, anchor);
 
     /// <summary>
     /// The pause overlay (Resume, Restart, Settings, Quit) and the settings screen, both hidden, on a canvas above the
@@ -388,42 +382,8 @@ public sealed class MatchSceneBuilder
         r.pauseFocus.onCancel.AddListener(pauseMenu.Resume);
         pause.SetActive(false);
 
-        var settings = UiKit.Stretched(_scene, "SettingsPanel", root);
-        UiKit.Image(settings, null, Palette.PauseVeil, raycastTarget: true);
-        UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
-            new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
-        var rows = new List<Button>();
-        // Top to bottom, each row named and handed to the screen in one place; the last one closes the screen.
-        (string name, Action<Button> give)[] named =
-        [
-            ("Mouse", b => settingsScreen.mouseButton = b),
-            ("Volume", b => settingsScreen.volumeButton = b),
-            ("EffectsVolume", b => settingsScreen.effectsButton = b),
-            ("MusicVolume", b => settingsScreen.musicButton = b),
-            ("Fullscreen", b => settingsScreen.fullscreenButton = b),
-            ("Multisampling", b => settingsScreen.multisamplingButton = b),
-            ("FrameRate", b => settingsScreen.fpsButton = b),
-            ("Guidance", b => settingsScreen.guidanceButton = b),
-            ("Camera", b => settingsScreen.cameraButton = b),
-            ("Difficulty", b => settingsScreen.difficultyButton = b),
-            ("Back", b => settingsScreen.backButton = b),
-        ];
-        // The rows share the room under the title: as rows are added they grow thinner, so the list still fits the
-        // smallest window.
-        var pitch = MathF.Min(ui.settingRowSize.Y + ui.rowGap, (ui.settingsListHeight + ui.rowGap) / named.Length);
-        var rowSize = ui.settingRowSize with { Y = pitch - ui.rowGap };
-        for (var i = 0; i < named.Length; i++)
-        {
-            var y = ui.settingsListTop - rowSize.Y / 2f - i * pitch;
-            var back = i == named.Length - 1;
-            var row = SmallButton(settings.transform, SettingsScreen.RowObjectName(named[i].name), back ? ui.backCaption : "",
-                back ? Palette.StartButton : Palette.SecondaryButton, rowSize, new Vec2(0, y), null);
-            rows.Add(row);
-            named[i].give(row);
-        }
-        var focus = settings.AddComponent(new FocusGroup { buttons = rows });
+        var (settings, focus) = SettingsPanelBuilder.Build(_scene, ui, root, settingsScreen);
         r.settingsFocus = focus;
-        settings.SetActive(false);
 
         settingsScreen.session = _settings;
         settingsScreen.panel = settings;
