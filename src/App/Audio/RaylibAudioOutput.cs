@@ -74,9 +74,6 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _tap.Write(new byte[44]);
     }
 
-    /// <summary>The limiter every voice passes through.</summary>
-    public Limiter limiter => _mixer.limiter;
-
     public void Load(AudioClip clip) => _mixer.Load(clip);
 
     public void Start(int voice, AudioClip clip, bool loop, float gain, float pan, float pitch)

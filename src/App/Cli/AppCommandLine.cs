@@ -155,7 +155,7 @@ internal static class AppCommandLine
             matches: ValueOrNull(result, matches),
             jobs: ValueOrNull(result, jobs),
             checkInvariants: result.GetValue(checkInvariants),
-            msaa: IsGiven(result, msaa) ? Enum.Parse<MsaaMode>(result.GetValue(msaa)!, ignoreCase: true) : null,
+            msaa: IsGiven(result, msaa) ? Enum.Parse<Multisampling>(result.GetValue(msaa)!, ignoreCase: true) : null,
             difficulty: IsGiven(result, difficulty) ? Enum.Parse<Difficulty>(result.GetValue(difficulty)!, ignoreCase: true) : null,
             settings: result.GetValue(settings),
             record: result.GetValue(record),

@@ -44,7 +44,7 @@ public sealed record AppOptions(
     int? matches = null,
     int? jobs = null,
     bool checkInvariants = false,
-    MsaaMode? msaa = null,
+    Multisampling? msaa = null,
     Difficulty? difficulty = null,
     string? settings = null,
     string? record = null,

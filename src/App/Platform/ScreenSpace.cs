@@ -5,11 +5,4 @@ internal static class ScreenSpace
 {
     /// <summary>A point in window pixels from the top-left as a game screen point; the same formula converts back.</summary>
     public static Vector2 FlipY(Vector2 point, float screenHeight) => new(point.X, screenHeight - point.Y);
-
-    /// <summary>
-    /// The top-left corner of a rectangle given by its bottom-left corner and size in game screen space, in window
-    /// pixels from the top-left.
-    /// </summary>
-    public static Vector2 TopLeftOf(Vector2 bottomLeft, Vector2 size, float screenHeight) =>
-        new(bottomLeft.X, screenHeight - bottomLeft.Y - size.Y);
 }

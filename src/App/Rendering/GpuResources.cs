@@ -18,10 +18,6 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public GpuResources(DebugLog? log) => _log = log;
 
-    public int meshCount => _meshes.Count;
-
-    public int textureCount => _textures.Count;
-
     /// <summary>The GPU copy of <paramref name="mesh"/>; false for a mesh that cannot be drawn (logged once).</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
     {

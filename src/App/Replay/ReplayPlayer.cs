@@ -16,7 +16,8 @@ internal sealed class ReplayPlayer(ReplayData replay)
 
     private bool _ended;
 
-    public ReplayData replay { get; } = replay;
+    // The hash of a playback without checks of its own; with them, theirs, which their hash stream shares.
+    private readonly FrameHash _hash = new();
 
     /// <summary>Frames played so far.</summary>
     public int played { get; private set; }
@@ -39,15 +40,15 @@ internal sealed class ReplayPlayer(ReplayData replay)
         }
         var stepped = played < frameCount;
         // The state is hashed once however many recorded hashes it meets: a last frame on the period meets two.
-        ulong? now = null;
+        var now = checks?.hash ?? _hash;
         if (stepped)
         {
             var (dt, input) = replay.frames[played++];
-            host.input.Restore(input);
+            input.ApplyTo(host.input);
             FrameStep.Play(host, dt, checks, replay.header.autostart);
             var every = replay.header.hashEvery;
             var k = (played / every) - 1;
-            if (played % every == 0 && k < replay.periodicHashes && !Agrees(host, replay.hashes[k], ref now))
+            if (played % every == 0 && k < replay.periodicHashes && !Agrees(host, replay.hashes[k], now))
             {
                 return false;
             }
@@ -55,7 +56,7 @@ internal sealed class ReplayPlayer(ReplayData replay)
         if (played == frameCount)
         {
             _ended = true;
-            if (replay.endHashed && !Agrees(host, replay.hashes[^1], ref now))
+            if (replay.endHashed && !Agrees(host, replay.hashes[^1], now))
             {
                 return false;
             }
@@ -63,10 +64,10 @@ internal sealed class ReplayPlayer(ReplayData replay)
         return stepped;
     }
 
-    /// <summary>True when the state matches <paramref name="recorded"/>; <paramref name="hash"/> is the state's hash once taken.</summary>
-    private bool Agrees(GameHost host, ulong recorded, ref ulong? hash)
+    /// <summary>True when the state matches <paramref name="recorded"/>, hashed through <paramref name="hash"/>.</summary>
+    private bool Agrees(GameHost host, ulong recorded, FrameHash hash)
     {
-        var now = hash ??= StateHash.Of(host);
+        var now = hash.Of(host);
         if (now == recorded)
         {
             return true;

@@ -1,4 +1,4 @@
-using BlockHaulers.Game.Replay;
+using BlockHaulers.App.Run;
 
 namespace BlockHaulers.App.Replay;
 
@@ -29,38 +29,36 @@ internal sealed class ReplayRecorder(ReplayHeader header)
             cut = true;
             return;
         }
-        data.frames.Add((frameTime, host.input.Snapshot()));
+        data.frames.Add((frameTime, InputFrame.Of(host.input)));
     }
 
-    /// <summary>Takes the state hash when the frame is due one; the hash taken, or null.</summary>
-    /// <remarks>The run's other checks of the same step reuse what it returns instead of hashing the state again.</remarks>
-    public ulong? AfterStep(GameHost host)
+    /// <summary>Takes the state hash when the frame is due one, through <paramref name="hash"/> when the run shares one.</summary>
+    /// <remarks>The run's other checks of the same step reuse the hash taken instead of hashing the state again.</remarks>
+    public void AfterStep(GameHost host, FrameHash? hash = null)
     {
         if (_ended)
         {
-            return null;
+            return;
         }
-        ulong? hash = null;
+        hash ??= new FrameHash();
         if (data.frames.Count % data.header.hashEvery == 0)
         {
-            hash = StateHash.Of(host);
-            data.hashes.Add(hash.Value);
+            data.hashes.Add(hash.Of(host));
         }
         if (data.frames.Count == ReplayFile.MaxFrames)
         {
             // Full on a periodic frame, the end's hash is the one just taken.
-            hash ??= StateHash.Of(host);
-            End(hash.Value);
+            End(hash.Of(host));
         }
-        return hash;
     }
 
     /// <summary>Ends the recording with the state of <paramref name="host"/> after its last frame, unless it has ended already; the replay to write.</summary>
-    public ReplayData Finish(GameHost host)
+    /// <remarks>With <paramref name="hash"/>, the hash its last frame took already serves as the end's.</remarks>
+    public ReplayData Finish(GameHost host, FrameHash? hash = null)
     {
         if (!_ended)
         {
-            End(StateHash.Of(host));
+            End((hash ?? new FrameHash()).Of(host));
         }
         return data;
     }

@@ -33,10 +33,9 @@ internal static class ReplayRun
         }
         var h = replay.header;
         output.WriteLine($"seed: {h.seed}");
-        if (!options.headless && !WindowLoop.CanOpenWindow(out var why))
+        if (!RunBounds.CanStart(options, errors))
         {
-            errors.WriteLine($"error: {why}");
-            return MatchRun.NoDisplayExitCode;
+            return RunBounds.NoDisplayExitCode;
         }
         // The window keeps the player's own size and sound; the match gets the recorded choices, and nothing is stored.
         var live = options.headless ? null : MatchRun.LoadSettings(options, errors);
@@ -53,23 +52,27 @@ internal static class ReplayRun
         else
         {
             // The window's own choices (full screen, its size) come from a copy of its own.
-            screenshotFailure = WindowLoop.Run(session.host, options, RecordedHost.Settings(h, live), session.checks, stop: stop, replay: session);
+            screenshotFailure = WindowLoop.Run(Task.FromResult(session.host), options, RecordedHost.Settings(h, live), session.checks, stop: stop, replay: session);
         }
         var host = session.host;
-        var interrupted = MatchRun.Interrupted(stop, host, errors);
+        var interrupted = RunBounds.Interrupted(stop, host, errors);
         if (session.player.mismatch is not null)
         {
             errors.WriteLine($"error: {session.player.mismatch}");
             return ReplayPlayer.MismatchExitCode;
         }
-        var report = RunReport.Capture(host, h.seed, clock.Elapsed.TotalSeconds, session.checks, session.history) with { interrupted = interrupted };
+        var report = RunBounds.Report(host, h.seed, clock.Elapsed.TotalSeconds, session.checks, session.history, interrupted);
         // Files that could not be written fail the run, as they do for a run that is not a replay.
-        var failure = screenshotFailure ?? (options.report is null ? null : ReportWriter.Write(options.report, report));
-        if (failure is not null)
+        return RunBounds.ExitCode(Written(screenshotFailure, options.report, report), interrupted, stop, errors);
+    }
+
+    /// <summary>The failures of the replay's files in the order they are written: a failed screenshot leaves the report unwritten.</summary>
+    private static IEnumerable<string?> Written(string? screenshotFailure, string? reportPath, RunReport report)
+    {
+        yield return screenshotFailure;
+        if (screenshotFailure is null && reportPath is not null)
         {
-            errors.WriteLine($"error: {failure}");
-            return AtomicFile.FailureExitCode;
+            yield return ReportWriter.Write(reportPath, report);
         }
-        return interrupted ? stop!.exitCode : 0;
     }
 }

@@ -16,6 +16,8 @@ internal static class FrameStep
         if (autostart && host.time.frameCount == 1)
         {
             MatchRun.AutoStart(host);
+            // The press changes the state after the step: a hash taken before it no longer holds.
+            checks?.hash.Forget();
         }
     }
 }

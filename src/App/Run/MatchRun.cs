@@ -11,12 +11,6 @@ namespace BlockHaulers.App.Run;
 /// <summary>Sets up a run of the match scene and drives it headless or in a window.</summary>
 internal static class MatchRun
 {
-    /// <summary>Exit code when the window cannot be opened.</summary>
-    public const int NoDisplayExitCode = 1;
-
-    /// <summary>Exit code when <c>--record FILE</c> cannot be written: a file failure like any other.</summary>
-    public const int RecordFailedExitCode = AtomicFile.FailureExitCode;
-
     /// <summary>The checks of a run as the options ask, recording into <paramref name="recorder"/> when given.</summary>
     public static RunChecks NewChecks(AppOptions options, TextWriter output, ReplayRecorder? recorder = null) =>
         new(options.checkInvariants, new MemoryUpkeep())
@@ -35,9 +29,9 @@ internal static class MatchRun
         };
 
     /// <summary>Ends the recording at the state the run ended in (however it ended), saying so when the run outlasted what a replay holds.</summary>
-    private static ReplayData Finish(ReplayRecorder recorder, GameHost host, TextWriter errors)
+    private static ReplayData Finish(ReplayRecorder recorder, GameHost host, FrameHash hash, TextWriter errors)
     {
-        var data = recorder.Finish(host);
+        var data = recorder.Finish(host, hash);
         if (recorder.cut)
         {
             errors.WriteLine($"{LogLevel.Warning}: the replay holds the first {ReplayFile.MaxFrames} frames of this run of {host.time.frameCount}"
@@ -93,10 +87,9 @@ internal static class MatchRun
                 return AtomicFile.FailureExitCode;
             }
         }
-        if (!options.headless && !WindowLoop.CanOpenWindow(out var why))
+        if (!RunBounds.CanStart(options, errors))
         {
-            errors.WriteLine($"error: {why}");
-            return NoDisplayExitCode;
+            return RunBounds.NoDisplayExitCode;
         }
         var seed = options.seed ?? SeedFromClock();
         output.WriteLine($"seed: {seed}");
@@ -136,43 +129,23 @@ internal static class MatchRun
             host = building.Result;
         }
         host.LogRepeatedErrors();
-        var interrupted = Interrupted(stop, host, errors);
+        var interrupted = RunBounds.Interrupted(stop, host, errors);
         var wall = clock.Elapsed.TotalSeconds;
         // Every way a run ends comes here (its length, the match's end, the window closed, a signal): the recording
-        // ends with the state the run ended in.
-        if (recorder is not null && !SaveRecording(Finish(recorder, host, errors), options.record, keep, output, errors))
+        // ends with the state the run ended in. A --record FILE that cannot be written is a file failure like any other.
+        if (recorder is not null && !SaveRecording(Finish(recorder, host, checks.hash, errors), options.record, keep, output, errors))
         {
-            return RecordFailedExitCode;
+            return AtomicFile.FailureExitCode;
         }
-        var report = RunReport.Capture(host, seed, wall, checks, history) with { interrupted = interrupted };
+        var report = RunBounds.Report(host, seed, wall, checks, history, interrupted);
         var timing = interrupted ? null : bench?.Summarise(report.match.players.Count);
         if (timing is not null)
         {
             output.WriteLine(timing.Describe());
         }
-        var failed = false;
-        if (screenshotFailure is not null)
-        {
-            errors.WriteLine($"error: {screenshotFailure}");
-            failed = true;
-        }
-        if (options.report is not null && ReportWriter.Write(options.report, report, timing?.ToJson()) is { } reportFailure)
-        {
-            errors.WriteLine($"error: {reportFailure}");
-            failed = true;
-        }
-        return failed ? AtomicFile.FailureExitCode : interrupted ? stop!.exitCode : 0;
-    }
-
-    /// <summary>True when <paramref name="stop"/> ended the run early, which is then said on <paramref name="errors"/>.</summary>
-    public static bool Interrupted(Interruption? stop, GameHost host, TextWriter errors)
-    {
-        if (stop?.requested != true)
-        {
-            return false;
-        }
-        errors.WriteLine($"interrupted by {stop.signalName} after {host.time.frameCount} frames");
-        return true;
+        // The report is written even when the screenshot failed: each is a file of its own.
+        var reportFailure = options.report is null ? null : ReportWriter.Write(options.report, report, timing?.ToJson());
+        return RunBounds.ExitCode([screenshotFailure, reportFailure], interrupted, stop, errors);
     }
 
     /// <summary>
@@ -195,13 +168,7 @@ internal static class MatchRun
         }
         session.difficultyOverride = options.difficulty;
         session.cameraOverride = options.camera;
-        session.multisamplingOverride = options.msaa switch
-        {
-            MsaaMode.On => Multisampling.On,
-            MsaaMode.Off => Multisampling.Off,
-            MsaaMode.Auto => Multisampling.Auto,
-            _ => null,
-        };
+        session.multisamplingOverride = options.msaa;
         return session;
     }
 

@@ -18,6 +18,9 @@ internal sealed class RunChecks(bool checkInvariants, MemoryUpkeep? memory = nul
 
     public int hashEvery { get; init; } = StateHash.DefaultInterval;
 
+    /// <summary>The state hash after the latest step, shared by the recording, the hash stream and a replay's checks.</summary>
+    public FrameHash hash { get; } = new();
+
     /// <summary>Runs right before each <see cref="GameHost.Step(double, double?)"/>, once the frame's input is in.</summary>
     public void BeforeStep(GameHost host, double frameTime) => recorder?.BeforeStep(host, frameTime);
 
@@ -27,10 +30,10 @@ internal sealed class RunChecks(bool checkInvariants, MemoryUpkeep? memory = nul
         invariants?.CheckFrame(host);
         memory?.AfterFrame();
         // The recording and the stream look at the same state: a hash one took serves the other.
-        var recorded = recorder?.AfterStep(host);
+        recorder?.AfterStep(host, hash);
         if (hashOutput is not null && host.time.frameCount % hashEvery == 0)
         {
-            hashOutput.WriteLine($"hash {host.time.frameCount} {StateHash.Format(recorded ?? StateHash.Of(host))}");
+            hashOutput.WriteLine($"hash {host.time.frameCount} {StateHash.Format(hash.Of(host))}");
         }
     }
 }

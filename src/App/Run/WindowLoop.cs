@@ -35,11 +35,6 @@ internal static class WindowLoop
         return why.Length == 0;
     }
 
-    /// <summary>Runs the window for a host already built (a replay's playback).</summary>
-    public static string? Run(GameHost host, AppOptions options, SettingsSession settings, RunChecks? checks = null, WindowBenchmark? bench = null,
-        Interruption? stop = null, ReplaySession? replay = null) =>
-        Run(Task.FromResult(host), options, settings, checks, bench, stop, replay);
-
     /// <summary>
     /// Runs the window; with <paramref name="bench"/> the frames are timed and the run ends once they are. The window
     /// opens while <paramref name="building"/> builds the host, and the loop starts once it is done.
@@ -56,7 +51,7 @@ internal static class WindowLoop
     {
         SetTraceLogLevel(options.verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // A benchmark keeps to the command line and the defaults, so its figures do not hang on a player's settings.
-        var mode = bench is null ? ToMsaaMode(settings.multisampling) : options.msaa ?? MsaaMode.Auto;
+        var mode = bench is null ? settings.multisampling : options.msaa ?? Multisampling.Auto;
         var size = bench is null ? (settings.values.windowWidth, settings.values.windowHeight) : (DefaultWidth, DefaultHeight);
         var (glRenderer, msaa) = OpenWindow(mode, size.Item1, size.Item2);
         GameHost host;
@@ -117,14 +112,6 @@ internal static class WindowLoop
         }
     }
 
-    /// <summary>The window's multisampling for the settings' choice.</summary>
-    public static MsaaMode ToMsaaMode(Multisampling m) => m switch
-    {
-        Multisampling.On => MsaaMode.On,
-        Multisampling.Off => MsaaMode.Off,
-        _ => MsaaMode.Auto,
-    };
-
     /// <summary>Stores the window's size as it is now, unless it fills the screen.</summary>
     private static void RememberSize(SettingsSession settings)
     {
@@ -173,19 +160,19 @@ internal static class WindowLoop
     /// <summary>Opens the window, with 4x multisampling as <paramref name="mode"/> asks; returns the GL renderer's name and whether it is on.</summary>
     /// <remarks>
     /// Multisampling is a property of the window, chosen before it opens, while the renderer is only known once a
-    /// window is open. So <see cref="MsaaMode.Auto"/> first opens a hidden window without it and reads the renderer: a
+    /// window is open. So <see cref="Multisampling.Auto"/> first opens a hidden window without it and reads the renderer: a
     /// software rasteriser keeps that window (shown now); anything else gets it reopened with multisampling, still
     /// hidden until it is ready, so no window flashes up. (raylib adds config flags to the ones set before.)
     /// </remarks>
-    private static (string? renderer, bool msaa) OpenWindow(MsaaMode mode, int width, int height)
+    private static (string? renderer, bool msaa) OpenWindow(Multisampling mode, int width, int height)
     {
         switch (mode)
         {
-            case MsaaMode.On:
+            case Multisampling.On:
                 SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
                 InitWindow(width, height, Title);
                 return (GlRenderer.Name(), true);
-            case MsaaMode.Off:
+            case Multisampling.Off:
                 SetConfigFlags(ConfigFlags.ResizableWindow);
                 InitWindow(width, height, Title);
                 return (GlRenderer.Name(), false);

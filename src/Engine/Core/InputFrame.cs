@@ -24,4 +24,31 @@ public readonly record struct InputFrame(
     public const int PointerReleased = 4;
     public const int PointerIsTouch = 8;
     public const int GamepadConnected = 16;
+
+    /// <summary>Everything a frame can read from <paramref name="input"/> now, as one value to record.</summary>
+    public static InputFrame Of(InputState input)
+    {
+        var flags = (input.pointerHeld ? PointerHeld : 0) | (input.pointerPressed ? PointerPressed : 0)
+            | (input.pointerReleased ? PointerReleased : 0) | (input.pointerIsTouch ? PointerIsTouch : 0)
+            | (input.gamepadConnected ? GamepadConnected : 0);
+        return new InputFrame(input.screenSize, (byte)flags, input.pointerPosition, input.keysHeld, input.keysPressed,
+            input.buttonsHeld, input.buttonsPressed, input.axes);
+    }
+
+    /// <summary>Makes <paramref name="input"/> read exactly as this frame was recorded (playback ignores the devices).</summary>
+    public void ApplyTo(InputState input)
+    {
+        input.screenSize = screenSize;
+        input.pointerHeld = (flags & PointerHeld) != 0;
+        input.pointerPressed = (flags & PointerPressed) != 0;
+        input.pointerReleased = (flags & PointerReleased) != 0;
+        input.pointerIsTouch = (flags & PointerIsTouch) != 0;
+        input.gamepadConnected = (flags & GamepadConnected) != 0;
+        input.pointerPosition = pointerPosition;
+        input.keysHeld = (ushort)(keysHeld & InputState.AllKeyBits);
+        input.keysPressed = (ushort)(keysPressed & InputState.AllKeyBits);
+        input.buttonsHeld = (byte)(buttonsHeld & InputState.AllButtonBits);
+        input.buttonsPressed = (byte)(buttonsPressed & InputState.AllButtonBits);
+        input.axes = axes;
+    }
 }

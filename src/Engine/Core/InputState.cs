@@ -7,20 +7,23 @@ namespace BlockHaulers.Engine;
 /// <para>The host's instance is fed by the app from the real devices. Anything that plays like a person (a test, the
 /// autopilot) can own another instance, write into it and hand it to whatever reads devices; its owner then calls
 /// <see cref="EndFrame"/> itself once the frame has read it.</para>
+/// <para>Keys and pad buttons are held as bits, one per <see cref="GameKey"/> and <see cref="PadButton"/>; a replay
+/// takes and puts back the whole state through <see cref="InputFrame"/>.</para>
 /// </remarks>
 public sealed class InputState
 {
-    private readonly HashSet<GameKey> _held = [];
-    private readonly HashSet<GameKey> _pressed = [];
-    private static readonly GameKey[] AllKeys = Enum.GetValues<GameKey>();
-    private readonly float[] _axes = new float[Enum.GetValues<PadAxis>().Length];
-    private readonly bool[] _buttons = new bool[Enum.GetValues<PadButton>().Length];
-    private readonly bool[] _buttonsPressed = new bool[Enum.GetValues<PadButton>().Length];
+    /// <summary>The bits of every key there is; a recorded frame's others are not keys.</summary>
+    internal static readonly ushort AllKeyBits = (ushort)Enum.GetValues<GameKey>().Aggregate(0, (bits, k) => bits | KeyBit(k));
 
-    public bool pointerHeld { get; private set; }
-    public bool pointerPressed { get; private set; }
-    public bool pointerReleased { get; private set; }
-    public Vector2 pointerPosition { get; private set; }
+    /// <summary>The bits of every pad button there is.</summary>
+    internal static readonly byte AllButtonBits = (byte)Enum.GetValues<PadButton>().Aggregate(0, (bits, b) => bits | ButtonBit(b));
+
+    private readonly float[] _axes = new float[Enum.GetValues<PadAxis>().Length];
+
+    public bool pointerHeld { get; internal set; }
+    public bool pointerPressed { get; internal set; }
+    public bool pointerReleased { get; internal set; }
+    public Vector2 pointerPosition { get; internal set; }
 
     /// <summary>True when the pointer is a touch rather than a mouse.</summary>
     public bool pointerIsTouch { get; set; }
@@ -29,7 +32,26 @@ public sealed class InputState
     public Vector2 screenSize { get; set; } = new(1280, 720);
 
     /// <summary>True while a gamepad is plugged in; a pad that is gone reads as centred with nothing held.</summary>
-    public bool gamepadConnected { get; private set; }
+    public bool gamepadConnected { get; internal set; }
+
+    /// <summary>One bit per key held.</summary>
+    internal ushort keysHeld { get; set; }
+
+    /// <summary>One bit per key pressed since the last frame.</summary>
+    internal ushort keysPressed { get; set; }
+
+    /// <summary>One bit per pad button held.</summary>
+    internal byte buttonsHeld { get; set; }
+
+    /// <summary>One bit per pad button pressed since the last frame.</summary>
+    internal byte buttonsPressed { get; set; }
+
+    /// <summary>The pad's axes in the order of <see cref="PadAxis"/>.</summary>
+    internal Vector4 axes
+    {
+        get => new(_axes[0], _axes[1], _axes[2], _axes[3]);
+        set => (_axes[0], _axes[1], _axes[2], _axes[3]) = (value.X, value.Y, value.Z, value.W);
+    }
 
     /// <summary>
     /// Reports the primary pointer for the coming frame; pressed and released follow from the change and, like keys,
@@ -46,22 +68,21 @@ public sealed class InputState
     /// <summary>Reports a key for the coming frame.</summary>
     public void SetKey(GameKey key, bool held)
     {
+        var bit = KeyBit(key);
         if (held)
         {
-            if (_held.Add(key))
-            {
-                _pressed.Add(key);
-            }
+            keysPressed |= (ushort)(bit & ~keysHeld);
+            keysHeld |= bit;
         }
         else
         {
-            _held.Remove(key);
+            keysHeld &= (ushort)~bit;
         }
     }
 
-    public bool IsKeyHeld(GameKey key) => _held.Contains(key);
+    public bool IsKeyHeld(GameKey key) => (keysHeld & KeyBit(key)) != 0;
 
-    public bool WasKeyPressed(GameKey key) => _pressed.Contains(key);
+    public bool WasKeyPressed(GameKey key) => (keysPressed & KeyBit(key)) != 0;
 
     /// <summary>Reports whether a gamepad is plugged in; unplugging lets go of everything on it.</summary>
     public void SetGamepadConnected(bool connected)
@@ -70,7 +91,7 @@ public sealed class InputState
         if (!connected)
         {
             Array.Clear(_axes);
-            Array.Clear(_buttons);
+            buttonsHeld = 0;
         }
     }
 
@@ -80,121 +101,34 @@ public sealed class InputState
     /// <summary>Reports a gamepad button for the coming frame.</summary>
     public void SetPadButton(PadButton button, bool held)
     {
-        var i = (int)button;
-        held &= gamepadConnected;
-        _buttonsPressed[i] |= held && !_buttons[i];
-        _buttons[i] = held;
+        var bit = ButtonBit(button);
+        if (held && gamepadConnected)
+        {
+            buttonsPressed |= (byte)(bit & ~buttonsHeld);
+            buttonsHeld |= bit;
+        }
+        else
+        {
+            buttonsHeld &= (byte)~bit;
+        }
     }
 
     public float PadAxisValue(PadAxis axis) => _axes[(int)axis];
 
-    public bool IsPadButtonHeld(PadButton button) => _buttons[(int)button];
+    public bool IsPadButtonHeld(PadButton button) => (buttonsHeld & ButtonBit(button)) != 0;
 
-    public bool WasPadButtonPressed(PadButton button) => _buttonsPressed[(int)button];
-
-    /// <summary>Everything a frame can read from this input, as one value to record.</summary>
-    public InputFrame Snapshot()
-    {
-        ushort held = 0, pressed = 0;
-        foreach (var k in _held)
-        {
-            held |= (ushort)(1 << (int)k);
-        }
-        foreach (var k in _pressed)
-        {
-            pressed |= (ushort)(1 << (int)k);
-        }
-        byte buttons = 0, buttonsPressed = 0;
-        for (var i = 0; i < _buttons.Length; i++)
-        {
-            buttons |= (byte)(_buttons[i] ? 1 << i : 0);
-            buttonsPressed |= (byte)(_buttonsPressed[i] ? 1 << i : 0);
-        }
-        var flags = (pointerHeld ? InputFrame.PointerHeld : 0) | (pointerPressed ? InputFrame.PointerPressed : 0)
-            | (pointerReleased ? InputFrame.PointerReleased : 0) | (pointerIsTouch ? InputFrame.PointerIsTouch : 0)
-            | (gamepadConnected ? InputFrame.GamepadConnected : 0);
-        return new InputFrame(screenSize, (byte)flags, pointerPosition, held, pressed, buttons, buttonsPressed,
-            new Vector4(_axes[0], _axes[1], _axes[2], _axes[3]));
-    }
-
-    /// <summary>Makes this input read exactly as <paramref name="frame"/> was recorded (playback ignores the devices).</summary>
-    public void Restore(in InputFrame frame)
-    {
-        screenSize = frame.screenSize;
-        pointerHeld = (frame.flags & InputFrame.PointerHeld) != 0;
-        pointerPressed = (frame.flags & InputFrame.PointerPressed) != 0;
-        pointerReleased = (frame.flags & InputFrame.PointerReleased) != 0;
-        pointerIsTouch = (frame.flags & InputFrame.PointerIsTouch) != 0;
-        gamepadConnected = (frame.flags & InputFrame.GamepadConnected) != 0;
-        pointerPosition = frame.pointerPosition;
-        _held.Clear();
-        _pressed.Clear();
-        foreach (var k in AllKeys)
-        {
-            if ((frame.keysHeld & (1 << (int)k)) != 0)
-            {
-                _held.Add(k);
-            }
-            if ((frame.keysPressed & (1 << (int)k)) != 0)
-            {
-                _pressed.Add(k);
-            }
-        }
-        for (var i = 0; i < _buttons.Length; i++)
-        {
-            _buttons[i] = (frame.buttonsHeld & (1 << i)) != 0;
-            _buttonsPressed[i] = (frame.buttonsPressed & (1 << i)) != 0;
-        }
-        (_axes[0], _axes[1], _axes[2], _axes[3]) = (frame.axes.X, frame.axes.Y, frame.axes.Z, frame.axes.W);
-    }
+    public bool WasPadButtonPressed(PadButton button) => (buttonsPressed & ButtonBit(button)) != 0;
 
     /// <summary>End of a frame: the one-frame flags clear (the host does this for its own instance).</summary>
     public void EndFrame()
     {
         pointerPressed = false;
         pointerReleased = false;
-        _pressed.Clear();
-        Array.Clear(_buttonsPressed);
+        keysPressed = 0;
+        buttonsPressed = 0;
     }
-}
 
-/// <summary>Keys the game reads.</summary>
-public enum GameKey
-{
-    Up,
-    Down,
-    Left,
-    Right,
-    W,
-    A,
-    S,
-    D,
-    Space,
-    Enter,
-    F1,
-    Escape,
-    P,
-    Tab,
-    M,
-}
+    private static ushort KeyBit(GameKey key) => (ushort)(1 << (int)key);
 
-/// <summary>Gamepad axes the game reads.</summary>
-public enum PadAxis
-{
-    LeftX,
-    LeftY,
-    RightTrigger,
-    LeftTrigger,
-}
-
-/// <summary>Gamepad buttons the game reads (A is the bottom face button, B the right one).</summary>
-public enum PadButton
-{
-    A,
-    B,
-    Start,
-    DpadUp,
-    DpadDown,
-    DpadLeft,
-    DpadRight,
+    private static byte ButtonBit(PadButton button) => (byte)(1 << (int)button);
 }

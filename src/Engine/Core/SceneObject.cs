@@ -210,12 +210,6 @@ public sealed class SceneObject
         RefreshActive();
     }
 
-    internal void MarkTemplate()
-    {
-        isTemplate = true;
-        activeInHierarchy = false;
-    }
-
     internal void RefreshActive()
     {
         if (isTemplate || destroyed)

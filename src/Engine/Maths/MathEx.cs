@@ -130,6 +130,12 @@ public static class MathEx
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>
+    /// <paramref name="direction"/> laid on the level (its height dropped) and scaled to length 1; zero when it points
+    /// (nearly) straight up or down. A car's heading on the ground is its forward vector seen this way.
+    /// </summary>
+    public static Vector3 FlatDirection(Vector3 direction) => Normalized(new Vector3(direction.X, 0f, direction.Z));
+
     /// <summary>Rounds to the nearest integer, halves to the even neighbour.</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 

@@ -130,7 +130,4 @@ public static class Rotation
             (s1 * a.Z) + (s2 * b.Z),
             (s1 * a.W) + (s2 * b.W));
     }
-
-    /// <summary>Applies <paramref name="first"/>, then <paramref name="then"/>.</summary>
-    public static Quaternion Then(Quaternion first, Quaternion then) => Quaternion.Concatenate(first, then);
 }

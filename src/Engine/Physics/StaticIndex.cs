@@ -43,8 +43,6 @@ internal sealed class StaticIndex
     private int _bigCount;
     private int _stamp;
 
-    public int count => _count;
-
     /// <summary>The slots, valid until the next add or remove.</summary>
     public Span<StaticSlot> slots => _slots.AsSpan(0, _count);
 

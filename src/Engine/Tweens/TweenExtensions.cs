@@ -22,11 +22,11 @@ public static class TweenExtensions
 
     /// <summary>Fades the sprite's colour alpha to <paramref name="alpha"/>.</summary>
     public static Tween TweenFade(this SpriteRenderer renderer, float alpha, float duration) =>
-        RunnerOf(Attached(renderer)).Add(new SpriteFadeTween(renderer, alpha, duration));
+        RunnerOf(Attached(renderer)).Add(new FadeTween(renderer, () => renderer.color, c => renderer.color = c, alpha, duration));
 
     /// <summary>Fades a UI image's or label's colour alpha to <paramref name="alpha"/>.</summary>
     public static Tween TweenFade(this Graphic graphic, float alpha, float duration) =>
-        RunnerOf(Attached(graphic)).Add(new GraphicFadeTween(graphic, alpha, duration));
+        RunnerOf(Attached(graphic)).Add(new FadeTween(graphic, () => graphic.color, c => graphic.color = c, alpha, duration));
 
     private static TweenRunner RunnerOf(SceneObject obj) => obj.scene.tweens;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
@@ -24,7 +23,6 @@ public sealed class CarSpawner : Behaviour
     public List<Mesh> carMeshes = [];
     public CarController carPrefab = null!;
     public List<CarController> policeCarsPrefabs = [];
-    public Transform? carsStartPos;
     public Transform sportCarsHolder = null!;
     public Transform policeCarsHolder = null!;
     public Vec3 carSpawnOffset;
@@ -33,13 +31,8 @@ public sealed class CarSpawner : Behaviour
     public List<CarController> alivePoliceCars = null!;
     public CarProperties myCarProperties = null!;
     public CarProperties enemyCarProperties = null!;
-    public float spawnDelay;
-    public int maxPoliceCars;
     public int currPoliceCars;
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the game's design gives it.")]
-    public float _spawnTime;
     public int maxEnemyCars;
-    public int currEnemyCars;
     public AICarProperties enemyAICarProperties = null!;
 
     /// <summary>Scene-set: the plan the human's autopilot drives by (the computer players' record before the difficulty changed it).</summary>

@@ -123,7 +123,6 @@ public sealed class MatchSceneBuilder
         var follower = r.cameraFollower;
         var cam = _tuning.camera;
         follower.camera = r.camera;
-        follower.gameManager = gm;
         follower.distance = cam.distance;
         follower.height = cam.height;
         follower.heightDamping = cam.heightDamping;
@@ -199,7 +198,6 @@ public sealed class MatchSceneBuilder
         spawner.carSpawnOffset = t.spawnOffset;
         spawner.spawnGapBetweenCars = t.spawnGap;
         spawner.maxEnemyCars = _tuning.gameBalance.playersCount - 1;
-        spawner.maxPoliceCars = 1;
         spawner.myCarProperties = t.human;
         spawner.enemyCarProperties = t.computer;
         spawner.enemyAICarProperties = _tuning.ai;
@@ -347,14 +345,8 @@ public sealed class MatchSceneBuilder
 
     /// <summary>A button of the menus' second rank: a plate with a smaller caption, centred on its parent.</summary>
     private Button SmallButton(Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset, Action? onClick,
-        Vec2? anchor = null)
-    {
-        var ui = _tuning.ui;
-        // A plate drawn at the button's own size, so its corners keep their shape.
-        var plate = new Sprite("smallPlate", TextureFactory.RoundedRect((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), 16f));
-        return UiKit.Button(_scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, anchor ?? UiKit.Center, size, offset,
-            onClick ?? (() => { }));
-    }
+        Vec2? anchor = null) =>
+        UiKit.SmallButton(_scene, _tuning.ui, parent, name, caption, color, size, offset, onClick, anchor);
 
     /// <summary>
     /// The pause overlay (Resume, Restart, Settings, Quit) and the settings screen, both hidden, on a canvas above the
@@ -390,40 +382,11 @@ public sealed class MatchSceneBuilder
         r.pauseFocus.onCancel.AddListener(pauseMenu.Resume);
         pause.SetActive(false);
 
-        var settings = UiKit.Stretched(_scene, "SettingsPanel", root);
-        UiKit.Image(settings, null, Palette.PauseVeil, raycastTarget: true);
-        UiKit.Label(_scene, "SettingsTitle", settings.transform, ui.settingsTitle, ui.panelTitleFontSize, UiKit.Center, new Vec2(600, 70),
-            new Vec2(0, 290), Palette.TitleText).outlineWidth = 2f;
-        var rows = new List<Button>();
-        string[] names = ["Mouse", "Volume", "EffectsVolume", "MusicVolume", "Fullscreen", "Multisampling", "FrameRate", "Guidance", "Camera", "Difficulty", "Back"];
-        // The rows share the room under the title: as rows are added they grow thinner, so the list still fits the
-        // smallest window.
-        var pitch = MathF.Min(ui.settingRowSize.Y + ui.rowGap, (ui.settingsListHeight + ui.rowGap) / names.Length);
-        var rowSize = ui.settingRowSize with { Y = pitch - ui.rowGap };
-        for (var i = 0; i < names.Length; i++)
-        {
-            var y = ui.settingsListTop - rowSize.Y / 2f - i * pitch;
-            var back = i == names.Length - 1;
-            rows.Add(SmallButton(settings.transform, names[i] + "Setting", back ? ui.backCaption : "",
-                back ? Palette.StartButton : Palette.SecondaryButton, rowSize, new Vec2(0, y), null));
-        }
-        var focus = settings.AddComponent(new FocusGroup { buttons = rows });
+        var (settings, focus) = SettingsPanelBuilder.Build(_scene, ui, root, settingsScreen);
         r.settingsFocus = focus;
-        settings.SetActive(false);
 
         settingsScreen.session = _settings;
         settingsScreen.panel = settings;
-        settingsScreen.mouseButton = rows[0];
-        settingsScreen.volumeButton = rows[1];
-        settingsScreen.effectsButton = rows[2];
-        settingsScreen.musicButton = rows[3];
-        settingsScreen.fullscreenButton = rows[4];
-        settingsScreen.multisamplingButton = rows[5];
-        settingsScreen.fpsButton = rows[6];
-        settingsScreen.guidanceButton = rows[7];
-        settingsScreen.cameraButton = rows[8];
-        settingsScreen.difficultyButton = rows[9];
-        settingsScreen.backButton = rows[^1];
         settingsScreen.menuDifficultyButton = menuDifficulty;
         settingsScreen.fpsCounter = fpsCounter;
         settingsScreen.focusGroup = focus;

@@ -69,4 +69,14 @@ internal static class UiKit
         button.focusMark = FocusMark(scene, obj.transform, size);
         return button;
     }
+
+    /// <summary>A button of the menus' second rank: a plate with a smaller caption, centred on its parent unless <paramref name="anchor"/> says otherwise.</summary>
+    public static Button SmallButton(Scene scene, UiTuning ui, Transform parent, string name, string caption, Rgba color, Vec2 size, Vec2 offset,
+        Action? onClick, Vec2? anchor = null)
+    {
+        // A plate drawn at the button's own size, so its corners keep their shape.
+        var plate = new Sprite("smallPlate", TextureFactory.RoundedRect((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), 16f));
+        return Button(scene, name, parent, caption, plate, color, Rgba.White, ui.smallButtonFontSize, anchor ?? Center, size, offset,
+            onClick ?? (() => { }));
+    }
 }

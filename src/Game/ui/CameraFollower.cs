@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Cars;
-using BlockHaulers.Game.Match;
 
 namespace BlockHaulers.Game.Ui;
 
@@ -16,9 +15,6 @@ namespace BlockHaulers.Game.Ui;
 public sealed class CameraFollower : Behaviour, ILateFrameUpdate
 {
     public Camera camera = null!;
-    public GameManager gameManager = null!;
-    public bool shouldRotate = true;
-    public float maxTargetRotationDifference;
     public Transform? target;
     public float distance = 20f;
     public float height = 5f;
@@ -29,8 +25,6 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
     public CarController? targetCar;
     public float rotationSnapTime = 0.3f;
     public float distanceSnapTime;
-    public float distanceMultiplier;
-    public Vec3 offset;
 
     /// <summary>Scene-set: with the fixed camera, the yaw the view keeps (it then follows only the car's position and zoom); null turns after the car.</summary>
     public float? fixedYaw;

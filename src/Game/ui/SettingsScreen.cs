@@ -14,6 +14,9 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Share of the full volume one step changes.</summary>
     public const float VolumeStep = 0.1f;
 
+    /// <summary>The scene object of the row named <paramref name="row"/> ("Volume", "Camera", "Back"...).</summary>
+    public static string RowObjectName(string row) => row + "Setting";
+
     public SettingsSession session = null!;
     public SceneObject panel = null!;
     public Button mouseButton = null!;

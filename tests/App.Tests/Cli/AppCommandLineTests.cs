@@ -1,3 +1,4 @@
+using BlockHaulers.App.Tests.Support;
 using BlockHaulers.Game.Ui;
 using BlockHaulers.App.Cli;
 using BlockHaulers.Game.Cars;
@@ -27,9 +28,9 @@ public class AppCommandLineTests
             ["--matches", "12", "--jobs", "3", "--players", "4", "--max-game-seconds", "600", "--check-invariants", "--report", "s.json"],
             new AppOptions(report: "s.json", players: 4, maxGameSeconds: 600, matches: 12, jobs: 3, checkInvariants: true)
         },
-        { ["--msaa", "off"], new AppOptions(msaa: MsaaMode.Off) },
-        { ["--msaa", "on", "--bench-window"], new AppOptions(benchWindow: true, msaa: MsaaMode.On) },
-        { ["--msaa", "auto", "--difficulty", "normal"], new AppOptions(msaa: MsaaMode.Auto, difficulty: Difficulty.Normal) },
+        { ["--msaa", "off"], new AppOptions(msaa: Multisampling.Off) },
+        { ["--msaa", "on", "--bench-window"], new AppOptions(benchWindow: true, msaa: Multisampling.On) },
+        { ["--msaa", "auto", "--difficulty", "normal"], new AppOptions(msaa: Multisampling.Auto, difficulty: Difficulty.Normal) },
         { ["--autopilot"], new AppOptions(autopilot: AutopilotMode.Joystick) },
         { ["--autopilot", "--autostart"], new AppOptions(autostart: true, autopilot: AutopilotMode.Joystick) },
         { ["--autopilot", "keyboard", "--frames", "5"], new AppOptions(frames: 5, autopilot: AutopilotMode.Keyboard) },
@@ -195,7 +196,7 @@ public class AppCommandLineTests
     [Fact]
     public void Errors_print_the_line_and_the_usage_on_stderr_and_help_prints_the_usage()
     {
-        var (code, output, errors) = Run("--frames", "abc");
+        var (code, output, errors) = InProcessRun.Run("--frames", "abc");
         Assert.Equal(2, code);
         Assert.Equal("", output);
         var lines = errors.Split('\n');
@@ -204,7 +205,7 @@ public class AppCommandLineTests
         Assert.Contains("Usage:", errors);
         Assert.Contains("--screenshot", errors);
 
-        (code, output, errors) = Run("--help");
+        (code, output, errors) = InProcessRun.Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         Assert.Contains("--headless", output);
@@ -213,20 +214,12 @@ public class AppCommandLineTests
     [Fact]
     public void Version_prints_the_version_the_build_stamped_and_nothing_else()
     {
-        var (code, output, errors) = Run("--version");
+        var (code, output, errors) = InProcessRun.Run("--version");
 
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         Assert.Equal(GameVersion.Text + Environment.NewLine, output);
         // The build's stamp, not a fallback: the Version property of the build, three numbers.
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
-    }
-
-    private static (int code, string output, string errors) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var errors = new StringWriter();
-        var code = Program.Run(args, output, errors);
-        return (code, output.ToString(), errors.ToString());
     }
 }

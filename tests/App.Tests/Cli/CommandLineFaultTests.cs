@@ -14,15 +14,15 @@ namespace BlockHaulers.App.Tests.Cli;
 /// </remarks>
 public sealed class CommandLineFaultTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bh-cli-");
+    private readonly TempFolder _dir = new("bh-cli-");
 
     public CommandLineFaultTests()
     {
-        Directory.CreateDirectory(Path.Combine(_dir.FullName, "adir"));
-        File.WriteAllText(Path.Combine(_dir.FullName, "afile"), "");
+        Directory.CreateDirectory(Path.Combine(_dir.path, "adir"));
+        File.WriteAllText(Path.Combine(_dir.path, "afile"), "");
     }
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>Arguments, exit code, the start of the first error line (null: no error output), and every file and folder left.</summary>
     public static TheoryData<string[], int, string?, string[]> Cases => new()
@@ -47,12 +47,8 @@ public sealed class CommandLineFaultTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Each_case_exits_with_its_code_first_line_and_files(string[] args, int exitCode, string? firstError, string[] files)
     {
-        using var output = new StringWriter();
-        using var errors = new StringWriter();
+        var (code, output, errorText) = InProcessRun.Run([.. args.Select(Here)]);
 
-        var code = Program.Run([.. args.Select(Here)], output, errors);
-
-        var errorText = errors.ToString();
         Assert.True(code == exitCode, $"exit code {code}: {errorText}");
         if (firstError is null)
         {
@@ -65,7 +61,7 @@ public sealed class CommandLineFaultTests : IDisposable
             if (exitCode == 1)
             {
                 // A file failure stops the run before it starts: nothing is printed, a single line is.
-                Assert.Equal("", output.ToString());
+                Assert.Equal("", output);
                 Assert.Single(errorText.TrimEnd('\n').Split('\n'));
             }
         }
@@ -75,7 +71,7 @@ public sealed class CommandLineFaultTests : IDisposable
     [Fact]
     public void Runs_that_write_the_same_report_at_once_all_succeed_and_leave_one_whole_report()
     {
-        var path = Path.Combine(_dir.FullName, "same.json");
+        var path = Path.Combine(_dir.path, "same.json");
         var codes = new int[3];
         Parallel.For(0, 3, i => codes[i] = Program.Run(["--headless", "--frames", "1", "--seed", $"{i}", "--report", path], TextWriter.Null, TextWriter.Null));
 
@@ -87,7 +83,7 @@ public sealed class CommandLineFaultTests : IDisposable
     [Fact]
     public void A_sweep_whose_report_cannot_be_written_at_its_end_still_prints_its_table_then_says_so()
     {
-        var path = Path.Combine(_dir.FullName, "late.json");
+        var path = Path.Combine(_dir.path, "late.json");
         using var errors = new StringWriter();
         // The place turns into a folder while the matches run, after the check at the start passed.
         using var output = new SpyWriter(line =>
@@ -116,7 +112,7 @@ public sealed class CommandLineFaultTests : IDisposable
     [MemberData(nameof(Signals))]
     public void A_signal_stops_the_run_and_leaves_a_readable_report_of_what_finished_marked_interrupted(string signal, bool sweep, int exitCode)
     {
-        var path = Path.Combine(_dir.FullName, "partial.json");
+        var path = Path.Combine(_dir.path, "partial.json");
         string[] args = sweep
             ? ["--matches", "200", "--jobs", "2", "--seed", "1", "--max-game-seconds", "30", "--report", path]
             : ["--headless", "--autostart", "--frames", "100000000", "--seed", "1", "--report", path];
@@ -154,7 +150,7 @@ public sealed class CommandLineFaultTests : IDisposable
 
         var (code, output, errors) = AppProcess.Run(start);
 
-        Assert.Equal(MatchRun.NoDisplayExitCode, code);
+        Assert.Equal(RunBounds.NoDisplayExitCode, code);
         Assert.Equal("", output);
         Assert.Equal("error: no X server answers on DISPLAY=:93; use --headless --frames N to run without a window", errors.Trim());
     }
@@ -162,7 +158,7 @@ public sealed class CommandLineFaultTests : IDisposable
     [Fact]
     public void With_standard_output_closed_the_run_goes_on_and_writes_its_report_and_nothing_else()
     {
-        var path = Path.Combine(_dir.FullName, "r.json");
+        var path = Path.Combine(_dir.path, "r.json");
         var start = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-c", "exec \"$0\" \"$@\" >&-", AppProcess.DotnetHost })
         {
@@ -197,11 +193,11 @@ public sealed class CommandLineFaultTests : IDisposable
         Assert.Equal(1, failing.lines);
     }
 
-    private string Here(string text) => text.Replace("{dir}", _dir.FullName, StringComparison.Ordinal);
+    private string Here(string text) => text.Replace("{dir}", _dir.path, StringComparison.Ordinal);
 
     private string[] Left() =>
-        [.. Directory.GetFileSystemEntries(_dir.FullName, "*", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(_dir.FullName, p).Replace('\\', '/')).Order(StringComparer.Ordinal)];
+        [.. Directory.GetFileSystemEntries(_dir.path, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(_dir.path, p).Replace('\\', '/')).Order(StringComparer.Ordinal)];
 
     /// <summary>A writer that keeps what it is given and shows each whole line to <paramref name="onLine"/> first.</summary>
     private sealed class SpyWriter(Action<string> onLine) : StringWriter

@@ -1,3 +1,4 @@
+using BlockHaulers.App.Tests.Support;
 using System.IO.Compression;
 using BlockHaulers.App.Replay;
 using BlockHaulers.Game.Cars;
@@ -41,48 +42,41 @@ public class BadReplayFileTests
     [InlineData("a report", "is not a Block Haulers replay")]
     public void A_file_that_cannot_be_played_gives_one_line_and_exit_code_two(string kind, string expected)
     {
-        var dir = Directory.CreateTempSubdirectory("bh-bad-replay-");
-        try
+        using var dir = new TempFolder("bh-bad-replay-");
+        var path = Path.Combine(dir.path, "r.bhreplay");
+        var good = ReplayFile.Encode(Sample());
+        byte[]? bytes = kind switch
         {
-            var path = Path.Combine(dir.FullName, "r.bhreplay");
-            var good = ReplayFile.Encode(Sample());
-            byte[]? bytes = kind switch
-            {
-                "missing" or "a folder" or "larger than 64 MB" => null,
-                "empty" => [],
-                "three bytes" => good[..3],
-                "cut after the prelude" => good[..18],
-                "cut in the body" => good[..(good.Length - 5)],
-                "one byte flipped" => Flip(good, good.Length / 2),
-                "a byte added" => [.. good, 0],
-                "wrong magic" => Flip(good, 0),
-                "newer format" => ReplayFile.Encode(Sample(version: ReplayFile.FormatVersion + 1)),
-                "another simulation" => ReplayFile.Encode(Sample(Header with { simulationVersion = SimulationVersion.Current + 1 })),
-                "a report" => "{\"seed\": 5}"u8.ToArray(),
-                _ => throw new ArgumentOutOfRangeException(nameof(kind)),
-            };
-            if (bytes is not null)
-            {
-                File.WriteAllBytes(path, bytes);
-            }
-            else if (kind == "a folder")
-            {
-                Directory.CreateDirectory(path);
-            }
-            else if (kind == "larger than 64 MB")
-            {
-                // A good replay's start, then a hole to one byte past the cap: had it been read, it would decode.
-                using var big = File.Create(path);
-                big.Write(good);
-                big.SetLength(ReplayFile.MaxFileBytes + 1);
-            }
+            "missing" or "a folder" or "larger than 64 MB" => null,
+            "empty" => [],
+            "three bytes" => good[..3],
+            "cut after the prelude" => good[..18],
+            "cut in the body" => good[..(good.Length - 5)],
+            "one byte flipped" => Flip(good, good.Length / 2),
+            "a byte added" => [.. good, 0],
+            "wrong magic" => Flip(good, 0),
+            "newer format" => ReplayFile.Encode(Sample(version: ReplayFile.FormatVersion + 1)),
+            "another simulation" => ReplayFile.Encode(Sample(Header with { simulationVersion = SimulationVersion.Current + 1 })),
+            "a report" => "{\"seed\": 5}"u8.ToArray(),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+        if (bytes is not null)
+        {
+            File.WriteAllBytes(path, bytes);
+        }
+        else if (kind == "a folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (kind == "larger than 64 MB")
+        {
+            // A good replay's start, then a hole to one byte past the cap: had it been read, it would decode.
+            using var big = File.Create(path);
+            big.Write(good);
+            big.SetLength(ReplayFile.MaxFileBytes + 1);
+        }
 
-            AssertRefused(path, expected);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        AssertRefused(path, expected);
     }
 
     /// <summary>
@@ -121,25 +115,18 @@ public class BadReplayFileTests
     [InlineData("the pointer at infinity", 2, "corrupt (frame 7 holds a frame time or an input no run steps by)")]
     public void Headers_frames_and_hash_lists_are_held_to_what_a_run_can_record(string kind, int exitCode, string expected)
     {
-        var dir = Directory.CreateTempSubdirectory("bh-crafted-replay-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "r.bhreplay");
-            File.WriteAllBytes(path, Crafted(kind));
+        using var dir = new TempFolder("bh-crafted-replay-");
+        var path = Path.Combine(dir.path, "r.bhreplay");
+        File.WriteAllBytes(path, Crafted(kind));
 
-            if (exitCode == ReplayRun.BadFileExitCode)
-            {
-                AssertRefused(path, expected);
-                return;
-            }
-            var (code, _, errors) = ReplayRoundTripTests.Run("--headless", "--replay", path);
-            Assert.True(code == exitCode, errors);
-            Assert.Contains(expected, errors);
-        }
-        finally
+        if (exitCode == ReplayRun.BadFileExitCode)
         {
-            dir.Delete(recursive: true);
+            AssertRefused(path, expected);
+            return;
         }
+        var (code, _, errors) = InProcessRun.Run("--headless", "--replay", path);
+        Assert.True(code == exitCode, errors);
+        Assert.Contains(expected, errors);
     }
 
     [Fact]
@@ -221,7 +208,7 @@ public class BadReplayFileTests
     /// <summary>Plays <paramref name="path"/> headless and checks it is refused before the run starts, in one line.</summary>
     private static void AssertRefused(string path, string expected)
     {
-        var (code, output, errors) = ReplayRoundTripTests.Run("--headless", "--replay", path);
+        var (code, output, errors) = InProcessRun.Run("--headless", "--replay", path);
 
         Assert.Equal(ReplayRun.BadFileExitCode, code);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));

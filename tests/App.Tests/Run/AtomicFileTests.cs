@@ -1,3 +1,4 @@
+using BlockHaulers.App.Tests.Support;
 using System.Net.Sockets;
 using BlockHaulers.App.Platform;
 using BlockHaulers.App.Run;
@@ -6,9 +7,9 @@ namespace BlockHaulers.App.Tests.Run;
 
 public sealed class AtomicFileTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bh-atomic-");
+    private readonly TempFolder _dir = new("bh-atomic-");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>Targets that cannot be written (relative to a fresh folder holding a folder "adir" and a file "afile"), and the reason given.</summary>
     public static TheoryData<string, string> Unwritable
@@ -36,9 +37,9 @@ public sealed class AtomicFileTests : IDisposable
     [MemberData(nameof(Unwritable))]
     public void A_target_that_cannot_be_written_gives_one_line_with_the_path_and_reason_and_leaves_nothing_behind(string target, string reason)
     {
-        var path = target.Length == 0 || Path.IsPathRooted(target) ? target : Path.Combine(_dir.FullName, target);
-        Directory.CreateDirectory(Path.Combine(_dir.FullName, "adir"));
-        File.WriteAllText(Path.Combine(_dir.FullName, "afile"), "kept");
+        var path = target.Length == 0 || Path.IsPathRooted(target) ? target : Path.Combine(_dir.path, target);
+        Directory.CreateDirectory(Path.Combine(_dir.path, "adir"));
+        File.WriteAllText(Path.Combine(_dir.path, "afile"), "kept");
 
         foreach (var problem in new[] { AtomicFile.CheckWritable(path), AtomicFile.Write(path, "{}") })
         {
@@ -48,15 +49,15 @@ public sealed class AtomicFileTests : IDisposable
             Assert.DoesNotContain('\n', problem);
             Assert.DoesNotContain("Exception", problem);
         }
-        Assert.Equal(["adir", "afile"], Directory.GetFileSystemEntries(_dir.FullName, "*", SearchOption.AllDirectories)
+        Assert.Equal(["adir", "afile"], Directory.GetFileSystemEntries(_dir.path, "*", SearchOption.AllDirectories)
             .Select(Path.GetFileName).Order());
-        Assert.Equal("kept", File.ReadAllText(Path.Combine(_dir.FullName, "afile")));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_dir.path, "afile")));
     }
 
     [Fact]
     public void A_write_makes_the_folders_replaces_the_old_file_whole_and_a_check_leaves_the_target_as_it_was()
     {
-        var path = Path.Combine(_dir.FullName, "a", "b", "r.json");
+        var path = Path.Combine(_dir.path, "a", "b", "r.json");
         Assert.Null(AtomicFile.CheckWritable(path));
         Assert.False(File.Exists(path));
         Assert.Null(AtomicFile.Write(path, "first"));
@@ -72,7 +73,7 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void Writers_of_the_same_path_at_once_never_meet_and_the_file_is_always_one_of_theirs_whole()
     {
-        var path = Path.Combine(_dir.FullName, "same.json");
+        var path = Path.Combine(_dir.path, "same.json");
         var texts = Enumerable.Range(0, 8).Select(i => new string((char)('a' + i), 20_000 + i)).ToArray();
         var failures = new List<string>();
         var seen = new HashSet<string>();
@@ -100,7 +101,7 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Empty(failures);
         Assert.All(seen, s => Assert.Contains(s, texts));
-        Assert.Equal(["same.json"], Directory.GetFileSystemEntries(_dir.FullName).Select(Path.GetFileName));
+        Assert.Equal(["same.json"], Directory.GetFileSystemEntries(_dir.path).Select(Path.GetFileName));
     }
 
     /// <summary>
@@ -118,7 +119,7 @@ public sealed class AtomicFileTests : IDisposable
     [InlineData("loop of links", "target", "too many levels of symbolic links")]
     public async Task A_link_is_followed_and_a_special_file_is_written_through_where_it_is(string kind, string written, string? failure)
     {
-        var dir = _dir.FullName;
+        var dir = _dir.path;
         string At(string name) => Path.Combine(dir, name);
         Directory.CreateDirectory(At("elsewhere"));
         File.WriteAllText(At("real.json"), "old");

@@ -1,3 +1,4 @@
+using BlockHaulers.App.Tests.Support;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
@@ -90,36 +91,28 @@ public class HeadlessRunTests
     [InlineData("novice-pointer", "easy")]
     public void A_corrupt_settings_file_leaves_the_run_going_with_the_defaults_one_warning_and_a_bad_copy(string autopilot, string? difficulty)
     {
-        var dir = Directory.CreateTempSubdirectory("bh-run-settings-");
-        try
+        using var dir = new TempFolder("bh-run-settings-");
+        var settings = Path.Combine(dir.path, "settings.json");
+        var report = Path.Combine(dir.path, "report.json");
+        File.WriteAllText(settings, "{ \"difficulty\": \"easy\", \"masterVolume\": ");
+        string[] args = ["--headless", "--frames", "120", "--autostart", "--autopilot", autopilot, "--settings", settings, "--report", report];
+        if (difficulty is not null)
         {
-            var settings = Path.Combine(dir.FullName, "settings.json");
-            var report = Path.Combine(dir.FullName, "report.json");
-            File.WriteAllText(settings, "{ \"difficulty\": \"easy\", \"masterVolume\": ");
-            using var output = new StringWriter();
-            using var errors = new StringWriter();
-            string[] args = ["--headless", "--frames", "120", "--autostart", "--autopilot", autopilot, "--settings", settings, "--report", report];
-            if (difficulty is not null)
-            {
-                args = [.. args, "--difficulty", difficulty];
-            }
-
-            Assert.Equal(0, Program.Run(args, output, errors));
-
-            var warning = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith("Warning: ", warning);
-            Assert.Contains(settings, warning);
-            Assert.True(File.Exists(settings + ".bad"));
-            var json = JsonNode.Parse(File.ReadAllText(report))!;
-            Assert.Equal(autopilot, json["autopilot"]!.GetValue<string>());
-            Assert.Equal("Playing", json["state"]!.GetValue<string>());
-            // The repaired file holds the defaults; the command line's difficulty was for this run only.
-            Assert.Equal("normal", JsonNode.Parse(File.ReadAllText(settings))!["difficulty"]!.GetValue<string>());
+            args = [.. args, "--difficulty", difficulty];
         }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+
+        var (code, _, errors) = InProcessRun.Run(args);
+
+        Assert.Equal(0, code);
+        var warning = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Warning: ", warning);
+        Assert.Contains(settings, warning);
+        Assert.True(File.Exists(settings + ".bad"));
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(autopilot, json["autopilot"]!.GetValue<string>());
+        Assert.Equal("Playing", json["state"]!.GetValue<string>());
+        // The repaired file holds the defaults; the command line's difficulty was for this run only.
+        Assert.Equal("normal", JsonNode.Parse(File.ReadAllText(settings))!["difficulty"]!.GetValue<string>());
     }
 
     [Fact]
@@ -172,21 +165,14 @@ public class HeadlessRunTests
 
     private static JsonObject RunHeadless(int seed, int frames, bool autostart)
     {
-        var dir = Directory.CreateTempSubdirectory("bh-report-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "sub", "report.json");
-            var options = new AppOptions(seed: seed, headless: true, frames: frames, autostart: autostart, report: path);
-            using var output = new StringWriter();
-            using var errors = new StringWriter();
-            Assert.Equal(0, MatchRun.Execute(options, output, errors));
-            Assert.Equal($"seed: {seed}", output.ToString().Trim());
-            Assert.Equal("", errors.ToString());
-            return JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        using var dir = new TempFolder("bh-report-");
+        var path = Path.Combine(dir.path, "sub", "report.json");
+        var options = new AppOptions(seed: seed, headless: true, frames: frames, autostart: autostart, report: path);
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        Assert.Equal(0, MatchRun.Execute(options, output, errors));
+        Assert.Equal($"seed: {seed}", output.ToString().Trim());
+        Assert.Equal("", errors.ToString());
+        return JsonNode.Parse(File.ReadAllText(path))!.AsObject();
     }
 }

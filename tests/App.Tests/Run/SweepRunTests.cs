@@ -1,3 +1,4 @@
+using BlockHaulers.App.Tests.Support;
 using System.Text.Json.Nodes;
 using BlockHaulers.App.Cli;
 using BlockHaulers.App.Run;
@@ -12,59 +13,50 @@ public class SweepRunTests
     [Fact]
     public void A_sweep_lists_every_match_as_its_single_run_reports_it_and_adds_them_up()
     {
-        var dir = Directory.CreateTempSubdirectory("bh-sweep-");
-        try
+        using var dir = new TempFolder("bh-sweep-");
+        var path = Path.Combine(dir.path, "sweep.json");
+        var (code, output, errors) = InProcessRun.Run(
+            "--matches", "3", "--seed", "40", "--jobs", "3", "--max-game-seconds", "20", "--check-invariants", "--report", path);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        Assert.Equal(["matches", "aggregate"], json.Select(p => p.Key));
+        var matches = json["matches"]!.AsArray();
+        Assert.Equal([40, 41, 42], matches.Select(m => m!["seed"]!.GetValue<int>()));
+        // Each line is what a single run with the same seed writes, run after run and thread after thread.
+        foreach (var m in matches)
         {
-            var path = Path.Combine(dir.FullName, "sweep.json");
-            using var output = new StringWriter();
-            using var errors = new StringWriter();
-            var code = Program.Run(["--matches", "3", "--seed", "40", "--jobs", "3", "--max-game-seconds", "20", "--check-invariants", "--report", path],
-                output, errors);
-
-            Assert.Equal(0, code);
-            Assert.Equal("", errors.ToString());
-            var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-            Assert.Equal(["matches", "aggregate"], json.Select(p => p.Key));
-            var matches = json["matches"]!.AsArray();
-            Assert.Equal([40, 41, 42], matches.Select(m => m!["seed"]!.GetValue<int>()));
-            // Each line is what a single run with the same seed writes, run after run and thread after thread.
-            foreach (var m in matches)
-            {
-                var seed = m!["seed"]!.GetValue<int>();
-                var single = SingleRun(new AppOptions(seed: seed, headless: true, autostart: true, maxGameSeconds: 20, checkInvariants: true), dir.FullName);
-                var line = m.AsObject().DeepClone().AsObject();
-                line.Remove("wallSeconds");
-                single.Remove("wallSeconds");
-                // A single run also lists its one match; a sweep's line is that match already.
-                Assert.Single(single["matches"]!.AsArray());
-                single.Remove("matches");
-                Assert.Equal(single.ToJsonString(), line.ToJsonString());
-            }
-
-            var a = json["aggregate"]!;
-            Assert.Equal(3, a["matches"]!.GetValue<int>());
-            Assert.Equal(0, a["won"]!.GetValue<int>());
-            Assert.Equal(3, a["hitTimeLimit"]!.GetValue<int>());
-            Assert.Equal("[40,41,42]", a["noWinnerSeeds"]!.ToJsonString());
-            Assert.Null(a["matchSeconds"]!["median"]);
-            Assert.Equal(matches.Sum(m => m!["respawns"]!["water"]!.GetValue<int>()), a["respawns"]!["water"]!.GetValue<int>());
-            Assert.Equal("{}", a["invariantViolations"]!.ToJsonString());
-
-            var text = output.ToString();
-            Assert.StartsWith("seeds: 40 to 42, 3 at a time, limit 20 game seconds, checking invariants", text);
-            for (var k = 1; k <= 3; k++)
-            {
-                Assert.Contains($"[{k}/3] seed ", text);
-            }
-            Assert.Contains("hit the time limit (20 s)", text);
-            Assert.Contains("3 (seeds 40, 41, 42)", text);
-            Assert.Contains("invariant violations", text);
-            Assert.DoesNotContain("\u001b[", text);
+            var seed = m!["seed"]!.GetValue<int>();
+            var single = SingleRun(new AppOptions(seed: seed, headless: true, autostart: true, maxGameSeconds: 20, checkInvariants: true), dir.path);
+            var line = m.AsObject().DeepClone().AsObject();
+            line.Remove("wallSeconds");
+            single.Remove("wallSeconds");
+            // A single run also lists its one match; a sweep's line is that match already.
+            Assert.Single(single["matches"]!.AsArray());
+            single.Remove("matches");
+            Assert.Equal(single.ToJsonString(), line.ToJsonString());
         }
-        finally
+
+        var a = json["aggregate"]!;
+        Assert.Equal(3, a["matches"]!.GetValue<int>());
+        Assert.Equal(0, a["won"]!.GetValue<int>());
+        Assert.Equal(3, a["hitTimeLimit"]!.GetValue<int>());
+        Assert.Equal("[40,41,42]", a["noWinnerSeeds"]!.ToJsonString());
+        Assert.Null(a["matchSeconds"]!["median"]);
+        Assert.Equal(matches.Sum(m => m!["respawns"]!["water"]!.GetValue<int>()), a["respawns"]!["water"]!.GetValue<int>());
+        Assert.Equal("{}", a["invariantViolations"]!.ToJsonString());
+
+        var text = output;
+        Assert.StartsWith("seeds: 40 to 42, 3 at a time, limit 20 game seconds, checking invariants", text);
+        for (var k = 1; k <= 3; k++)
         {
-            dir.Delete(recursive: true);
+            Assert.Contains($"[{k}/3] seed ", text);
         }
+        Assert.Contains("hit the time limit (20 s)", text);
+        Assert.Contains("3 (seeds 40, 41, 42)", text);
+        Assert.Contains("invariant violations", text);
+        Assert.DoesNotContain("\u001b[", text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using BlockHaulers.App.Tests.Support;
 using BlockHaulers.Game.Ui;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
@@ -9,12 +10,12 @@ namespace BlockHaulers.App.Tests.Settings;
 
 public sealed class SettingsFileTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bh-settings-");
+    private readonly TempFolder _dir = new("bh-settings-");
     private readonly List<string> _warnings = [];
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _dir.Dispose();
 
-    private string PathOf(string name) => Path.Combine(_dir.FullName, name);
+    private string PathOf(string name) => Path.Combine(_dir.path, name);
 
     private SettingsFile File(string name = "settings.json") => new(PathOf(name), _warnings.Add);
 

@@ -80,9 +80,9 @@ public class FrameCodecTests
 
         var copy = new InputState();
         copy.SetKey(GameKey.M, true);
-        copy.Restore(live.Snapshot());
+        InputFrame.Of(live).ApplyTo(copy);
 
-        Assert.Equal(live.Snapshot(), copy.Snapshot());
+        Assert.Equal(InputFrame.Of(live), InputFrame.Of(copy));
         Assert.True(copy.IsKeyHeld(GameKey.Up) && !copy.WasKeyPressed(GameKey.Up));
         Assert.True(copy.WasKeyPressed(GameKey.Escape) && !copy.IsKeyHeld(GameKey.M));
         Assert.True(copy.pointerPressed && copy.pointerHeld && !copy.pointerReleased);
@@ -90,5 +90,17 @@ public class FrameCodecTests
         Assert.Equal(-0.25f, copy.PadAxisValue(PadAxis.LeftX));
         Assert.True(copy.WasPadButtonPressed(PadButton.Start) && copy.gamepadConnected);
         Assert.Equal(new Vector2(1024, 600), copy.screenSize);
+    }
+
+    [Fact]
+    public void A_recorded_frame_brings_back_no_keys_or_buttons_the_game_does_not_have()
+    {
+        var input = new InputState();
+        new InputFrame(new Vector2(800, 600), 0, Vector2.Zero, ushort.MaxValue, 0, byte.MaxValue, 0, Vector4.Zero).ApplyTo(input);
+
+        var taken = InputFrame.Of(input);
+        Assert.Equal(Enum.GetValues<GameKey>().Length, System.Numerics.BitOperations.PopCount(taken.keysHeld));
+        Assert.Equal(Enum.GetValues<PadButton>().Length, System.Numerics.BitOperations.PopCount(taken.buttonsHeld));
+        Assert.All(Enum.GetValues<GameKey>(), k => Assert.True(input.IsKeyHeld(k)));
     }
 }

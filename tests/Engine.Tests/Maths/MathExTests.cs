@@ -190,6 +190,24 @@ public class MathExTests
     public void FlatDistance_ignores_height() =>
         Assert.Equal(5f, MathEx.FlatDistance(new Vector3(1, 100, 2), new Vector3(4, -7, 6)), 5);
 
+    public static TheoryData<Vector3, Vector3> FlatDirections => new()
+    {
+        { new Vector3(3, 7, 4), new Vector3(0.6f, 0, 0.8f) },
+        { new Vector3(0, -2, -0.5f), -Vector3.UnitZ },
+        { new Vector3(0, 1, 0), Vector3.Zero },
+        { new Vector3(1e-7f, -3, 0), Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatDirections))]
+    public void FlatDirection_drops_height_and_keeps_unit_length(Vector3 direction, Vector3 expected)
+    {
+        var flat = MathEx.FlatDirection(direction);
+        Assert.Equal(expected.X, flat.X, 5);
+        Assert.Equal(0f, flat.Y);
+        Assert.Equal(expected.Z, flat.Z, 5);
+    }
+
     [Theory]
     [InlineData(0.5f, 0)]
     [InlineData(1.5f, 2)]

@@ -1,3 +1,4 @@
+using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Tests.Setup;
@@ -31,6 +32,19 @@ public sealed class MatchFixture
         host.LoadScene(MatchScene.BuildIndex);
         f.Run(frames);
         return f;
+    }
+
+    /// <summary>
+    /// A host with the match scene registered as the app registers it (from <paramref name="options"/> and
+    /// <paramref name="settings"/>, so that a restart builds the next match the same way), loaded and run one frame.
+    /// </summary>
+    public static GameHost Registered(int seed, MatchOptions options, SettingsSession? settings = null)
+    {
+        var host = new GameHost(seed) { rethrowErrors = true };
+        MatchScene.Register(host, options, settings);
+        host.LoadScene(MatchScene.BuildIndex);
+        host.Step(FrameTime);
+        return host;
     }
 
     /// <summary>Runs frames until <paramref name="steps"/> physics steps have passed.</summary>

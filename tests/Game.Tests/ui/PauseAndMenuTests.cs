@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Match;
 using BlockHaulers.Game.Setup;
+using BlockHaulers.Game.Ui;
 using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Ui;
@@ -166,10 +167,7 @@ public class PauseAndMenuTests
     {
         var store = new SettingsRecorder();
         var session = new SettingsSession(new GameSettings(), store) { difficultyOverride = Difficulty.Easy };
-        var host = new GameHost(3) { rethrowErrors = true };
-        MatchScene.Register(host, new MatchOptions(), session);
-        host.LoadScene(MatchScene.BuildIndex);
-        host.Step(1f / 60f);
+        var host = MatchFixture.Registered(3, new MatchOptions(), session);
         Assert.Equal(Difficulty.Easy, MatchScene.RefsOf(host.scene)!.matchOptions!.difficulty);
 
         // Another setting changed: the override is not what gets stored.
@@ -196,8 +194,8 @@ public class PauseAndMenuTests
     [InlineData("Volume", "Left Left Left", "masterVolume", 0.7f)]
     [InlineData("Volume", "Right", "masterVolume", 1f)]
     [InlineData("Volume", "Enter", "masterVolume", 0f)]
-    [InlineData("Effects", "Left Left", "effectsVolume", 0.8f)]
-    [InlineData("Music", "Enter", "musicVolume", 0f)]
+    [InlineData("EffectsVolume", "Left Left", "effectsVolume", 0.8f)]
+    [InlineData("MusicVolume", "Enter", "musicVolume", 0f)]
     [InlineData("Mouse", "Enter", "mouseMode", 1f)]
     [InlineData("Fullscreen", "Enter", "fullscreen", 1f)]
     [InlineData("Multisampling", "Right Right", "multisampling", 2f)]
@@ -211,8 +209,10 @@ public class PauseAndMenuTests
         var r = match.refs;
         var store = (SettingsRecorder)r.settings.store;
         Keys(match, "Tab Tab Enter");
-        var rows = new[] { "Mouse", "Volume", "Effects", "Music", "Fullscreen", "Multisampling", "FrameRate", "Guidance", "Camera" };
-        Keys(match, string.Join(' ', Enumerable.Repeat("Down", Array.IndexOf(rows, row))) + " " + keys);
+        // The keys walk down from the top row to the one named, wherever the screen lists it.
+        var index = r.settingsFocus.buttons.FindIndex(b => b.sceneObject.name == SettingsScreen.RowObjectName(row));
+        Assert.True(index >= 0, $"no settings row named {row}");
+        Keys(match, string.Join(' ', Enumerable.Repeat("Down", index)) + " " + keys);
         var saved = store.saves[^1];
         var value = field switch
         {
@@ -234,10 +234,7 @@ public class PauseAndMenuTests
     public void The_camera_picked_in_the_settings_builds_the_next_match()
     {
         var session = new SettingsSession();
-        var host = new GameHost(3) { rethrowErrors = true };
-        MatchScene.Register(host, new MatchOptions(), session);
-        host.LoadScene(MatchScene.BuildIndex);
-        host.Step(1f / 60f);
+        var host = MatchFixture.Registered(3, new MatchOptions(), session);
         var refs = MatchScene.RefsOf(host.scene)!;
         var caption = refs.settingsScreen.cameraButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         // The settings start on the fixed camera, and the first match is built with it.

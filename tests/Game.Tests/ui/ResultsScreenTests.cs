@@ -91,10 +91,7 @@ public class ResultsScreenTests
     [InlineData("Up Enter", "replay")]
     public void The_results_screen_is_worked_by_keys_and_play_again_starts_a_match_like_the_last_at_once(string keys, string expected)
     {
-        var host = new GameHost(5) { rethrowErrors = true };
-        MatchScene.Register(host, new MatchOptions { playersCount = 3, difficulty = Difficulty.Hard });
-        host.LoadScene(MatchScene.BuildIndex);
-        host.Step(MatchFixture.FrameTime);
+        var host = MatchFixture.Registered(5, new MatchOptions { playersCount = 3, difficulty = Difficulty.Hard });
         var first = MatchScene.RefsOf(host.scene)!;
         var asked = 0;
         first.resultsScreen.watchReplayRequested.AddListener(() => asked++);

@@ -1,0 +1,10 @@
+namespace BlockHaulers.Engine;
+
+/// <summary>Gamepad axes the game reads.</summary>
+public enum PadAxis
+{
+    LeftX,
+    LeftY,
+    RightTrigger,
+    LeftTrigger,
+}
