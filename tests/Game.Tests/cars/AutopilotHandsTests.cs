@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Setup;
 using BlockHaulers.Game.Tests.Setup;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Tests.Cars;
 
@@ -74,12 +75,19 @@ public class AutopilotHandsTests
         Assert.Equal((true, true), Keys(swinging, 20f));
     }
 
-    /// <summary>The pointer steers only while held, and letting go straightens the wheels: lifting in a hard turn, the button stays down.</summary>
+    /// <summary>
+    /// The pointer and the fixed view's keys steer only while held, and letting go straightens the wheels: lifting in
+    /// a hard turn, they stay down.
+    /// </summary>
     [Theory]
-    [InlineData(0f, true, false)]
-    [InlineData(90f, true, true)]
-    [InlineData(0f, false, true)]
-    public void The_pointer_stays_held_when_lifting_would_straighten_a_hard_turn(float targetOff, bool lift, bool held)
+    [InlineData("pointer", 0f, true, false)]
+    [InlineData("pointer", 90f, true, true)]
+    [InlineData("pointer", 0f, false, true)]
+    [InlineData("fixed keys", 0f, true, false)]
+    [InlineData("fixed keys", 90f, true, true)]
+    [InlineData("fixed keys", -135f, true, true)]
+    [InlineData("fixed keys", 0f, false, true)]
+    public void The_hands_stay_down_when_lifting_would_straighten_a_hard_turn(string device, float targetOff, bool lift, bool held)
     {
         var match = MatchFixture.Start(frames: 10);
         match.refs.gameManager.StartGame();
@@ -87,12 +95,97 @@ public class AutopilotHandsTests
         var car = match.refs.inputManager.carController;
         var yaw = (car.transform.eulerAngles.Y + targetOff) * MathEx.Deg2Rad;
         var target = car.transform.position + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f;
-        var pointer = new PointerSource(Tuning, () => match.host.scene.mainCamera);
+        IInputSource source = device == "pointer" ? new PointerSource(Tuning, () => match.host.scene.mainCamera) : new KeyboardSource(Tuning, 90f);
         var devices = new InputState();
 
-        pointer.PlayToward(devices, car, target, lift);
+        source.PlayToward(devices, car, target, lift);
 
-        Assert.Equal(held, devices.pointerHeld);
+        Assert.Equal(held, source.IsHeld(devices));
+    }
+
+    /// <summary>
+    /// A target far round from the nose, with the short way round over the edge: the car stands 3 units in from the
+    /// +z edge heading -x, the target 10 units off, 170 degrees round to the right, which turns through +z. The plan
+    /// turns by the roomier side, to the left, and every device's hands turn that way with it.
+    /// </summary>
+    [Theory]
+    [InlineData("joystick", CameraMode.Follow)]
+    [InlineData("joystick", CameraMode.Fixed)]
+    [InlineData("pointer", CameraMode.Follow)]
+    [InlineData("keys", CameraMode.Follow)]
+    [InlineData("fixed keys", CameraMode.Fixed)]
+    [InlineData("pad", CameraMode.Follow)]
+    [InlineData("fixed pad", CameraMode.Fixed)]
+    public void For_a_target_far_round_the_hands_turn_by_the_plans_side_away_from_the_edge(string device, CameraMode camera)
+    {
+        var match = MatchFixture.Start(tweak: t =>
+        {
+            t.autopilot = AutopilotMode.Joystick;
+            t.cameraMode = camera;
+        }, frames: 10);
+        var input = match.refs.inputManager;
+        var car = input.carController;
+        var plan = car.aiController!;
+        var map = match.refs.mapController;
+        var at = map.GetPlatformPos(0.5f, 0.5f, 0);
+        at.Z += map.GetPlatformSize(0).Z / 2f - 3f;
+        var yaw = (270f + 170f) * MathEx.Deg2Rad;
+        var target = at + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f;
+        void Place()
+        {
+            car.transform.position = at;
+            car.transform.rotation = Rotation.Euler(0f, 270f, 0f);
+            // The rig keeps its pitch: only its yaw is the follow camera's.
+            var rig = car.camera.eulerAngles;
+            car.camera.rotation = Rotation.Euler(rig.X, 270f, rig.Z);
+            plan.targetPos = target;
+        }
+        // The match runs with no hands on the car, so the camera comes round behind it (for the pointer's view) and
+        // the plan takes in the target.
+        input.autopilotMode = null;
+        match.refs.gameManager.StartGame();
+        Place();
+        match.RunSeconds(1f);
+        Place();
+        match.Run(1);
+        Place();
+        var view = input.fixedViewYaw;
+        IInputSource source = device switch
+        {
+            "joystick" => new JoystickSource(input),
+            "pointer" => new PointerSource(Tuning, () => input.viewCamera),
+            "keys" or "fixed keys" => new KeyboardSource(Tuning, view),
+            _ => new GamepadSource(Tuning, view),
+        };
+        var pilot = new Autopilot(AutopilotMode.Joystick, source, plan, Tuning);
+
+        Assert.True(plan.Steering() < 0f);
+        pilot.Press(new InputState(), car);
+        source.Drive(pilot.devices, car, 1f / 60f);
+
+        Assert.True(car.horizontalInput < 0f, $"steering {car.horizontalInput}");
+    }
+
+    /// <summary>
+    /// Under a following camera that lags the car, the side of the turn is the nose's: the car faces yaw 0 with the
+    /// rig 30 degrees either way, and a target 170 degrees round on one side is turned toward on that side, where the
+    /// rig's short way is the other. Within reach of both, the steering is the yaw wanted from the rig, as ever.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, -170f, -1f)]
+    [InlineData(-30f, 170f, 1f)]
+    [InlineData(30f, 90f, 0.5f)]
+    public void The_hands_turn_by_the_side_of_the_nose_not_of_a_lagging_camera(float rigYaw, float targetYaw, float steering)
+    {
+        var match = MatchFixture.Start(frames: 10);
+        var car = match.refs.inputManager.carController;
+        car.transform.rotation = Rotation.Euler(0f, 0f, 0f);
+        car.camera.rotation = Rotation.Euler(0f, rigYaw, 0f);
+        var yaw = targetYaw * MathEx.Deg2Rad;
+
+        var h = Autopilot.SteeringToward(car, car.transform.position + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f);
+
+        Assert.Equal(steering, h, 3);
     }
 
     /// <summary>

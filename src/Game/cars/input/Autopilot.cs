@@ -73,7 +73,7 @@ public sealed class Autopilot
         }
         var plain = _plan.Steering();
         var (guarded, throttle) = _plan.Guarded(plain);
-        if (guarded != plain)
+        if (guarded != plain || FarRound(car, aim))
         {
             var t = car.transform;
             var forward = MathEx.Normalized(new Vec3(t.forward.X, 0f, t.forward.Z));
@@ -84,6 +84,17 @@ public sealed class Autopilot
         // only a fast one needs to lift it.
         var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed || !OnTheRun() && TooFastForTheRoom(car);
         source.PlayToward(devices, car, aim, lift);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="aim"/> lies so far round from the nose that the plan turns for it by the side with more
+    /// room: the hands then turn that side too, as the short way round may run over the edge, and a point nearly
+    /// behind swaps sides as the nose swings.
+    /// </summary>
+    private bool FarRound(CarController car, Vec3 aim)
+    {
+        var limit = _plan!.aiProps.roomyTurnAngle;
+        return limit > 0f && MathF.Abs(MathEx.SignedAngle(aim - car.transform.position, car.transform.forward)) > limit;
     }
 
     /// <summary>
@@ -137,6 +148,9 @@ public sealed class Autopilot
     {
         var to = target - car.transform.position;
         var wanted = DetMath.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
-        return Math.Clamp(MathEx.DeltaAngle(car.referenceYaw, wanted) / CarController.HeadingRange, -1f, 1f);
+        var own = car.transform.eulerAngles.Y;
+        // The side of the turn is the nose's, not the reference's: a following camera lags the car, and for a target
+        // nearly behind the two would pick opposite sides, frame by frame.
+        return Math.Clamp((MathEx.DeltaAngle(car.referenceYaw, own) + MathEx.DeltaAngle(own, wanted)) / CarController.HeadingRange, -1f, 1f);
     }
 }

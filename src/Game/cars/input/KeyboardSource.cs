@@ -136,10 +136,12 @@ public sealed class KeyboardSource : IInputSource
             : _turn > 0f ? MathF.Ceiling(wanted / step) * step : MathF.Floor(wanted / step) * step;
         var x = DetMath.Sin(pick * MathEx.Deg2Rad);
         var y = DetMath.Cos(pick * MathEx.Deg2Rad);
-        devices.SetKey(GameKey.Up, !lift && y > 0.5f);
-        devices.SetKey(GameKey.Down, !lift && y < -0.5f);
-        devices.SetKey(GameKey.Right, !lift && x > 0.5f);
-        devices.SetKey(GameKey.Left, !lift && x < -0.5f);
+        // Letting go of every key sends the car straight on: in a hard turn the keys stay down, as the turn is what keeps the car on.
+        var held = !lift || MathF.Abs(MathEx.DeltaAngle(heading, pick)) / CarController.HeadingRange > _tuning.autopilotSteerWhileLifting;
+        devices.SetKey(GameKey.Up, held && y > 0.5f);
+        devices.SetKey(GameKey.Down, held && y < -0.5f);
+        devices.SetKey(GameKey.Right, held && x > 0.5f);
+        devices.SetKey(GameKey.Left, held && x < -0.5f);
     }
 
     public void Reset()
