@@ -47,8 +47,9 @@ public class AutopilotHandsTests
 
     /// <summary>
     /// On a fixed view of yaw 90, a target at world yaw 110 (20 degrees right of Up on screen) lies between Up and
-    /// Up with Right: the keys hold the one beyond it from where the nose turns. Nearly behind the nose, the side swaps
-    /// as the nose swings across, and a car swinging to and fro never turns round: the side it began with is kept.
+    /// Up with Right: the keys hold the one beyond it from where the nose turns, unless that one lies past the back of
+    /// the car, where the nose would swing round the other way: then the near one. Nearly behind the nose, the side
+    /// swaps as the nose swings across, and a car swinging to and fro never turns round: the side it began with is kept.
     /// </summary>
     [Fact]
     public void On_the_fixed_view_the_keys_keep_the_side_of_a_turn_for_a_target_behind()
@@ -56,23 +57,24 @@ public class AutopilotHandsTests
         var match = MatchFixture.Start(frames: 10);
         var car = match.refs.inputManager.carController;
         var target = car.transform.position + new Vec3(MathF.Sin(110f * MathEx.Deg2Rad), 0f, MathF.Cos(110f * MathEx.Deg2Rad)) * 10f;
-        (bool up, bool right) Keys(KeyboardSource keys, float yaw)
+        (bool up, bool right, float turn) Keys(KeyboardSource keys, float yaw)
         {
             car.transform.rotation = Rotation.Euler(0f, yaw, 0f);
             var devices = new InputState();
             keys.PlayToward(devices, car, target, lift: false);
-            return (devices.IsKeyHeld(GameKey.Up), devices.IsKeyHeld(GameKey.Right));
+            keys.Drive(devices, car, 1f / 60f);
+            return (devices.IsKeyHeld(GameKey.Up), devices.IsKeyHeld(GameKey.Right), MathF.Sign(car.horizontalInput));
         }
 
-        // Fresh, 170 degrees off either way: the turn from each side holds its own key direction.
-        Assert.Equal((true, false), Keys(new KeyboardSource(Tuning, 90f), 280f));
-        Assert.Equal((true, true), Keys(new KeyboardSource(Tuning, 90f), 300f));
+        // Fresh, 170 degrees off either way: the turn from each side holds its own key direction, and turns that way.
+        Assert.Equal((true, true, -1f), Keys(new KeyboardSource(Tuning, 90f), 280f));
+        Assert.Equal((true, false, 1f), Keys(new KeyboardSource(Tuning, 90f), 300f));
 
         // The nose swings across the line behind: the turn begun is kept; once round within reach, it is chosen afresh.
         var swinging = new KeyboardSource(Tuning, 90f);
-        Assert.Equal((true, false), Keys(swinging, 280f));
-        Assert.Equal((true, false), Keys(swinging, 300f));
-        Assert.Equal((true, true), Keys(swinging, 20f));
+        Assert.Equal((true, true, -1f), Keys(swinging, 280f));
+        Assert.Equal((true, true, -1f), Keys(swinging, 300f));
+        Assert.Equal((true, true, 1f), Keys(swinging, 20f));
     }
 
     /// <summary>
@@ -104,19 +106,23 @@ public class AutopilotHandsTests
     }
 
     /// <summary>
-    /// A target far round from the nose, with the short way round over the edge: the car stands 3 units in from the
-    /// +z edge heading -x, the target 10 units off, 170 degrees round to the right, which turns through +z. The plan
-    /// turns by the roomier side, to the left, and every device's hands turn that way with it.
+    /// A target far round from the nose: the car heads -x, a distance in from the +z edge, the target 10 units off and
+    /// 170 degrees round to the right, which turns through +z. The plan turns by the roomier side, to the left. Three
+    /// units in, the short way's turning circle runs over the edge and every device's hands turn left with the plan;
+    /// twelve units in, it keeps well inside and they take the short way, to the right.
     /// </summary>
     [Theory]
-    [InlineData("joystick", CameraMode.Follow)]
-    [InlineData("joystick", CameraMode.Fixed)]
-    [InlineData("pointer", CameraMode.Follow)]
-    [InlineData("keys", CameraMode.Follow)]
-    [InlineData("fixed keys", CameraMode.Fixed)]
-    [InlineData("pad", CameraMode.Follow)]
-    [InlineData("fixed pad", CameraMode.Fixed)]
-    public void For_a_target_far_round_the_hands_turn_by_the_plans_side_away_from_the_edge(string device, CameraMode camera)
+    [InlineData("joystick", CameraMode.Follow, 3f, -1f)]
+    [InlineData("joystick", CameraMode.Fixed, 3f, -1f)]
+    [InlineData("pointer", CameraMode.Follow, 3f, -1f)]
+    [InlineData("keys", CameraMode.Follow, 3f, -1f)]
+    [InlineData("fixed keys", CameraMode.Fixed, 3f, -1f)]
+    [InlineData("pad", CameraMode.Follow, 3f, -1f)]
+    [InlineData("fixed pad", CameraMode.Fixed, 3f, -1f)]
+    [InlineData("joystick", CameraMode.Fixed, 12f, 1f)]
+    [InlineData("pointer", CameraMode.Follow, 12f, 1f)]
+    [InlineData("fixed keys", CameraMode.Fixed, 12f, 1f)]
+    public void For_a_target_far_round_the_hands_take_the_short_way_only_with_room_for_it(string device, CameraMode camera, float inFromEdge, float side)
     {
         var match = MatchFixture.Start(tweak: t =>
         {
@@ -128,7 +134,7 @@ public class AutopilotHandsTests
         var plan = car.aiController!;
         var map = match.refs.mapController;
         var at = map.GetPlatformPos(0.5f, 0.5f, 0);
-        at.Z += map.GetPlatformSize(0).Z / 2f - 3f;
+        at.Z += map.GetPlatformSize(0).Z / 2f - inFromEdge;
         var yaw = (270f + 170f) * MathEx.Deg2Rad;
         var target = at + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f;
         void Place()
@@ -163,7 +169,7 @@ public class AutopilotHandsTests
         pilot.Press(new InputState(), car);
         source.Drive(pilot.devices, car, 1f / 60f);
 
-        Assert.True(car.horizontalInput < 0f, $"steering {car.horizontalInput}");
+        Assert.True(car.horizontalInput * side > 0f, $"steering {car.horizontalInput}");
     }
 
     /// <summary>

@@ -50,6 +50,8 @@ public sealed class Autopilot
     /// The plan's path guard watches the hands as it watches a computer player's wheel: when the path ahead runs off
     /// the platform it aims them hard to the roomier side, or lifts the throttle. The hands also ease off whenever the
     /// car could no longer stop short of the edge (<see cref="EdgeBrake"/>), except on the run at a ramp, which needs its speed.
+    /// For a target far round from the nose they take the short way, unless its turning circle would come near the
+    /// edge: then they go round the long way at full lock, by the side the plan picks for its room.
     /// <para>For the ramp the hands get onto its lane short of it and run along it (<see cref="OntoTheLane"/>), as the
     /// keys' steering, slow to come and go, would arrive at the line-up points facing any way. When the plan backs off
     /// from something the car is pressed against, the hands reverse if the device has a reverse.</para>
@@ -73,12 +75,18 @@ public sealed class Autopilot
         }
         var plain = _plan.Steering();
         var (guarded, throttle) = _plan.Guarded(plain);
-        if (guarded != plain || FarRound(car, aim))
+        if (guarded != plain)
         {
             var t = car.transform;
             var forward = MathEx.Normalized(new Vec3(t.forward.X, 0f, t.forward.Z));
             var right = new Vec3(forward.Z, 0f, -forward.X);
             aim = t.position + forward * 2f + right * (guarded * SwerveReach);
+        }
+        else if (TurnsTheLongWay(car, aim, guarded))
+        {
+            // The long way round at full lock: the point as far round from the nose as the heading step reaches.
+            var yaw = (car.transform.eulerAngles.Y + MathF.Sign(guarded) * CarController.HeadingRange) * MathEx.Deg2Rad;
+            aim = car.transform.position + new Vec3(DetMath.Sin(yaw), 0f, DetMath.Cos(yaw)) * SwerveReach;
         }
         // The human's car turns on the spot by its heading step, so a slow one keeps the throttle and swings round;
         // only a fast one needs to lift it.
@@ -87,14 +95,27 @@ public sealed class Autopilot
     }
 
     /// <summary>
-    /// Whether <paramref name="aim"/> lies so far round from the nose that the plan turns for it by the side with more
-    /// room: the hands then turn that side too, as the short way round may run over the edge, and a point nearly
-    /// behind swaps sides as the nose swings.
+    /// Whether the hands turn for <paramref name="aim"/> the long way round, by the plan's side (<paramref name="steering"/>):
+    /// the aim lies so far round from the nose that the plan turns for it by the side with more room, and the short
+    /// way's turning circle would not keep its margin from the edge. Going round the long way costs time, so the short
+    /// way is kept wherever it has room.
     /// </summary>
-    private bool FarRound(CarController car, Vec3 aim)
+    private bool TurnsTheLongWay(CarController car, Vec3 aim, float steering)
     {
-        var limit = _plan!.aiProps.roomyTurnAngle;
-        return limit > 0f && MathF.Abs(MathEx.SignedAngle(aim - car.transform.position, car.transform.forward)) > limit;
+        var props = _plan!.aiProps;
+        var t = car.transform;
+        var a = MathEx.SignedAngle(aim - t.position, t.forward);
+        // A negative angle from the way to the aim to the nose is a turn to the right.
+        var shortSide = a < 0f ? 1f : -1f;
+        if (props.roomyTurnAngle <= 0f || MathF.Abs(a) <= props.roomyTurnAngle || shortSide * steering >= 0f)
+        {
+            return false;
+        }
+        var speed = MathF.Sqrt(car.currentSpeed);
+        var radius = props.lateralGrip > 0f ? MathF.Max(props.turnRadius, speed * speed / props.lateralGrip) : props.turnRadius;
+        var right = MathEx.Normalized(new Vec3(t.forward.Z, 0f, -t.forward.X));
+        var room = car.carSpawner.mapController.EdgeDistance(t.position + right * (shortSide * radius), car.playerController.platformIndex);
+        return room < radius + _tuning!.autopilotTurnRoom;
     }
 
     /// <summary>
