@@ -108,17 +108,18 @@ public class AutopilotHandsTests
     /// <summary>
     /// A target far round from the nose: the car heads -x, a distance in from the +z edge, the target 10 units off and
     /// 170 degrees round to the right, which turns through +z. The plan turns by the roomier side, to the left. Three
-    /// units in, the short way's turning circle runs over the edge and every device's hands turn left with the plan;
-    /// twelve units in, it keeps well inside and they take the short way, to the right.
+    /// units in, the short way's turning circle runs over the edge, and the devices that let go of the steering with
+    /// the throttle turn left with the plan; the follow view's keys and the pad, which brake and steer at once, and
+    /// every device twelve units in, where the circle keeps well inside, take the short way, to the right.
     /// </summary>
     [Theory]
     [InlineData("joystick", CameraMode.Follow, 3f, -1f)]
     [InlineData("joystick", CameraMode.Fixed, 3f, -1f)]
     [InlineData("pointer", CameraMode.Follow, 3f, -1f)]
-    [InlineData("keys", CameraMode.Follow, 3f, -1f)]
     [InlineData("fixed keys", CameraMode.Fixed, 3f, -1f)]
-    [InlineData("pad", CameraMode.Follow, 3f, -1f)]
-    [InlineData("fixed pad", CameraMode.Fixed, 3f, -1f)]
+    [InlineData("keys", CameraMode.Follow, 3f, 1f)]
+    [InlineData("pad", CameraMode.Follow, 3f, 1f)]
+    [InlineData("fixed pad", CameraMode.Fixed, 3f, 1f)]
     [InlineData("joystick", CameraMode.Fixed, 12f, 1f)]
     [InlineData("pointer", CameraMode.Follow, 12f, 1f)]
     [InlineData("fixed keys", CameraMode.Fixed, 12f, 1f)]

@@ -51,7 +51,8 @@ public sealed class Autopilot
     /// the platform it aims them hard to the roomier side, or lifts the throttle. The hands also ease off whenever the
     /// car could no longer stop short of the edge (<see cref="EdgeBrake"/>), except on the run at a ramp, which needs its speed.
     /// For a target far round from the nose they take the short way, unless its turning circle would come near the
-    /// edge: then they go round the long way at full lock, by the side the plan picks for its room.
+    /// edge on a device that lets go of the steering with the throttle: then they go round the long way at full lock,
+    /// by the side the plan picks for its room. A device that brakes and steers at once slows through the short way.
     /// <para>For the ramp the hands get onto its lane short of it and run along it (<see cref="OntoTheLane"/>), as the
     /// keys' steering, slow to come and go, would arrive at the line-up points facing any way. When the plan backs off
     /// from something the car is pressed against, the hands reverse if the device has a reverse.</para>
@@ -82,7 +83,7 @@ public sealed class Autopilot
             var right = new Vec3(forward.Z, 0f, -forward.X);
             aim = t.position + forward * 2f + right * (guarded * SwerveReach);
         }
-        else if (TurnsTheLongWay(car, aim, guarded))
+        else if (source.liftStraightens && TurnsTheLongWay(car, aim, guarded))
         {
             // The long way round at full lock: the point as far round from the nose as the heading step reaches.
             var yaw = (car.transform.eulerAngles.Y + MathF.Sign(guarded) * CarController.HeadingRange) * MathEx.Deg2Rad;

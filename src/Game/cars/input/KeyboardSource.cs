@@ -149,6 +149,9 @@ public sealed class KeyboardSource : IInputSource
         devices.SetKey(GameKey.Left, held && x < -0.5f);
     }
 
+    /// <summary>On a fixed view no key held brakes and steers nowhere; otherwise Left and Right steer with Up let go.</summary>
+    public bool liftStraightens => _viewYaw is not null;
+
     public void Reset()
     {
         _steer = 0f;
