@@ -64,8 +64,9 @@ public sealed class InputTuning
     public float autopilotSteerWhileLifting = 0.25f;
 
     /// <summary>
-    /// Autopilot, every device: for a target far round, how far inside the edge the turning circle of the short way
-    /// round must stay for the hands to take it; nearer the edge they turn by the side with more room, as the plan does.
+    /// Autopilot on the joystick, the desktop pointer and the fixed view's keys, which let go of the steering with the
+    /// throttle: for a target far round, how far inside the edge the turning circle of the short way round must stay
+    /// for the hands to take it; nearer the edge they turn by the side with more room, as the plan does.
     /// </summary>
     public float autopilotTurnRoom = 3f;
 }
