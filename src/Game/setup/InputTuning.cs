@@ -58,8 +58,15 @@ public sealed class InputTuning
     public float autopilotCreepSpeed = 2f;
 
     /// <summary>
-    /// Autopilot on the joystick and the desktop pointer, which steer only while held: the steering beyond which it
-    /// keeps holding when the path guard lifts the throttle, since letting go would send the car straight on.
+    /// Autopilot on the joystick, the desktop pointer and the fixed view's keys, which steer only while held: the
+    /// steering beyond which it keeps holding when it lifts the throttle, since letting go would send the car straight on.
     /// </summary>
     public float autopilotSteerWhileLifting = 0.25f;
+
+    /// <summary>
+    /// Autopilot on the joystick, the desktop pointer and the fixed view's keys, which let go of the steering with the
+    /// throttle: for a target far round, how far inside the edge the turning circle of the short way round must stay
+    /// for the hands to take it; nearer the edge they turn by the side with more room, as the plan does.
+    /// </summary>
+    public float autopilotTurnRoom = 3f;
 }

@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Setup;
 using BlockHaulers.Game.Tests.Setup;
+using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Tests.Cars;
 
@@ -46,8 +47,9 @@ public class AutopilotHandsTests
 
     /// <summary>
     /// On a fixed view of yaw 90, a target at world yaw 110 (20 degrees right of Up on screen) lies between Up and
-    /// Up with Right: the keys hold the one beyond it from where the nose turns. Nearly behind the nose, the side swaps
-    /// as the nose swings across, and a car swinging to and fro never turns round: the side it began with is kept.
+    /// Up with Right: the keys hold the one beyond it from where the nose turns, unless that one lies past the back of
+    /// the car, where the nose would swing round the other way: then the near one. Nearly behind the nose, the side
+    /// swaps as the nose swings across, and a car swinging to and fro never turns round: the side it began with is kept.
     /// </summary>
     [Fact]
     public void On_the_fixed_view_the_keys_keep_the_side_of_a_turn_for_a_target_behind()
@@ -55,31 +57,39 @@ public class AutopilotHandsTests
         var match = MatchFixture.Start(frames: 10);
         var car = match.refs.inputManager.carController;
         var target = car.transform.position + new Vec3(MathF.Sin(110f * MathEx.Deg2Rad), 0f, MathF.Cos(110f * MathEx.Deg2Rad)) * 10f;
-        (bool up, bool right) Keys(KeyboardSource keys, float yaw)
+        (bool up, bool right, float turn) Keys(KeyboardSource keys, float yaw)
         {
             car.transform.rotation = Rotation.Euler(0f, yaw, 0f);
             var devices = new InputState();
             keys.PlayToward(devices, car, target, lift: false);
-            return (devices.IsKeyHeld(GameKey.Up), devices.IsKeyHeld(GameKey.Right));
+            keys.Drive(devices, car, 1f / 60f);
+            return (devices.IsKeyHeld(GameKey.Up), devices.IsKeyHeld(GameKey.Right), MathF.Sign(car.horizontalInput));
         }
 
-        // Fresh, 170 degrees off either way: the turn from each side holds its own key direction.
-        Assert.Equal((true, false), Keys(new KeyboardSource(Tuning, 90f), 280f));
-        Assert.Equal((true, true), Keys(new KeyboardSource(Tuning, 90f), 300f));
+        // Fresh, 170 degrees off either way: the turn from each side holds its own key direction, and turns that way.
+        Assert.Equal((true, true, -1f), Keys(new KeyboardSource(Tuning, 90f), 280f));
+        Assert.Equal((true, false, 1f), Keys(new KeyboardSource(Tuning, 90f), 300f));
 
         // The nose swings across the line behind: the turn begun is kept; once round within reach, it is chosen afresh.
         var swinging = new KeyboardSource(Tuning, 90f);
-        Assert.Equal((true, false), Keys(swinging, 280f));
-        Assert.Equal((true, false), Keys(swinging, 300f));
-        Assert.Equal((true, true), Keys(swinging, 20f));
+        Assert.Equal((true, true, -1f), Keys(swinging, 280f));
+        Assert.Equal((true, true, -1f), Keys(swinging, 300f));
+        Assert.Equal((true, true, 1f), Keys(swinging, 20f));
     }
 
-    /// <summary>The pointer steers only while held, and letting go straightens the wheels: lifting in a hard turn, the button stays down.</summary>
+    /// <summary>
+    /// The pointer and the fixed view's keys steer only while held, and letting go straightens the wheels: lifting in
+    /// a hard turn, they stay down.
+    /// </summary>
     [Theory]
-    [InlineData(0f, true, false)]
-    [InlineData(90f, true, true)]
-    [InlineData(0f, false, true)]
-    public void The_pointer_stays_held_when_lifting_would_straighten_a_hard_turn(float targetOff, bool lift, bool held)
+    [InlineData("pointer", 0f, true, false)]
+    [InlineData("pointer", 90f, true, true)]
+    [InlineData("pointer", 0f, false, true)]
+    [InlineData("fixed keys", 0f, true, false)]
+    [InlineData("fixed keys", 90f, true, true)]
+    [InlineData("fixed keys", -135f, true, true)]
+    [InlineData("fixed keys", 0f, false, true)]
+    public void The_hands_stay_down_when_lifting_would_straighten_a_hard_turn(string device, float targetOff, bool lift, bool held)
     {
         var match = MatchFixture.Start(frames: 10);
         match.refs.gameManager.StartGame();
@@ -87,12 +97,102 @@ public class AutopilotHandsTests
         var car = match.refs.inputManager.carController;
         var yaw = (car.transform.eulerAngles.Y + targetOff) * MathEx.Deg2Rad;
         var target = car.transform.position + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f;
-        var pointer = new PointerSource(Tuning, () => match.host.scene.mainCamera);
+        IInputSource source = device == "pointer" ? new PointerSource(Tuning, () => match.host.scene.mainCamera) : new KeyboardSource(Tuning, 90f);
         var devices = new InputState();
 
-        pointer.PlayToward(devices, car, target, lift);
+        source.PlayToward(devices, car, target, lift);
 
-        Assert.Equal(held, devices.pointerHeld);
+        Assert.Equal(held, source.IsHeld(devices));
+    }
+
+    /// <summary>
+    /// A target far round from the nose: the car heads -x, a distance in from the +z edge, the target 10 units off and
+    /// 170 degrees round to the right, which turns through +z. The plan turns by the roomier side, to the left. Three
+    /// units in, the short way's turning circle runs over the edge, and the devices that let go of the steering with
+    /// the throttle turn left with the plan; the follow view's keys and the pad, which brake and steer at once, and
+    /// every device twelve units in, where the circle keeps well inside, take the short way, to the right.
+    /// </summary>
+    [Theory]
+    [InlineData("joystick", CameraMode.Follow, 3f, -1f)]
+    [InlineData("joystick", CameraMode.Fixed, 3f, -1f)]
+    [InlineData("pointer", CameraMode.Follow, 3f, -1f)]
+    [InlineData("fixed keys", CameraMode.Fixed, 3f, -1f)]
+    [InlineData("keys", CameraMode.Follow, 3f, 1f)]
+    [InlineData("pad", CameraMode.Follow, 3f, 1f)]
+    [InlineData("fixed pad", CameraMode.Fixed, 3f, 1f)]
+    [InlineData("joystick", CameraMode.Fixed, 12f, 1f)]
+    [InlineData("pointer", CameraMode.Follow, 12f, 1f)]
+    [InlineData("fixed keys", CameraMode.Fixed, 12f, 1f)]
+    public void For_a_target_far_round_the_hands_take_the_short_way_only_with_room_for_it(string device, CameraMode camera, float inFromEdge, float side)
+    {
+        var match = MatchFixture.Start(tweak: t =>
+        {
+            t.autopilot = AutopilotMode.Joystick;
+            t.cameraMode = camera;
+        }, frames: 10);
+        var input = match.refs.inputManager;
+        var car = input.carController;
+        var plan = car.aiController!;
+        var map = match.refs.mapController;
+        var at = map.GetPlatformPos(0.5f, 0.5f, 0);
+        at.Z += map.GetPlatformSize(0).Z / 2f - inFromEdge;
+        var yaw = (270f + 170f) * MathEx.Deg2Rad;
+        var target = at + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f;
+        void Place()
+        {
+            car.transform.position = at;
+            car.transform.rotation = Rotation.Euler(0f, 270f, 0f);
+            // The rig keeps its pitch: only its yaw is the follow camera's.
+            var rig = car.camera.eulerAngles;
+            car.camera.rotation = Rotation.Euler(rig.X, 270f, rig.Z);
+            plan.targetPos = target;
+        }
+        // The match runs with no hands on the car, so the camera comes round behind it (for the pointer's view) and
+        // the plan takes in the target.
+        input.autopilotMode = null;
+        match.refs.gameManager.StartGame();
+        Place();
+        match.RunSeconds(1f);
+        Place();
+        match.Run(1);
+        Place();
+        var view = input.fixedViewYaw;
+        IInputSource source = device switch
+        {
+            "joystick" => new JoystickSource(input),
+            "pointer" => new PointerSource(Tuning, () => input.viewCamera),
+            "keys" or "fixed keys" => new KeyboardSource(Tuning, view),
+            _ => new GamepadSource(Tuning, view),
+        };
+        var pilot = new Autopilot(AutopilotMode.Joystick, source, plan, Tuning);
+
+        Assert.True(plan.Steering() < 0f);
+        pilot.Press(new InputState(), car);
+        source.Drive(pilot.devices, car, 1f / 60f);
+
+        Assert.True(car.horizontalInput * side > 0f, $"steering {car.horizontalInput}");
+    }
+
+    /// <summary>
+    /// Under a following camera that lags the car, the side of the turn is the nose's: the car faces yaw 0 with the
+    /// rig 30 degrees either way, and a target 170 degrees round on one side is turned toward on that side, where the
+    /// rig's short way is the other. Within reach of both, the steering is the yaw wanted from the rig, as ever.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, -170f, -1f)]
+    [InlineData(-30f, 170f, 1f)]
+    [InlineData(30f, 90f, 0.5f)]
+    public void The_hands_turn_by_the_side_of_the_nose_not_of_a_lagging_camera(float rigYaw, float targetYaw, float steering)
+    {
+        var match = MatchFixture.Start(frames: 10);
+        var car = match.refs.inputManager.carController;
+        car.transform.rotation = Rotation.Euler(0f, 0f, 0f);
+        car.camera.rotation = Rotation.Euler(0f, rigYaw, 0f);
+        var yaw = targetYaw * MathEx.Deg2Rad;
+
+        var h = Autopilot.SteeringToward(car, car.transform.position + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f);
+
+        Assert.Equal(steering, h, 3);
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ public class GameSoundsTests
     [Fact]
     public void Over_a_whole_match_each_event_asks_for_its_sound_once()
     {
-        var match = MatchFixture.Start(seed: 7, frames: 2, tweak: t => t.autopilot = BlockHaulers.Game.Cars.AutopilotMode.Joystick);
+        // A seed whose match still holds a fall into the water, for the splash.
+        var match = MatchFixture.Start(seed: 8, frames: 2, tweak: t => t.autopilot = BlockHaulers.Game.Cars.AutopilotMode.Joystick);
         var completions = 0;
         match.refs.buildingsController.siteCompleting += (_, _) => completions++;
         match.refs.startButton.Click();

@@ -50,6 +50,9 @@ public sealed class Autopilot
     /// The plan's path guard watches the hands as it watches a computer player's wheel: when the path ahead runs off
     /// the platform it aims them hard to the roomier side, or lifts the throttle. The hands also ease off whenever the
     /// car could no longer stop short of the edge (<see cref="EdgeBrake"/>), except on the run at a ramp, which needs its speed.
+    /// For a target far round from the nose they take the short way, unless its turning circle would come near the
+    /// edge on a device that lets go of the steering with the throttle: then they go round the long way at full lock,
+    /// by the side the plan picks for its room. A device that brakes and steers at once slows through the short way.
     /// <para>For the ramp the hands get onto its lane short of it and run along it (<see cref="OntoTheLane"/>), as the
     /// keys' steering, slow to come and go, would arrive at the line-up points facing any way. When the plan backs off
     /// from something the car is pressed against, the hands reverse if the device has a reverse.</para>
@@ -80,10 +83,40 @@ public sealed class Autopilot
             var right = new Vec3(forward.Z, 0f, -forward.X);
             aim = t.position + forward * 2f + right * (guarded * SwerveReach);
         }
+        else if (source.liftStraightens && TurnsTheLongWay(car, aim, guarded))
+        {
+            // The long way round at full lock: the point as far round from the nose as the heading step reaches.
+            var yaw = (car.transform.eulerAngles.Y + MathF.Sign(guarded) * CarController.HeadingRange) * MathEx.Deg2Rad;
+            aim = car.transform.position + new Vec3(DetMath.Sin(yaw), 0f, DetMath.Cos(yaw)) * SwerveReach;
+        }
         // The human's car turns on the spot by its heading step, so a slow one keeps the throttle and swings round;
         // only a fast one needs to lift it.
         var lift = throttle == 0f && car.currentSpeed > LiftSpeed * LiftSpeed || !OnTheRun() && TooFastForTheRoom(car);
         source.PlayToward(devices, car, aim, lift);
+    }
+
+    /// <summary>
+    /// Whether the hands turn for <paramref name="aim"/> the long way round, by the plan's side (<paramref name="steering"/>):
+    /// the aim lies so far round from the nose that the plan turns for it by the side with more room, and the short
+    /// way's turning circle would not keep its margin from the edge. Going round the long way costs time, so the short
+    /// way is kept wherever it has room.
+    /// </summary>
+    private bool TurnsTheLongWay(CarController car, Vec3 aim, float steering)
+    {
+        var props = _plan!.aiProps;
+        var t = car.transform;
+        var a = MathEx.SignedAngle(aim - t.position, t.forward);
+        // A negative angle from the way to the aim to the nose is a turn to the right.
+        var shortSide = a < 0f ? 1f : -1f;
+        if (props.roomyTurnAngle <= 0f || MathF.Abs(a) <= props.roomyTurnAngle || shortSide * steering >= 0f)
+        {
+            return false;
+        }
+        var speed = MathF.Sqrt(car.currentSpeed);
+        var radius = props.lateralGrip > 0f ? MathF.Max(props.turnRadius, speed * speed / props.lateralGrip) : props.turnRadius;
+        var right = MathEx.Normalized(new Vec3(t.forward.Z, 0f, -t.forward.X));
+        var room = car.carSpawner.mapController.EdgeDistance(t.position + right * (shortSide * radius), car.playerController.platformIndex);
+        return room < radius + _tuning!.autopilotTurnRoom;
     }
 
     /// <summary>
@@ -137,6 +170,9 @@ public sealed class Autopilot
     {
         var to = target - car.transform.position;
         var wanted = DetMath.Atan2(to.X, to.Z) * MathEx.Rad2Deg;
-        return Math.Clamp(MathEx.DeltaAngle(car.referenceYaw, wanted) / CarController.HeadingRange, -1f, 1f);
+        var own = car.transform.eulerAngles.Y;
+        // The side of the turn is the nose's, not the reference's: a following camera lags the car, and for a target
+        // nearly behind the two would pick opposite sides, frame by frame.
+        return Math.Clamp((MathEx.DeltaAngle(car.referenceYaw, own) + MathEx.DeltaAngle(own, wanted)) / CarController.HeadingRange, -1f, 1f);
     }
 }

@@ -81,6 +81,9 @@ public sealed class GamepadSource : IInputSource
         return true;
     }
 
+    /// <summary>The stick steers with the trigger let go.</summary>
+    public bool liftStraightens => false;
+
     public void Reset() => _reverse.Reset();
 
     /// <summary>The steering for a stick position from -1 to 1: 0 inside the dead zone, then the curve up to ±1.</summary>

@@ -25,6 +25,12 @@ public interface IInputSource
     /// </summary>
     bool PlayBackingOff(InputState devices, CarController car, float steering);
 
+    /// <summary>
+    /// True when letting go of the throttle lets go of the steering too, so the car runs straight on while it slows
+    /// (the joystick, the pointer, the fixed view's keys); false when the device brakes and steers at once.
+    /// </summary>
+    bool liftStraightens { get; }
+
     /// <summary>Forgets what it kept between frames (a pause, or another source took over).</summary>
     void Reset();
 }

@@ -65,5 +65,7 @@ public sealed class JoystickSource : IInputSource
     /// <summary>The joystick only drives forward.</summary>
     public bool PlayBackingOff(InputState devices, CarController car, float steering) => false;
 
+    public bool liftStraightens => true;
+
     public void Reset() { }
 }

@@ -117,7 +117,7 @@ public sealed class KeyboardSource : IInputSource
     /// On a fixed view: of the two key directions either side of the target's on screen, holds the one beyond it from
     /// where the car heads, so the heading swings past the target's direction and back and keeps about it, as a player
     /// taps between Up and Up with Right; a direction within a few degrees of a key direction is that direction alone.
-    /// Letting go of every key is how it lifts the throttle.
+    /// Letting go of every key is how it lifts the throttle, unless the keys turn the car hard.
     /// </summary>
     private void PressToward(InputState devices, CarController car, Vec3 target, bool lift, float view)
     {
@@ -134,13 +134,23 @@ public sealed class KeyboardSource : IInputSource
         }
         var pick = MathF.Abs(wanted - nearest) <= _tuning.autopilotKeyDirectionBand ? nearest
             : _turn > 0f ? MathF.Ceiling(wanted / step) * step : MathF.Floor(wanted / step) * step;
+        // For a direction nearly behind, the one beyond it lies past the back, and the nose would swing the other way.
+        if (MathEx.DeltaAngle(heading, pick) * _turn < 0f)
+        {
+            pick -= _turn * step;
+        }
         var x = DetMath.Sin(pick * MathEx.Deg2Rad);
         var y = DetMath.Cos(pick * MathEx.Deg2Rad);
-        devices.SetKey(GameKey.Up, !lift && y > 0.5f);
-        devices.SetKey(GameKey.Down, !lift && y < -0.5f);
-        devices.SetKey(GameKey.Right, !lift && x > 0.5f);
-        devices.SetKey(GameKey.Left, !lift && x < -0.5f);
+        // Letting go of every key sends the car straight on: in a hard turn the keys stay down, as the turn is what keeps the car on.
+        var held = !lift || MathF.Abs(MathEx.DeltaAngle(heading, pick)) / CarController.HeadingRange > _tuning.autopilotSteerWhileLifting;
+        devices.SetKey(GameKey.Up, held && y > 0.5f);
+        devices.SetKey(GameKey.Down, held && y < -0.5f);
+        devices.SetKey(GameKey.Right, held && x > 0.5f);
+        devices.SetKey(GameKey.Left, held && x < -0.5f);
     }
+
+    /// <summary>On a fixed view no key held brakes and steers nowhere; otherwise Left and Right steer with Up let go.</summary>
+    public bool liftStraightens => _viewYaw is not null;
 
     public void Reset()
     {

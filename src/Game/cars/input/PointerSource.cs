@@ -65,6 +65,8 @@ public sealed class PointerSource : IInputSource
     /// <summary>The mouse only drives forward.</summary>
     public bool PlayBackingOff(InputState devices, CarController car, float steering) => false;
 
+    public bool liftStraightens => true;
+
     public void Reset() { }
 
     /// <summary>The car's heading on screen (y up), from its centre toward its nose.</summary>
