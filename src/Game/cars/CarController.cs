@@ -386,7 +386,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
                 transform.rotation = Rotation.Euler(e.X, MathEx.Lerp(e.Y, 90f, 2f * dt), e.Z);
             }
         }
-        if (playerController.playerIndex == 0)
+        if (playerController.isHuman)
         {
             var e = transform.eulerAngles;
             var target = ReferenceYaw(e.Y) + horizontalInput * HeadingRange;

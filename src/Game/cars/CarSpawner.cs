@@ -70,8 +70,8 @@ public sealed class CarSpawner : Behaviour
         }
         foreach (var record in gameManager.players)
         {
-            var car = SpawnPlayerCar(record.playerIndex != 0, new Vec3(x, y, z), new Vec3(0, 90, 0), record);
-            if (record.playerIndex == 0)
+            var car = SpawnPlayerCar(!record.isHuman, new Vec3(x, y, z), new Vec3(0, 90, 0), record);
+            if (record.isHuman)
             {
                 cameraFollower.target = car.transform;
                 cameraFollower.targetCar = car;
@@ -97,7 +97,7 @@ public sealed class CarSpawner : Behaviour
             {
                 drivesCar = isEnemy,
                 stuckRespawnDelay = aiStuckRespawnDelay,
-                human = isEnemy ? gameManager.players.Find(p => p.isHuman) : null,
+                human = isEnemy ? gameManager.human : null,
             });
             ai.aiProps = isEnemy ? enemyAICarProperties : autopilotAICarProperties;
             ai.targetBlockValue = (int)random.Range(ai.aiProps.targetBlocksRange.X, ai.aiProps.targetBlocksRange.Y);
@@ -212,7 +212,7 @@ public sealed class CarSpawner : Behaviour
         var platform = car is PoliceCar police ? police.platformIndex : car.playerController.platformIndex;
         var target = ai is not null ? ai.targetPos : car is PoliceCar { suspectCar: { } suspect } ? suspect.transform.position : car.transform.position;
         var tally = car.carType == CarType.Police ? policeFalls
-            : car.playerController.playerIndex == 0 ? humanFalls
+            : car.playerController.isHuman ? humanFalls
             : computerFalls;
         tally.Add(cause, ai?.aiState, ai?.targetKind ?? AITargetKind.None, mapController.EdgeDistance(target, platform), MathF.Sqrt(car.currentSpeed));
     }

@@ -119,6 +119,12 @@ public sealed class GameManager : Behaviour
     /// <summary>Loads the match scene again (bound to the restart control); nothing of this match survives.</summary>
     public void ReloadGame() => host.LoadScene(MatchSceneIndex);
 
+    /// <summary>The human's record (the players are made with exactly one).</summary>
+    public PlayerController human => players.Find(p => p.isHuman)!;
+
+    /// <summary>Whether the player with <paramref name="playerIndex"/> is the human (false for an index no player has).</summary>
+    public bool IsHuman(int playerIndex) => players.Exists(p => p.playerIndex == playerIndex && p.isHuman);
+
     private bool HasIndex(int k)
     {
         foreach (var p in players)

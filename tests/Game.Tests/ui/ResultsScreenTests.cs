@@ -67,7 +67,7 @@ public class ResultsScreenTests
             ];
             Assert.Equal(expected, cells);
             Assert.Equal(gm.playerColors[p.playerIndex], rows[k].swatch.color);
-            Assert.Equal(p.playerIndex == 0, rows[k].highlight.activeSelf);
+            Assert.Equal(p.isHuman, rows[k].highlight.activeSelf);
             Assert.Equal(k + 1, summary.players.Single(s => s.playerIndex == p.playerIndex).place);
             fills.Add((p.platformIndex, r.buildingsController.dictBuildingSlots[p.platformIndex][p].Count(s => s.isBuilt)));
         }
