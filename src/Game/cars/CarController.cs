@@ -26,6 +26,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public const float HeadingRange = 120f;
     public AIController? aiController;
     public CarSpawner carSpawner = null!;
+
+    /// <summary>The player's sites as this car sees them (set at spawn).</summary>
+    public PlayerSites sites = null!;
     public PlayerController playerController = new();
     public CarType carType;
     public CarProperties carProperties = null!;
@@ -199,10 +202,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     /// <summary>After leaving an own finished ramp: waits until the car lands on another platform, then refreshes the level strip.</summary>
     public IEnumerator<Wait> JumpOffRamp()
     {
-        var buildings = carSpawner.buildingsController.buildings;
-        var platform = playerController.platformIndex;
-        if (!buildings[platform].TryGetValue(playerController, out var building)
-            || !building.GetComponent<BuildingScript>()!.isBuilt || _jumpedOff || matchOver)
+        if (!sites.siteComplete || _jumpedOff || matchOver)
         {
             yield break;
         }
@@ -313,15 +313,13 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         }
         var blockScript = placing;
         blockScript.meshRenderer.material = carSpawner.blockSpawner.cubesMaterials[playerController.playerIndex];
-        StartRoutine(carSpawner.buildingsController.CheckForBuilding(playerController));
+        StartRoutine(sites.CheckForBuilding());
     }
 
     /// <summary>Turns the guide arrow, level, towards the player's own building on its current platform.</summary>
     public void ArrowRotation()
     {
-        var buildings = carSpawner.buildingsController.buildings;
-        var platform = playerController.platformIndex;
-        if (platform >= buildings.Count || !buildings[platform].TryGetValue(playerController, out var building))
+        if (sites.building is not { } building)
         {
             return;
         }

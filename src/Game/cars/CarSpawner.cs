@@ -104,6 +104,7 @@ public sealed class CarSpawner : Behaviour
         }
         car.carModel.mesh = carMeshes[playerController.playerIndex];
         car.carSpawner = this;
+        car.sites = new PlayerSites(buildingsController, playerController);
         car.canMove = false;
         car.carType = CarType.Pickup;
         foreach (var wheel in car.wheelColliders)
@@ -127,6 +128,8 @@ public sealed class CarSpawner : Behaviour
         var template = policeCarsPrefabs[random.Range(0, policeCarsPrefabs.Count)];
         var car = scene.Instantiate(template, p, Quat.Identity, policeCarsHolder);
         car.carSpawner = this;
+        // The police has no site of its own: it asks only for the risen ramps on its platform.
+        car.sites = new PlayerSites(buildingsController, car.playerController);
         car.canMove = false;
         car.carType = CarType.Police;
         ((PoliceCar)car).platformIndex = platformIndex;
