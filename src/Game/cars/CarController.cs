@@ -39,7 +39,8 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public int maxBlockInRow;
     public int maxBlockInColumn;
     public float blocksGap;
-    public List<SceneObject> blocksInCar = [];
+    /// <summary>The blocks in the bed, the first caught first (the player's cargo).</summary>
+    public IReadOnlyList<SceneObject> blocksInCar => playerController.cargo.blocks;
     public bool onGround;
     public GameEvent died = new();
     public GameEvent caughtBlock = new();
@@ -229,10 +230,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         var n = (int)(f * enemyCar.playerController.blocksInCar);
         for (var i = 0; i < n; i++)
         {
-            var top = enemyCar.blocksInCar[enemyCar.playerController.blocksInCar - 1];
-            enemyCar.blocksInCar.RemoveAt(enemyCar.playerController.blocksInCar - 1);
-            enemyCar.playerController.blocksInCar--;
-            StartRoutine(TakeBlock(top));
+            StartRoutine(TakeBlock(enemyCar.playerController.cargo.TakeTop()));
         }
         log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Pushed and get {0}", n));
         enemyCar.rigidbody.AddForce(MathEx.Normalized(dir) * carProperties.pushPower * (currentSpeed * 0.5f), ForceMode.Impulse);
@@ -260,14 +258,13 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public IEnumerator<Wait> TakeBlock(SceneObject block)
     {
         var blockScript = block.GetComponent<BlockScript>()!;
-        blocksInCar.Add(block);
+        var place = playerController.cargo.Catch(block);
         block.layer = Layers.Default;
         carSpawner.blockSpawner.BlockCaught(blockScript);
         block.transform.SetParent(buildingBlocksHolder, keepWorld: true);
         var size = block.GetComponent<BoxCollider>()!.size;
         var spawner = blockScript.blockSpawner;
-        var slot = CargoSlot(playerController.blocksInCar, size, spawner.inCarBlockSize);
-        playerController.blocksInCar++;
+        var slot = CargoSlot(place, size, spawner.inCarBlockSize);
         blocksCaught++;
         caughtBlock.Invoke();
         var t = carProperties.blockCatchingTime;
@@ -289,9 +286,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     /// <summary>Unloads the top block into a building slot, then runs the site's completion check.</summary>
     public IEnumerator<Wait> PlaceBlock(Transform blockSlot)
     {
-        var block = blocksInCar[^1];
-        blocksInCar.RemoveAt(blocksInCar.Count - 1);
-        playerController.blocksInCar--;
+        var block = playerController.cargo.TakeTop();
         blocksPlaced++;
         var placing = block.GetComponent<BlockScript>()!;
         placing.placed = true;

@@ -7,6 +7,15 @@ namespace BlockHaulers.Game.Tests.Ai;
 /// <summary>The computer players' driver on the real match scene.</summary>
 public class AIControllerTests
 {
+    /// <summary>Puts <paramref name="n"/> stand-in blocks in the car's bed.</summary>
+    private static void Load(MatchFixture match, CarController car, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            car.playerController.cargo.Catch(match.host.scene.CreateObject("block"));
+        }
+    }
+
     private static (MatchFixture match, CarController car, AIController ai) Computer(Action<BlockHaulers.Game.Setup.MatchTuning>? tweak = null)
     {
         var match = MatchFixture.Start(seed: 6, frames: 3, tweak: tweak, rethrow: false);
@@ -60,7 +69,7 @@ public class AIControllerTests
         var (match, car, ai) = Computer();
         ai.aiState = before;
         ai.targetBlockValue = quota;
-        car.playerController.blocksInCar = 3;
+        Load(match, car, 3);
         if (allBuilt)
         {
             foreach (var s in match.refs.buildingsController.dictBuildingSlots[0][car.playerController])
@@ -83,10 +92,10 @@ public class AIControllerTests
     [InlineData(0, AIState.PreparingToJump, AIState.PreparingToJump)]
     public void The_last_placed_block_sends_the_driver_back_to_collecting_with_a_new_quota(int left, AIState before, AIState after)
     {
-        var (_, car, ai) = Computer();
+        var (match, car, ai) = Computer();
         ai.aiState = before;
         ai.targetBlockValue = 99;
-        car.playerController.blocksInCar = left;
+        Load(match, car, left);
 
         car.placedBlock.Invoke();
 

@@ -93,7 +93,7 @@ public class DriverPlanTests
     {
         var (_, car, ai) = Computer();
         ai.aiState = AIState.GoingToFoundation;
-        car.playerController.blocksInCar = 0;
+        Assert.Equal(0, car.playerController.blocksInCar);
 
         ai.MakeNextMove();
 

@@ -99,7 +99,7 @@ public sealed class BlockFixture
         block.sceneObject.layer = 0;
         spawner.BlockCaught(block);
         block.transform.SetParent(_bed ??= host.scene.CreateObject("Bed").transform);
-        block.playerController.blocksInCar++;
+        block.playerController.cargo.Catch(block.sceneObject);
     }
 
     /// <summary>The player's groups on a platform.</summary>

@@ -42,8 +42,10 @@ public class CarRespawnTests
         }
         var scene = match.host.scene;
         SceneObject[] cargo = [scene.CreateObject("blockA"), scene.CreateObject("blockB")];
-        car.blocksInCar.AddRange(cargo);
-        car.playerController.blocksInCar = cargo.Length;
+        foreach (var block in cargo)
+        {
+            car.playerController.cargo.Catch(block);
+        }
         car.playerController.platformIndex = platform;
         car.wheelsTrails[2].emitting = true;
         // Tumbling somewhere over platform 1, whatever the player's platform is.
