@@ -105,17 +105,8 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
         var platforms = mapController.spawnedPlatforms.Count;
         for (var p = 0; p < platforms; p++)
         {
-            int slots;
-            if (p == platforms - 1)
-            {
-                var finalBuilding = buildingsController.buildings[p][gameManager.players[0]];
-                slots = finalBuilding.GetComponent<BuildingScript>()!.buildingSlotScripts.Count;
-            }
-            else
-            {
-                float width = buildingsController.tiersProps[p].buildingWidth;
-                slots = (int)(width * width);
-            }
+            // Every player's site on a platform has as many slots.
+            var slots = buildingsController.sites[p][gameManager.players[0]].total;
             tierBlockSpawningProps.Add(new TierBlockSpawningProps
             {
                 maxBlocksInGroup = (int)(gameBalance.maxBlockInGroupPerc * slots),

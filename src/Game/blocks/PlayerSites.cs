@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Rules;
 
 namespace BlockHaulers.Game.Blocks;
 
@@ -23,8 +24,19 @@ public sealed class PlayerSites(BuildingsController buildings, PlayerController 
         }
     }
 
+    /// <summary>The player's site on its current platform, or null before the sites exist (or past the last platform).</summary>
+    public Site? site
+    {
+        get
+        {
+            var tables = buildings.sites;
+            var p = player.platformIndex;
+            return p >= 0 && p < tables.Count && tables[p].TryGetValue(player, out var s) ? s : null;
+        }
+    }
+
     /// <summary>Whether the player's site on its current platform is complete, its ramp risen.</summary>
-    public bool siteComplete => building?.GetComponent<BuildingScript>()!.isBuilt ?? false;
+    public bool siteComplete => site?.isComplete ?? false;
 
     /// <summary>Slots built on the site where the player is, and in <paramref name="total"/> the site's slots.</summary>
     public int BuiltSlots(out int total) => buildings.BuiltSlots(player, out total);

@@ -171,10 +171,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         if (playerController.blocksInCar >= 1 && other.CompareTag(Tags.BuildingSlot))
         {
             var slot = other.GetComponent<BuildingSlotScript>();
-            if (slot is not null && !slot.isBuilt && slot.playerController == playerController)
+            // Claimed at once, so a second contact cannot fill it again.
+            if (slot is not null && slot.playerController == playerController && slot.site!.Claim(slot.index))
             {
-                // Taken at once, so a second contact cannot fill it again.
-                slot.isBuilt = true;
                 StartRoutine(PlaceBlock(slot.transform));
             }
         }

@@ -74,7 +74,7 @@ public class AIControllerTests
         {
             foreach (var s in match.refs.buildingsController.dictBuildingSlots[0][car.playerController])
             {
-                s.isBuilt = true;
+                s.site!.Claim(s.index);
             }
         }
         var target = ai.targetPos;

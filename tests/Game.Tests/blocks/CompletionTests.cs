@@ -19,7 +19,7 @@ public class CompletionTests
         var slots = bc.dictBuildingSlots[player.platformIndex][player];
         for (var i = 0; i < count; i++)
         {
-            slots[i].isBuilt = true;
+            slots[i].site!.Claim(slots[i].index);
         }
     }
 
@@ -131,7 +131,7 @@ public class CompletionTests
         var slots = bc.dictBuildingSlots[last][player];
         foreach (var s in slots)
         {
-            s.isBuilt = true;
+            s.site!.Claim(s.index);
         }
         var building = bc.buildings[last][player];
         var at = building.transform.position;

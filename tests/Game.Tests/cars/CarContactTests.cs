@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Tests.Blocks;
 using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Cars;
@@ -80,7 +81,7 @@ public class CarContactTests
         var match = Started();
         var car = match.refs.carSpawner.aliveCars[1];
         var building = match.refs.buildingsController.buildings[0][car.playerController].GetComponent<BuildingScript>()!;
-        building.isBuilt = true;
+        SiteSteps.Finish(building.site!);
         car.aiController!.aiState = AIState.GoingToRump;
 
         car.StartRoutine(car.JumpOffRamp());

@@ -35,6 +35,8 @@ public class ResultsScreenTests
             match.host.Step(MatchFixture.FrameTime);
         }
         Assert.Equal(MatchState.Ended, gm.state);
+        // The winner's final building counts among its sites: filling it is what won.
+        Assert.True(r.buildingsController.sites[^1][gm.winner!].isComplete);
         var banner = r.gameUIManager.bannerText;
 
         // The winner's moment: the banner alone, for the tuned delay.
@@ -82,7 +84,7 @@ public class ResultsScreenTests
 
     /// <summary>Sites completed as the report counts them: the built ones, and the winner's final building.</summary>
     private static int Sites(MatchRefs r, PlayerController p) =>
-        r.buildingsController.buildings.Count(t => t[p].GetComponent<BlockHaulers.Game.Blocks.BuildingScript>()!.isBuilt) + (r.gameManager.winner == p ? 1 : 0);
+        r.buildingsController.sites.Count(t => t[p].isComplete);
 
     [Theory]
     [InlineData("Enter", "playing")]
