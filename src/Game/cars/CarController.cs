@@ -4,6 +4,7 @@ using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Common;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Rules;
 
 namespace BlockHaulers.Game.Cars;
 
@@ -85,7 +86,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public int blocksCaught;
     public int blocksPlaced;
     public int pushesGiven;
-    public int pushesReceived;
+    public int pushesReceived { get; private set; }
     public int blocksStolen;
 
     /// <summary>Distance the body has travelled (its speed over every physics step) and its highest speed, world units (for the run's report).</summary>
@@ -96,8 +97,8 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public readonly int[] respawnCounts = new int[Enum.GetValues<RespawnCause>().Length];
 
     /// <summary>Game time of the last shove by another pickup's nose and of the last ram by a police car, to tell who sent a car into the water.</summary>
-    public float lastShovedAt = float.NegativeInfinity;
-    public float lastRammedAt = float.NegativeInfinity;
+    public float lastShovedAt { get; private set; } = float.NegativeInfinity;
+    public float lastRammedAt { get; private set; } = float.NegativeInfinity;
 
     /// <summary>From the body's centre to its nose, world units (half the length of its collider).</summary>
     public float bodyHalfLength => _bodyHalfLength ??= (GetComponent<BoxCollider>()?.size.Z ?? 0f) * 0.5f * transform.lossyScale.Z;
@@ -224,21 +225,28 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public void MakePush(CarController enemyCar)
     {
         var dir = enemyCar.transform.position - transform.position;
-        var t = MathEx.InverseLerp(0.5f * carProperties.maxSpeed, carProperties.maxSpeed, currentSpeed);
-        var f = carProperties.blocksLoseRange.X + (carProperties.blocksLoseRange.Y - carProperties.blocksLoseRange.X) * t;
-        var n = (int)(f * enemyCar.playerController.blocksInCar);
-        for (var i = 0; i < n; i++)
+        var n = Push.BlocksTaken(currentSpeed, carProperties.maxSpeed, carProperties.blocksLoseRange, enemyCar.playerController.blocksInCar);
+        foreach (var block in enemyCar.TakeShove(n))
         {
-            StartRoutine(TakeBlock(enemyCar.playerController.cargo.TakeTop()));
+            StartRoutine(TakeBlock(block));
         }
         log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Pushed and get {0}", n));
         enemyCar.rigidbody.AddForce(MathEx.Normalized(dir) * carProperties.pushPower * (currentSpeed * 0.5f), ForceMode.Impulse);
         pushesGiven++;
-        enemyCar.pushesReceived++;
-        enemyCar.lastShovedAt = time.time;
         blocksStolen += n;
         pushedCar.Invoke();
     }
+
+    /// <summary>This car was shoved by another pickup's nose: it counts the shove and gives up its top <paramref name="n"/> blocks, the top one first.</summary>
+    public SceneObject[] TakeShove(int n)
+    {
+        pushesReceived++;
+        lastShovedAt = time.time;
+        return Push.Steal(playerController.cargo, n);
+    }
+
+    /// <summary>This car was rammed by a police car's nose.</summary>
+    public void TakeRam() => lastRammedAt = time.time;
 
     /// <summary>The cargo slot of the k-th block: layers of maxBlockInRow by maxBlockInColumn, filling along -x, then +z, then up.</summary>
     public Vec3 CargoSlot(int k, Vec3 blockColliderSize, float inCarBlockSize)

@@ -5,19 +5,11 @@ namespace BlockHaulers.Game.Tests.Rules;
 /// <summary>The bed's rules on their own, with stand-in blocks in an empty scene.</summary>
 public class CargoRulesTests
 {
-    private static SceneObject[] Blocks(int n)
-    {
-        var host = new GameHost(1) { rethrowErrors = true };
-        host.RegisterScene(0, _ => { });
-        host.LoadScene(0);
-        return [.. Enumerable.Range(0, n).Select(i => host.scene.CreateObject($"block{i}"))];
-    }
-
     [Fact]
     public void Blocks_stack_in_the_order_caught_and_come_off_the_top_first()
     {
         var player = new PlayerController();
-        var blocks = Blocks(3);
+        var blocks = StandIns.Blocks(3);
 
         Assert.Equal([0, 1, 2], blocks.Select(player.cargo.Catch));
         Assert.Equal(blocks, player.cargo.blocks);
@@ -34,9 +26,7 @@ public class CargoRulesTests
     [Fact]
     public void A_record_copied_with_its_template_gets_a_bed_of_its_own()
     {
-        var host = new GameHost(1) { rethrowErrors = true };
-        host.RegisterScene(0, _ => { });
-        host.LoadScene(0);
+        var host = StandIns.EmptyScene();
         // Any template holding a record will do: a car template holds one the same way.
         var template = host.scene.CreateTemplate("Holder");
         var holder = template.AddComponent(new BlockHaulers.Game.Blocks.BuildingSlotScript { playerController = new PlayerController() });
