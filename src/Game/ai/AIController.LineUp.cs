@@ -33,7 +33,7 @@ public sealed partial class AIController
             yield break;
         }
         if (targetKind == AITargetKind.Block && _targetBlock is { isCaught: false }
-            && MathEx.FlatDistance(transform.position, targetPos) > 2f * aiProps.distanceForNextMove)
+            && MathEx.FlatDistance(transform.position, targetPos) > aiProps.skippedBlockFactor * aiProps.distanceForNextMove)
         {
             // Released by the widened tolerance, not by reaching it: the block lies where this car keeps missing it.
             _skippedBlock = _targetBlock;
@@ -43,7 +43,7 @@ public sealed partial class AIController
             isNextMove = true;
             yield break;
         }
-        targetPos = rampPos + new Vec3(-6f, 0f, 0f);
+        targetPos = rampPos + new Vec3(-aiProps.rampApproachDistance, 0f, 0f);
         targetKind = AITargetKind.RampLineUp;
         var platform = carController.playerController.platformIndex;
         // The tolerance starts afresh for the point in front of the ramp: arriving there wide of it is a missed ramp.

@@ -33,7 +33,7 @@ public sealed partial class AIController
             }
             var at = slot.transform.position;
             var turn = MathF.Abs(MathEx.SignedAngle(at - p, forward));
-            var cost = MathEx.FlatDistance(at, p) * (1f + turn / 45f);
+            var cost = MathEx.FlatDistance(at, p) * (1f + turn / aiProps.slotTurnCost);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -92,7 +92,7 @@ public sealed partial class AIController
             {
                 targetKind = AITargetKind.Block;
                 _targetBlock = chosen;
-                return BlockLinePoint(car, chosen.transform.position, random.Range(-0.5f, 3f));
+                return BlockLinePoint(car, chosen.transform.position, random.Range(aiProps.beyondBlockRange.X, aiProps.beyondBlockRange.Y));
             }
             if (lastPass)
             {
@@ -183,7 +183,7 @@ public sealed partial class AIController
         for (var attempt = 0; attempt < MaxRoamingTries; attempt++)
         {
             var angle = random.Range(0f, 360f);
-            var k = random.Range(0.05f, 0.3f);
+            var k = random.Range(aiProps.roamingInnerShareRange.X, aiProps.roamingInnerShareRange.Y);
             var r = random.Range(k * map.GetMinSideSize(platform), map.GetMaxSideSize(platform));
             var p = GetPosFromRadiusAndAngle(r, angle);
             if (map.IsPosOnGround(p, aiProps.minDistanceFromEdge, platform))

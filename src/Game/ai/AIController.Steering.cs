@@ -21,13 +21,13 @@ public sealed partial class AIController
         if (detouring)
         {
             // Clear once the target can be turned onto, or the detour point is reached.
-            if (!InsideTurningCircle(targetPos, 1.15f * r) || MathEx.FlatDistance(p, detourPos) < aiProps.distanceForNextMove)
+            if (!InsideTurningCircle(targetPos, aiProps.detourEndFactor * r) || MathEx.FlatDistance(p, detourPos) < aiProps.distanceForNextMove)
             {
                 detouring = false;
             }
             return;
         }
-        if (MathEx.FlatDistance(p, targetPos) > aiProps.distanceForNextMove && InsideTurningCircle(targetPos, 0.95f * r))
+        if (MathEx.FlatDistance(p, targetPos) > aiProps.distanceForNextMove && InsideTurningCircle(targetPos, aiProps.detourStartFactor * r))
         {
             var ahead = p + MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * aiProps.lineUpDistance;
             detourPos = Map.ClampInside(ahead, aiProps.targetEdgeMargin, carController.playerController.platformIndex);
@@ -68,7 +68,6 @@ public sealed partial class AIController
     /// <summary>Steers toward the target at full throttle, unless the path guard swerves or lifts the throttle before the edge.</summary>
     public void Moving()
     {
-        carController.canMove = true;
         if (time.time < _backingUntil)
         {
             // Backing off ends before the tail reaches the edge.

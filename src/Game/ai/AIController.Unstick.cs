@@ -21,15 +21,14 @@ public sealed partial class AIController
             _pinnedTime = 0f;
             return;
         }
-        // Squared speed below a quarter: under half a world unit per second.
-        var still = carController.currentSpeed < 0.25f;
+        var still = carController.currentSpeed < aiProps.stillSpeed;
         _stillTime = still ? _stillTime + time.deltaTime : 0f;
         // Pressing on at full throttle against something (a ramp's side, another car), or held by the path guard with
         // nowhere to go: back off with the wheels the other way.
         _pinnedTime = still && carController.verticalInput >= 0f ? _pinnedTime + time.deltaTime : 0f;
         // Driving freely for a while forgets earlier back-offs.
-        _freeTime = carController.currentSpeed > 4f ? _freeTime + time.deltaTime : 0f;
-        if (_freeTime > aiProps.backOffTime * 4f)
+        _freeTime = carController.currentSpeed > aiProps.freeSpeed ? _freeTime + time.deltaTime : 0f;
+        if (_freeTime > aiProps.backOffTime * aiProps.forgetBackOffsFactor)
         {
             _backOffs = 0;
         }
@@ -64,7 +63,7 @@ public sealed partial class AIController
     /// <summary>Whether the car can back up on: its tail, a length behind, still the path guard's margin in from the edge.</summary>
     public bool TailClear()
     {
-        var tail = transform.position - MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * (carController.bodyHalfLength + 1f);
+        var tail = transform.position - MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * (carController.bodyHalfLength + aiProps.tailClearance);
         return Map.EdgeDistance(tail, carController.playerController.platformIndex) > aiProps.lookAheadEdgeMargin;
     }
 }

@@ -129,11 +129,11 @@ public sealed partial class AIController : Behaviour, IFrameUpdate
                 targetKind = AITargetKind.Slot;
                 break;
             case AIState.PreparingToJump:
-                target = rampPos + new Vec3(-10f, 0f, 0f);
+                target = rampPos + new Vec3(-aiProps.rampLineUpDistance, 0f, 0f);
                 targetKind = AITargetKind.RampLineUp;
                 break;
             case AIState.GoingToRump:
-                target = rampPos + new Vec3(3f, 0f, 0f);
+                target = rampPos + new Vec3(aiProps.rampOvershoot, 0f, 0f);
                 targetKind = AITargetKind.Ramp;
                 break;
             default:
