@@ -128,7 +128,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         }
         var sprite = arrow.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
         sprite.color = carSpawner.gameManager.playerColors[playerController.playerIndex];
-        sprite.TweenFade(0.7f, 0f);
+        sprite.TweenFade(carProperties.arrowAlpha, 0f);
         arrow.SetActive(carProperties.needArrow);
     }
 
@@ -225,13 +225,13 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public void MakePush(CarController enemyCar)
     {
         var dir = enemyCar.transform.position - transform.position;
-        var n = Push.BlocksTaken(currentSpeed, carProperties.maxSpeed, carProperties.blocksLoseRange, enemyCar.playerController.blocksInCar);
+        var n = Push.BlocksTaken(currentSpeed, carProperties.maxSpeed, carProperties.pushLowSpeedShare, carProperties.blocksLoseRange, enemyCar.playerController.blocksInCar);
         foreach (var block in enemyCar.TakeShove(n))
         {
             StartRoutine(TakeBlock(block));
         }
         log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Pushed and get {0}", n));
-        enemyCar.rigidbody.AddForce(MathEx.Normalized(dir) * carProperties.pushPower * (currentSpeed * 0.5f), ForceMode.Impulse);
+        enemyCar.rigidbody.AddForce(MathEx.Normalized(dir) * carProperties.pushPower * (currentSpeed * carProperties.pushKick), ForceMode.Impulse);
         pushesGiven++;
         blocksStolen += n;
         pushedCar.Invoke();
@@ -344,8 +344,8 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         // car backwards up to its reverse speed; the forward rule alone would cut it the moment the car moved back.
         // The speed is tested first: a car at its limit needs no angle, and this runs for every car every step.
         var torque = verticalInput >= 0f
-            ? currentSpeed < carProperties.maxSpeed && MathF.Abs(MotionAngle(velocity) - 180f) > 20f ? verticalInput * carProperties.motorForce : 0f
-            : currentSpeed >= carProperties.maxReverseSpeed && MathF.Abs(MotionAngle(velocity)) >= 160f ? 0f : verticalInput * carProperties.motorForce;
+            ? currentSpeed < carProperties.maxSpeed && MathF.Abs(MotionAngle(velocity) - 180f) > carProperties.rollingBackAngle ? verticalInput * carProperties.motorForce : 0f
+            : currentSpeed >= carProperties.maxReverseSpeed && MathF.Abs(MotionAngle(velocity)) >= 180f - carProperties.rollingBackAngle ? 0f : verticalInput * carProperties.motorForce;
         frontLeftWheelCollider.motorTorque = torque;
         frontRightWheelCollider.motorTorque = torque;
         rearLeftWheelCollider.motorTorque = torque;
@@ -377,13 +377,13 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
                 continue;
             }
             grounded = true;
-            wheelsTrails[i].emitting = MathF.Abs(hit.sidewaysSlip) > 0.25f;
-            if (hit.collider is not null && hit.collider.CompareTag(Tags.Ramp) && currentSpeed < 2f * carProperties.maxSpeed)
+            wheelsTrails[i].emitting = MathF.Abs(hit.sidewaysSlip) > carProperties.trailSlip;
+            if (hit.collider is not null && hit.collider.CompareTag(Tags.Ramp) && currentSpeed < carProperties.rampBoostSpeedFactor * carProperties.maxSpeed)
             {
                 rigidbody.AddForce(transform.forward * carProperties.rampBoost, ForceMode.Acceleration);
                 // The pull works on the raw yaw, without wrapping, as the ramps face +x.
                 var e = transform.eulerAngles;
-                transform.rotation = Rotation.Euler(e.X, MathEx.Lerp(e.Y, 90f, 2f * dt), e.Z);
+                transform.rotation = Rotation.Euler(e.X, MathEx.Lerp(e.Y, 90f, carProperties.rampYawPull * dt), e.Z);
             }
         }
         if (playerController.isHuman)
@@ -397,9 +397,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         {
             // A computer player's car turns a little on its own as well as by its wheels, as the human's heading step
             // turns the human's: the levels above the easiest get it, so they corner as well as a player does. It
-            // comes in with speed (full from 4 units a second), so a car at rest does not spin on the spot.
+            // comes in with speed, so a car at rest does not spin on the spot.
             var e = transform.eulerAngles;
-            var share = Math.Clamp(MathF.Sqrt(currentSpeed) / 4f, 0f, 1f);
+            var share = Math.Clamp(MathF.Sqrt(currentSpeed) / carProperties.headingAssistFullSpeed, 0f, 1f);
             transform.rotation = Rotation.Euler(e.X, e.Y + horizontalInput * carProperties.headingAssist * share * dt, e.Z);
         }
         currentSteerAngle = carProperties.maxSteerAngle * horizontalInput;

@@ -29,6 +29,12 @@ public sealed class CarSpawner : Behaviour
     public Transform policeCarsHolder = null!;
     public Vec3 carSpawnOffset;
     public float spawnGapBetweenCars;
+
+    /// <summary>Scene-set: how far in from the first platform's near edge the start line stands.</summary>
+    public float startLineInset;
+
+    /// <summary>Scene-set: the share of its platform's length and width a respawned pickup lands within, at random.</summary>
+    public Vec2 respawnArea;
     public List<CarController> aliveCars = null!;
     public List<CarController> alivePoliceCars = null!;
     public CarProperties myCarProperties = null!;
@@ -60,7 +66,7 @@ public sealed class CarSpawner : Behaviour
     {
         var w = carPrefab.sceneObject.GetComponent<BoxCollider>()!.size.X * carPrefab.transform.localScale.X;
         var p = mapController.GetPlatformPos(0, 0.5f, 0);
-        var x = p.X + carSpawnOffset.X + 2f;
+        var x = p.X + carSpawnOffset.X + startLineInset;
         var y = p.Y + carSpawnOffset.Y;
         var z = p.Z + carSpawnOffset.Z;
         if (maxEnemyCars % 2 == 1)
@@ -183,8 +189,8 @@ public sealed class CarSpawner : Behaviour
         {
             trail.emitting = false;
         }
-        var xPerc = random.Range(0.3f, 0.7f);
-        var yPerc = random.Range(0.3f, 0.7f);
+        var xPerc = random.Range(respawnArea.X, respawnArea.Y);
+        var yPerc = random.Range(respawnArea.X, respawnArea.Y);
         var p = mapController.GetPlatformPos(xPerc, yPerc, car.playerController.platformIndex);
         if (car.carType == CarType.Police)
         {

@@ -53,7 +53,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        host.targetFrameRate = 60;
+        host.targetFrameRate = gameBalance.targetFrameRate;
         mapController.GeneratePlatform();
         carSpawner.SpawnCars();
         buildingsController.SpawnBuildings();
@@ -74,7 +74,7 @@ public sealed class GameManager : Behaviour
             {
                 record.playerIndex = 0;
                 record.playerTexture = playerTextures[0];
-                var number = random.Range(100, 999);
+                var number = random.Range(gameBalance.humanNumber.from, gameBalance.humanNumber.to);
                 record.playerNickName = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Player{0:F0}", number);
             }
             else
@@ -86,8 +86,8 @@ public sealed class GameManager : Behaviour
                 }
                 record.playerIndex = k;
                 record.playerTexture = playerTextures[k];
-                var len = random.Range(3, 5);
-                var endNumber = random.Range(0, 2);
+                var len = random.Range(gameBalance.nickLength.from, gameBalance.nickLength.to);
+                var endNumber = random.Range(gameBalance.nickEndDigits.from, gameBalance.nickEndDigits.to);
                 record.playerNickName = NickGenerator.GenerateName(len, endNumber, host);
             }
             players.Add(record);

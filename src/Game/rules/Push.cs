@@ -5,12 +5,12 @@ public static class Push
 {
     /// <summary>
     /// How many of <paramref name="carried"/> blocks a pusher at squared speed <paramref name="speed"/> takes: the share
-    /// grows from <paramref name="loseRange"/>.X at half the (squared) top speed <paramref name="maxSpeed"/> to .Y at
-    /// the top speed, and the count is truncated.
+    /// grows from <paramref name="loseRange"/>.X at <paramref name="lowSpeedShare"/> of the (squared) top speed
+    /// <paramref name="maxSpeed"/> to .Y at the top speed, and the count is truncated.
     /// </summary>
-    public static int BlocksTaken(float speed, float maxSpeed, Vec2 loseRange, int carried)
+    public static int BlocksTaken(float speed, float maxSpeed, float lowSpeedShare, Vec2 loseRange, int carried)
     {
-        var t = MathEx.InverseLerp(0.5f * maxSpeed, maxSpeed, speed);
+        var t = MathEx.InverseLerp(lowSpeedShare * maxSpeed, maxSpeed, speed);
         var f = loseRange.X + (loseRange.Y - loseRange.X) * t;
         return (int)(f * carried);
     }

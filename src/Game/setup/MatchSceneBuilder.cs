@@ -198,6 +198,8 @@ public sealed class MatchSceneBuilder
         spawner.inputManager = r.inputManager;
         spawner.carSpawnOffset = t.spawnOffset;
         spawner.spawnGapBetweenCars = t.spawnGap;
+        spawner.startLineInset = t.startLineInset;
+        spawner.respawnArea = t.respawnArea;
         spawner.maxEnemyCars = _tuning.gameBalance.playersCount - 1;
         spawner.maxPoliceCars = 1;
         spawner.myCarProperties = t.human;

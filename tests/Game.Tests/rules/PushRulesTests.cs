@@ -16,7 +16,7 @@ public class PushRulesTests
     [InlineData(100f, 1, 0)]
     [InlineData(100f, 0, 0)]
     public void The_share_taken_grows_with_the_pushers_speed_and_is_truncated(float speed, int carried, int taken) =>
-        Assert.Equal(taken, Push.BlocksTaken(speed, 100f, new Vector2(0.2f, 0.8f), carried));
+        Assert.Equal(taken, Push.BlocksTaken(speed, 100f, 0.5f, new Vector2(0.2f, 0.8f), carried));
 
     [Fact]
     public void A_steal_takes_the_top_blocks_top_first_and_leaves_the_rest_in_order()
