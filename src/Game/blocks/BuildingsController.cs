@@ -28,6 +28,12 @@ public sealed class BuildingsController : Behaviour
     public BuildingSlotScript buildingSlotPrefab = null!;
     public float buildingZoneSizeCoef;
     public float rampBuildingTime;
+
+    /// <summary>Scene-set: the car-counting volume in the site's footprint and slot height, the zone marker's lift, the final tint's opacity, and how far a complete building sinks.</summary>
+    public Vec3 contactVolume;
+    public float zoneLift;
+    public float finalTintAlpha;
+    public float sinkDepth;
     private Vec3 _blockSlotSize;
     public List<Vec3> buildingsSize = [];
     public List<Dictionary<PlayerController, SceneObject>> buildings = [];
@@ -119,11 +125,11 @@ public sealed class BuildingsController : Behaviour
                 var template = isLast ? lastBuildingPrefab : buildingPrefab;
                 var building = scene.Instantiate(template, new Vec3(x, siteY, siteZ), Quat.Identity, buildingsHolder);
                 var obj = building.sceneObject;
-                obj.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(sx * 1.05f, sy * 3f, sz * 1.05f) });
+                obj.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(sx * contactVolume.X, sy * contactVolume.Y, sz * contactVolume.Z) });
 
                 if (!isLast)
                 {
-                    var zone = scene.Instantiate(buildingZonePrefab, new Vec3(x, groundY + sy * 0.01f, siteZ), Rotation.Euler(90f, 0f, 0f), obj.transform);
+                    var zone = scene.Instantiate(buildingZonePrefab, new Vec3(x, groundY + sy * zoneLift, siteZ), Rotation.Euler(90f, 0f, 0f), obj.transform);
                     zone.sprite = gameManager.playerSprites[player.playerIndex];
                     zone.transform.localScale = new Vec3(sx * buildingZoneSizeCoef, sx * buildingZoneSizeCoef, buildingZoneSizeCoef);
 
@@ -148,7 +154,7 @@ public sealed class BuildingsController : Behaviour
                     if (building.buildingZone is { } tint)
                     {
                         tint.color = gameManager.playerColors[player.playerIndex];
-                        tint.TweenFade(0.6f, 0f);
+                        tint.TweenFade(finalTintAlpha, 0f);
                     }
                     foreach (var slot in building.buildingSlotScripts)
                     {
@@ -251,8 +257,8 @@ public sealed class BuildingsController : Behaviour
         ramp.SetActive(true);
         var rampLocal = ramp.transform.localPosition;
         var sequence = scene.tweens.Sequence()
-            .Join(building.transform.TweenLocalMove(new Vec3(local.X, local.Y - 1.05f * h, local.Z), rampBuildingTime))
-            .Join(ramp.transform.TweenLocalMove(new Vec3(rampLocal.X, rampLocal.Y + 1.05f * h, rampLocal.Z), rampBuildingTime))
+            .Join(building.transform.TweenLocalMove(new Vec3(local.X, local.Y - sinkDepth * h, local.Z), rampBuildingTime))
+            .Join(ramp.transform.TweenLocalMove(new Vec3(rampLocal.X, rampLocal.Y + sinkDepth * h, rampLocal.Z), rampBuildingTime))
             .Join(ramp.transform.TweenScale(Vec3.One, rampBuildingTime));
         siteCompleting?.Invoke(playerController, building.transform.position);
         // Whoever drives the player's car by plan (a computer player, or the human's autopilot) lines up for the jump;
