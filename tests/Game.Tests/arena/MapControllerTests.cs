@@ -1,37 +1,11 @@
 using BlockHaulers.Game.Arena;
-using BlockHaulers.Game.Match;
 
 namespace BlockHaulers.Game.Tests.Arena;
 
 public class MapControllerTests
 {
     /// <summary>Two platforms, 10 and 20 long, 5 apart; 8 wide and 2 high: the map alone, as geometry needs no more of the match.</summary>
-    private static MapController TwoPlatforms()
-    {
-        var host = new GameHost(1) { rethrowErrors = true };
-        MapController map = null!;
-        host.RegisterScene(0, scene =>
-        {
-            // The match's platform template is a unit box too, scaled per platform.
-            var piece = scene.CreateTemplate("Platform");
-            piece.AddComponent(new BoxCollider { size = Vec3.One });
-            piece.AddComponent(new GroundScript());
-            map = scene.CreateObject("Map").AddComponent(new MapController
-            {
-                platformPiece = piece,
-                platformPiecesHolder = scene.CreateObject("Platforms").transform,
-                jumpDistance = 5f,
-                platformSizes =
-                [
-                    new PlatformSize { platformSize = new Vec3(10, 2, 8) },
-                    new PlatformSize { platformSize = new Vec3(20, 2, 8) },
-                ],
-            });
-        });
-        host.LoadScene(0);
-        map.GeneratePlatform();
-        return map;
-    }
+    private static MapController TwoPlatforms() => MapAlone.Build(5f, new Vec3(10, 2, 8), new Vec3(20, 2, 8));
 
     [Fact]
     public void Platforms_run_along_x_with_the_water_gap_between_them()
