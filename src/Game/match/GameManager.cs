@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Rules;
 using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Match;
@@ -38,16 +39,17 @@ public sealed class GameManager : Behaviour
     /// <summary>Scene-set: the level the computer players and the police were tuned for.</summary>
     public Difficulty difficulty = Difficulty.Normal;
 
-    private bool _ended;
+    /// <summary>Who won the match, once somebody has.</summary>
+    public readonly MatchResult result = new();
 
-    /// <summary>The player passed to the latest <see cref="EndGame"/>, or null while nobody has won.</summary>
-    public PlayerController? winner { get; private set; }
+    /// <summary>The player passed to the first <see cref="EndGame"/>, or null while nobody has won.</summary>
+    public PlayerController? winner => result.winner;
 
     /// <summary>True once the match has been won: from then on it stands as it was at that moment.</summary>
-    public bool isOver => _ended;
+    public bool isOver => result.isOver;
 
     /// <summary>Ready before the start, playing during the match, ended after a win.</summary>
-    public MatchState state => isGame ? MatchState.Playing : _ended ? MatchState.Ended : MatchState.Ready;
+    public MatchState state => isGame ? MatchState.Playing : isOver ? MatchState.Ended : MatchState.Ready;
 
     protected override void OnEnable() => GeneratePlayers();
 
@@ -105,13 +107,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Ends the match with <paramref name="winPlayer"/> as the winner and shows the result; only the first call counts.</summary>
     public void EndGame(PlayerController winPlayer)
     {
-        if (_ended)
+        if (!result.Win(winPlayer))
         {
             return;
         }
         isGame = false;
-        _ended = true;
-        winner = winPlayer;
         gameEnded?.Invoke();
         gameUIManager.EndGame(winPlayer);
     }
