@@ -150,29 +150,18 @@ public sealed partial class AIController : Behaviour, IFrameUpdate
     {
         detouring = false;
         _pace.Resume();
-        switch (aiState)
+        if (aiState == AIState.CatchingBlocks)
         {
-            case AIState.PreparingToJump:
-            case AIState.GoingToRump:
-                aiState = AIState.PreparingToJump;
-                break;
-            case AIState.CatchingBlocks:
-                targetPos = point;
-                targetKind = AITargetKind.RespawnPoint;
-                break;
-            case AIState.GoingToFoundation:
-                aiState = AIState.CatchingBlocks;
-                break;
+            targetPos = point;
+            targetKind = AITargetKind.RespawnPoint;
         }
+        aiState = DriverRules.AfterRespawn(aiState);
     }
 
     /// <summary>The car entered the checker of a platform; the player's platform is now set to it, and was <paramref name="previousPlatform"/>.</summary>
     public void OnLanded(int previousPlatform)
     {
-        // A driver still lining up when it lands on another platform (it crossed its ramp on the way to the line-up
-        // point) would head back for the old ramp and fall into the water for ever: it has jumped too.
-        var landedWhileLiningUp = aiState == AIState.PreparingToJump && carController.playerController.platformIndex != previousPlatform;
-        if (aiState == AIState.GoingToRump || landedWhileLiningUp)
+        if (DriverRules.JumpEnded(aiState, carController.playerController.platformIndex != previousPlatform))
         {
             aiState = AIState.CatchingBlocks;
             MakeNextMove();
@@ -192,23 +181,19 @@ public sealed partial class AIController : Behaviour, IFrameUpdate
 
     private void OnCaughtBlock()
     {
-        var player = carController.playerController;
-        if (aiState != AIState.CatchingBlocks)
-        {
-            return;
-        }
-        if (player.blocksInCar < targetBlockValue)
-        {
-            return;
-        }
         var built = carController.sites.BuiltSlots(out var total);
-        aiState = built < total ? AIState.GoingToFoundation : AIState.PreparingToJump;
+        var next = DriverRules.AfterCatch(aiState, carController.playerController.blocksInCar, targetBlockValue, built, total);
+        if (next == aiState)
+        {
+            return;
+        }
+        aiState = next;
         log.Log("Go to foundation");
     }
 
     private void OnPlacedBlock()
     {
-        if (carController.playerController.blocksInCar != 0 || aiState != AIState.GoingToFoundation)
+        if (!DriverRules.CollectsAfterPlacing(aiState, carController.playerController.blocksInCar))
         {
             return;
         }

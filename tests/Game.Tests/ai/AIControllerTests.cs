@@ -58,12 +58,12 @@ public class AIControllerTests
         Assert.Equal(expected, ai.Steering(), 3);
     }
 
+    // The whole table of what a catch does is the plan's rule (DriverRulesTests); here its wiring to the car's
+    // event, the bed and the site's slots.
     [Theory]
-    [InlineData(0, AIState.CatchingBlocks, false, AIState.GoingToFoundation)]
     [InlineData(3, AIState.CatchingBlocks, false, AIState.GoingToFoundation)]
     [InlineData(4, AIState.CatchingBlocks, false, AIState.CatchingBlocks)]
     [InlineData(3, AIState.CatchingBlocks, true, AIState.PreparingToJump)]
-    [InlineData(3, AIState.GoingToRump, false, AIState.GoingToRump)]
     public void A_caught_block_that_meets_the_quota_sends_the_driver_to_its_slots(int quota, AIState before, bool allBuilt, AIState after)
     {
         var (match, car, ai) = Computer();
@@ -86,10 +86,10 @@ public class AIControllerTests
         Assert.Equal(after != before ? 1 : 0, match.host.log.Count("Go to foundation"));
     }
 
+    // Which placings send the driver back is the plan's rule (DriverRulesTests); here the wiring and the new quota.
     [Theory]
     [InlineData(0, AIState.GoingToFoundation, AIState.CatchingBlocks)]
     [InlineData(1, AIState.GoingToFoundation, AIState.GoingToFoundation)]
-    [InlineData(0, AIState.PreparingToJump, AIState.PreparingToJump)]
     public void The_last_placed_block_sends_the_driver_back_to_collecting_with_a_new_quota(int left, AIState before, AIState after)
     {
         var (match, car, ai) = Computer();

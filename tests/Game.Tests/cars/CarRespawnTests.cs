@@ -75,11 +75,11 @@ public class CarRespawnTests
         Assert.Contains(car, match.refs.carSpawner.aliveCars);
     }
 
+    // What a respawn does to each state is the plan's rule (DriverRulesTests); here the spawner telling the driver,
+    // and the respawn point a collecting driver heads for.
     [Theory]
-    [InlineData(AIState.PreparingToJump, AIState.PreparingToJump, false)]
     [InlineData(AIState.GoingToRump, AIState.PreparingToJump, false)]
     [InlineData(AIState.CatchingBlocks, AIState.CatchingBlocks, true)]
-    [InlineData(AIState.GoingToFoundation, AIState.CatchingBlocks, false)]
     public void A_computer_players_plan_is_adjusted_by_the_respawn(AIState before, AIState after, bool targetsRespawnPoint)
     {
         var match = Playing(5);
