@@ -224,12 +224,9 @@ public sealed class BuildingsController : Behaviour
     {
         var p = playerController.platformIndex;
         var site = sites[p][playerController];
-        var built = site.built;
-        var total = site.total;
         var building = buildings[p][playerController];
         var script = building.GetComponent<BuildingScript>()!;
-        script.buildingPercText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}%",
-            MathF.Round((float)built / total * 100f, MidpointRounding.AwayFromZero));
+        script.buildingPercText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}%", site.percentBuilt);
         // After the win no site completes: a block still in flight at the end only moves the percentage.
         if (site.isComplete || gameManager.isOver || !site.BeginCompletion())
         {

@@ -22,6 +22,9 @@ public sealed class Site(int slots, bool isFinal)
     /// <summary>Slots claimed so far.</summary>
     public int built { get; private set; }
 
+    /// <summary>The share of slots claimed, in whole percent, a half rounded up (as the site's label shows it).</summary>
+    public float percentBuilt => MathF.Round((float)built / total * 100f, MidpointRounding.AwayFromZero);
+
     /// <summary>Whether every slot is claimed.</summary>
     public bool isFull => built == total;
 

@@ -23,6 +23,25 @@ public class SiteRulesTests
         Assert.Equal(3, site.built);
     }
 
+    [Theory]
+    [InlineData(9, 0, 0f)]
+    [InlineData(9, 1, 11f)]
+    [InlineData(9, 5, 56f)]
+    [InlineData(9, 6, 67f)]
+    [InlineData(9, 8, 89f)]
+    [InlineData(8, 1, 13f)]
+    [InlineData(6, 6, 100f)]
+    public void The_share_built_is_in_whole_percent_with_a_half_rounded_up(int slots, int claimed, float percent)
+    {
+        var site = new Site(slots, isFinal: false);
+        for (var i = 0; i < claimed; i++)
+        {
+            site.Claim(i);
+        }
+
+        Assert.Equal(percent, site.percentBuilt);
+    }
+
     [Fact]
     public void A_completion_begins_only_on_a_full_site_and_only_once()
     {
