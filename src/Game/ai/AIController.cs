@@ -101,16 +101,9 @@ public sealed partial class AIController : Behaviour, IFrameUpdate
         var platform = carController.playerController.platformIndex;
         var diagonal = Map.GetPlatformDiagonal(platform);
         Vec3 target;
-        if (aiState is AIState.PreparingToJump or AIState.GoingToRump && !Map.IsPosOnGround(rampPos, 0f, platform))
+        aiState = DriverRules.BeforeMove(aiState, Map.IsPosOnGround(rampPos, 0f, platform), carController.playerController.blocksInCar, out var newQuota);
+        if (newQuota)
         {
-            // The ramp it knows stands on another platform: heading there ends in the water. Collect here until
-            // this platform's site completes and hands over its own ramp.
-            aiState = AIState.CatchingBlocks;
-        }
-        if (aiState == AIState.GoingToFoundation && carController.playerController.blocksInCar == 0)
-        {
-            // Every block it carried was taken by shoves: no placing will ever bring it back to collecting.
-            aiState = AIState.CatchingBlocks;
             targetBlockValue = (int)random.Range(aiProps.targetBlocksRange.X, aiProps.targetBlocksRange.Y);
         }
         switch (aiState)

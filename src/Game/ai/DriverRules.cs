@@ -12,6 +12,18 @@ public static class DriverRules
         : built < total ? AIState.GoingToFoundation
         : AIState.PreparingToJump;
 
+    /// <summary>
+    /// Before a new target is chosen: a driver bound for a ramp that stands on another platform (heading there ends in
+    /// the water) collects here until this platform's site completes and hands over its own ramp; one bound for its
+    /// site with an empty bed (every block it carried was taken by shoves, and no placing will ever bring it back)
+    /// collects again, with a new quota (<paramref name="newQuota"/>).
+    /// </summary>
+    public static AIState BeforeMove(AIState state, bool rampOnThisPlatform, int carried, out bool newQuota)
+    {
+        newQuota = state == AIState.GoingToFoundation && carried == 0;
+        return newQuota || (state is AIState.PreparingToJump or AIState.GoingToRump && !rampOnThisPlatform) ? AIState.CatchingBlocks : state;
+    }
+
     /// <summary>After a placing: whether a driver at its site has emptied its bed, and goes back to collecting with a new quota.</summary>
     public static bool CollectsAfterPlacing(AIState state, int carried) => carried == 0 && state == AIState.GoingToFoundation;
 

@@ -19,6 +19,21 @@ public class DriverRulesTests
         Assert.Equal(after, DriverRules.AfterCatch(before, carried, quota, built, total));
 
     [Theory]
+    [InlineData(AIState.PreparingToJump, false, 3, AIState.CatchingBlocks, false)]
+    [InlineData(AIState.GoingToRump, false, 0, AIState.CatchingBlocks, false)]
+    [InlineData(AIState.PreparingToJump, true, 3, AIState.PreparingToJump, false)]
+    [InlineData(AIState.GoingToRump, true, 0, AIState.GoingToRump, false)]
+    [InlineData(AIState.GoingToFoundation, true, 0, AIState.CatchingBlocks, true)]
+    [InlineData(AIState.GoingToFoundation, false, 2, AIState.GoingToFoundation, false)]
+    [InlineData(AIState.CatchingBlocks, false, 0, AIState.CatchingBlocks, false)]
+    public void Before_a_move_a_ramp_out_of_reach_or_an_emptied_bed_sends_the_driver_back_to_collecting(
+        AIState before, bool rampOnThisPlatform, int carried, AIState after, bool newQuota)
+    {
+        Assert.Equal(after, DriverRules.BeforeMove(before, rampOnThisPlatform, carried, out var quota));
+        Assert.Equal(newQuota, quota);
+    }
+
+    [Theory]
     [InlineData(AIState.GoingToFoundation, 0, true)]
     [InlineData(AIState.GoingToFoundation, 1, false)]
     [InlineData(AIState.PreparingToJump, 0, false)]
