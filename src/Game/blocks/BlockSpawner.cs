@@ -41,6 +41,10 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
     /// <summary>Most spots one search draws (lone spot or ring) before the block is skipped.</summary>
     public int maxSpotTries;
 
+    /// <summary>Scene-set: how far in from the platform's edge a lone block keeps, and how many site widths from every site's centre.</summary>
+    public float edgeClearance;
+    public float siteClearance;
+
     /// <summary>Every block made since the start, in spawn order (for the run's report and its checks).</summary>
     public List<BlockScript> spawnedBlocks = [];
     public Vec3 blockSize;
@@ -105,17 +109,8 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
         var platforms = mapController.spawnedPlatforms.Count;
         for (var p = 0; p < platforms; p++)
         {
-            int slots;
-            if (p == platforms - 1)
-            {
-                var finalBuilding = buildingsController.buildings[p][gameManager.players[0]];
-                slots = finalBuilding.GetComponent<BuildingScript>()!.buildingSlotScripts.Count;
-            }
-            else
-            {
-                float width = buildingsController.tiersProps[p].buildingWidth;
-                slots = (int)(width * width);
-            }
+            // Every player's site on a platform has as many slots.
+            var slots = buildingsController.sites[p][gameManager.players[0]].total;
             tierBlockSpawningProps.Add(new TierBlockSpawningProps
             {
                 maxBlocksInGroup = (int)(gameBalance.maxBlockInGroupPerc * slots),
@@ -291,14 +286,14 @@ public sealed class BlockSpawner : Behaviour, IFrameUpdate
                 return false;
             }
         }
-        if (!mapController.IsPosOnGround(spot, 0.5f, platformIndex))
+        if (!mapController.IsPosOnGround(spot, edgeClearance, platformIndex))
         {
             return false;
         }
-        var siteClearance = buildingsController.buildingsSize[platformIndex].X * 1.3f;
+        var keepOff = buildingsController.buildingsSize[platformIndex].X * siteClearance;
         foreach (var building in buildingsController.buildings[platformIndex].Values)
         {
-            if (Vec3.Distance(building.transform.position, spot) < siteClearance)
+            if (Vec3.Distance(building.transform.position, spot) < keepOff)
             {
                 return false;
             }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using BlockHaulers.Game.Common;
+using BlockHaulers.Game.Rules;
 
 namespace BlockHaulers.Game.Blocks;
 
@@ -8,7 +9,12 @@ namespace BlockHaulers.Game.Blocks;
 public sealed class BuildingScript : Behaviour, ITriggerEnterHandler, ITriggerLeaveHandler
 {
     public TextLabel buildingPercText = null!;
-    public bool isBuilt;
+
+    /// <summary>The site this building stands for (set when the sites are laid out).</summary>
+    public Site? site { get; internal set; }
+
+    /// <summary>Whether the site is complete.</summary>
+    public bool isBuilt => site?.isComplete ?? false;
     public int carsCount;
     public bool isHandMade;
     public List<BuildingSlotScript> buildingSlotScripts = [];

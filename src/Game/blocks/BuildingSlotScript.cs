@@ -1,4 +1,5 @@
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Rules;
 
 namespace BlockHaulers.Game.Blocks;
 
@@ -7,6 +8,10 @@ public sealed class BuildingSlotScript : Behaviour
 {
     public PlayerController playerController = null!;
 
-    /// <summary>Set when the owner's car claims the slot for a block; never cleared.</summary>
-    public bool isBuilt;
+    /// <summary>The site the slot belongs to, and its place among the site's slots (set when the sites are laid out).</summary>
+    public Site? site { get; internal set; }
+    public int index { get; internal set; }
+
+    /// <summary>Whether the owner's car has claimed the slot for a block; a claim is never undone.</summary>
+    public bool isBuilt => site?.IsTaken(index) ?? false;
 }

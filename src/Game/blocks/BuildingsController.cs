@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Rules;
 
 namespace BlockHaulers.Game.Blocks;
 
@@ -27,11 +28,20 @@ public sealed class BuildingsController : Behaviour
     public BuildingSlotScript buildingSlotPrefab = null!;
     public float buildingZoneSizeCoef;
     public float rampBuildingTime;
+
+    /// <summary>Scene-set: the car-counting volume in the site's footprint and slot height, the zone marker's lift, the final tint's opacity, and how far a complete building sinks.</summary>
+    public Vec3 contactVolume;
+    public float zoneLift;
+    public float finalTintAlpha;
+    public float sinkDepth;
     private Vec3 _blockSlotSize;
     public List<Vec3> buildingsSize = [];
     public List<Dictionary<PlayerController, SceneObject>> buildings = [];
     public List<Dictionary<PlayerController, List<BuildingSlotScript>>> dictBuildingSlots = [];
     public List<Dictionary<PlayerController, SceneObject?>> dictBuildingRamps = [];
+
+    /// <summary>Per platform, each player's site: its claimed slots and whether it is complete.</summary>
+    public List<Dictionary<PlayerController, Site>> sites = [];
 
     /// <summary>The size of one slot.</summary>
     public Vec3 blockSlotSize => _blockSlotSize;
@@ -41,9 +51,6 @@ public sealed class BuildingsController : Behaviour
         var box = buildingSlotPrefab.GetComponent<BoxCollider>()!;
         _blockSlotSize = box.size * buildingSlotPrefab.transform.localScale;
     }
-
-    // Sites whose completion has begun: a second check that finds one full does not complete it again.
-    private readonly HashSet<BuildingScript> _completing = [];
 
     // Per platform, every site's ramp with the box of its sloped body, in the order of the ramp table: the drivers
     // ask for the risen ramps every frame, and the box is found once here instead of under the ramp each time.
@@ -57,20 +64,12 @@ public sealed class BuildingsController : Behaviour
     {
         total = 0;
         var p = player.platformIndex;
-        if (p < 0 || p >= dictBuildingSlots.Count || !dictBuildingSlots[p].TryGetValue(player, out var slots))
+        if (p < 0 || p >= sites.Count || !sites[p].TryGetValue(player, out var site))
         {
             return 0;
         }
-        total = slots.Count;
-        var n = 0;
-        foreach (var s in slots)
-        {
-            if (s.isBuilt)
-            {
-                n++;
-            }
-        }
-        return n;
+        total = site.total;
+        return site.built;
     }
 
     /// <summary>How far <paramref name="player"/> is in the race, in platforms: its platform's index plus the built fraction of its site there.</summary>
@@ -85,6 +84,7 @@ public sealed class BuildingsController : Behaviour
     {
         dictBuildingSlots = [];
         dictBuildingRamps = [];
+        sites = [];
         buildingsSize = [];
         buildings = [];
         _rampBodies.Clear();
@@ -94,6 +94,7 @@ public sealed class BuildingsController : Behaviour
         {
             dictBuildingSlots.Add([]);
             dictBuildingRamps.Add([]);
+            sites.Add([]);
             buildings.Add([]);
             var rampBodies = new List<(PlayerController player, SceneObject ramp, BoxCollider body)>();
             _rampBodies.Add(rampBodies);
@@ -124,11 +125,11 @@ public sealed class BuildingsController : Behaviour
                 var template = isLast ? lastBuildingPrefab : buildingPrefab;
                 var building = scene.Instantiate(template, new Vec3(x, siteY, siteZ), Quat.Identity, buildingsHolder);
                 var obj = building.sceneObject;
-                obj.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(sx * 1.05f, sy * 3f, sz * 1.05f) });
+                obj.AddComponent(new BoxCollider { isTrigger = true, size = new Vec3(sx * contactVolume.X, sy * contactVolume.Y, sz * contactVolume.Z) });
 
                 if (!isLast)
                 {
-                    var zone = scene.Instantiate(buildingZonePrefab, new Vec3(x, groundY + sy * 0.01f, siteZ), Rotation.Euler(90f, 0f, 0f), obj.transform);
+                    var zone = scene.Instantiate(buildingZonePrefab, new Vec3(x, groundY + sy * zoneLift, siteZ), Rotation.Euler(90f, 0f, 0f), obj.transform);
                     zone.sprite = gameManager.playerSprites[player.playerIndex];
                     zone.transform.localScale = new Vec3(sx * buildingZoneSizeCoef, sx * buildingZoneSizeCoef, buildingZoneSizeCoef);
 
@@ -153,13 +154,14 @@ public sealed class BuildingsController : Behaviour
                     if (building.buildingZone is { } tint)
                     {
                         tint.color = gameManager.playerColors[player.playerIndex];
-                        tint.TweenFade(0.6f, 0f);
+                        tint.TweenFade(finalTintAlpha, 0f);
                     }
                     foreach (var slot in building.buildingSlotScripts)
                     {
                         slot.playerController = player;
                         slots.Add(slot);
                     }
+                    sites[p][player] = NewSite(building, slots, isFinal: true);
                     continue;
                 }
 
@@ -177,8 +179,22 @@ public sealed class BuildingsController : Behaviour
                         slots.Add(slot);
                     }
                 }
+                sites[p][player] = NewSite(building, slots, isFinal: false);
             }
         }
+    }
+
+    /// <summary>The site of <paramref name="building"/> and its <paramref name="slots"/>, which read it from then on.</summary>
+    private static Site NewSite(BuildingScript building, List<BuildingSlotScript> slots, bool isFinal)
+    {
+        var site = new Site(slots.Count, isFinal);
+        building.site = site;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            slots[i].site = site;
+            slots[i].index = i;
+        }
+        return site;
     }
 
     /// <summary>Adds to <paramref name="into"/> the bounds of every risen ramp on <paramref name="platform"/>, but <paramref name="except"/>'s own.</summary>
@@ -207,25 +223,21 @@ public sealed class BuildingsController : Behaviour
     public IEnumerator<Wait> CheckForBuilding(PlayerController playerController)
     {
         var p = playerController.platformIndex;
-        var slots = dictBuildingSlots[p][playerController];
-        var built = BuiltSlots(playerController);
-        var isLast = p == mapController.spawnedPlatforms.Count - 1;
-        var total = isLast
-            ? buildings[p][gameManager.players[0]].GetComponent<BuildingScript>()!.buildingSlotScripts.Count
-            : tiersProps[p].buildingWidth * tiersProps[p].buildingWidth;
+        var site = sites[p][playerController];
         var building = buildings[p][playerController];
         var script = building.GetComponent<BuildingScript>()!;
-        script.buildingPercText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}%",
-            MathF.Round((float)built / total * 100f, MidpointRounding.AwayFromZero));
+        script.buildingPercText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F0}%", site.percentBuilt);
         // After the win no site completes: a block still in flight at the end only moves the percentage.
-        if (script.isBuilt || built < slots.Count || gameManager.isOver || !_completing.Add(script))
+        if (site.isComplete || gameManager.isOver || !site.BeginCompletion())
         {
             yield break;
         }
 
         gameManager.gameUIManager.UpdateLevelMap();
-        if (isLast)
+        if (site.isFinal)
         {
+            // Filling the final building wins: it is complete before the match ends, so the result counts it.
+            site.Complete(overtaken: false);
             gameManager.EndGame(playerController);
             yield break;
         }
@@ -242,8 +254,8 @@ public sealed class BuildingsController : Behaviour
         ramp.SetActive(true);
         var rampLocal = ramp.transform.localPosition;
         var sequence = scene.tweens.Sequence()
-            .Join(building.transform.TweenLocalMove(new Vec3(local.X, local.Y - 1.05f * h, local.Z), rampBuildingTime))
-            .Join(ramp.transform.TweenLocalMove(new Vec3(rampLocal.X, rampLocal.Y + 1.05f * h, rampLocal.Z), rampBuildingTime))
+            .Join(building.transform.TweenLocalMove(new Vec3(local.X, local.Y - sinkDepth * h, local.Z), rampBuildingTime))
+            .Join(ramp.transform.TweenLocalMove(new Vec3(rampLocal.X, rampLocal.Y + sinkDepth * h, rampLocal.Z), rampBuildingTime))
             .Join(ramp.transform.TweenScale(Vec3.One, rampBuildingTime));
         siteCompleting?.Invoke(playerController, building.transform.position);
         // Whoever drives the player's car by plan (a computer player, or the human's autopilot) lines up for the jump;
@@ -258,6 +270,6 @@ public sealed class BuildingsController : Behaviour
         }
         yield return Wait.For(sequence);
         // A building that was still sinking when the match was won does not count as completed: it was not at the end.
-        script.isBuilt = !gameManager.isOver;
+        site.Complete(overtaken: gameManager.isOver);
     }
 }

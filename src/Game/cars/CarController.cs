@@ -15,7 +15,7 @@ namespace BlockHaulers.Game.Cars;
 /// models wait for <see cref="canMove"/>.</para>
 /// <para><see cref="currentSpeed"/> is the squared speed of the body and is compared with squared thresholds.</para>
 /// </remarks>
-public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnterHandler, ITriggerLeaveHandler
+public partial class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnterHandler, ITriggerLeaveHandler
 {
     public Transform camera = null!;
 
@@ -26,6 +26,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public const float HeadingRange = 120f;
     public AIController? aiController;
     public CarSpawner carSpawner = null!;
+
+    /// <summary>The player's sites as this car sees them (set at spawn).</summary>
+    public PlayerSites sites = null!;
     public PlayerController playerController = new();
     public CarType carType;
     public CarProperties carProperties = null!;
@@ -36,7 +39,8 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public int maxBlockInRow;
     public int maxBlockInColumn;
     public float blocksGap;
-    public List<SceneObject> blocksInCar = [];
+    /// <summary>The blocks in the bed, the first caught first (the player's cargo).</summary>
+    public IReadOnlyList<SceneObject> blocksInCar => playerController.cargo.blocks;
     public bool onGround;
     public GameEvent died = new();
     public GameEvent caughtBlock = new();
@@ -81,7 +85,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public int blocksCaught;
     public int blocksPlaced;
     public int pushesGiven;
-    public int pushesReceived;
+    public int pushesReceived { get; private set; }
     public int blocksStolen;
 
     /// <summary>Distance the body has travelled (its speed over every physics step) and its highest speed, world units (for the run's report).</summary>
@@ -92,8 +96,8 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     public readonly int[] respawnCounts = new int[Enum.GetValues<RespawnCause>().Length];
 
     /// <summary>Game time of the last shove by another pickup's nose and of the last ram by a police car, to tell who sent a car into the water.</summary>
-    public float lastShovedAt = float.NegativeInfinity;
-    public float lastRammedAt = float.NegativeInfinity;
+    public float lastShovedAt { get; private set; } = float.NegativeInfinity;
+    public float lastRammedAt { get; private set; } = float.NegativeInfinity;
 
     /// <summary>From the body's centre to its nose, world units (half the length of its collider).</summary>
     public float bodyHalfLength => _bodyHalfLength ??= (GetComponent<BoxCollider>()?.size.Z ?? 0f) * 0.5f * transform.lossyScale.Z;
@@ -123,7 +127,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         }
         var sprite = arrow.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
         sprite.color = carSpawner.gameManager.playerColors[playerController.playerIndex];
-        sprite.TweenFade(0.7f, 0f);
+        sprite.TweenFade(carProperties.arrowAlpha, 0f);
         arrow.SetActive(carProperties.needArrow);
     }
 
@@ -167,10 +171,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         if (playerController.blocksInCar >= 1 && other.CompareTag(Tags.BuildingSlot))
         {
             var slot = other.GetComponent<BuildingSlotScript>();
-            if (slot is not null && !slot.isBuilt && slot.playerController == playerController)
+            // Claimed at once, so a second contact cannot fill it again.
+            if (slot is not null && slot.playerController == playerController && slot.site!.Claim(slot.index))
             {
-                // Taken at once, so a second contact cannot fill it again.
-                slot.isBuilt = true;
                 StartRoutine(PlaceBlock(slot.transform));
             }
         }
@@ -199,10 +202,7 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
     /// <summary>After leaving an own finished ramp: waits until the car lands on another platform, then refreshes the level strip.</summary>
     public IEnumerator<Wait> JumpOffRamp()
     {
-        var buildings = carSpawner.buildingsController.buildings;
-        var platform = playerController.platformIndex;
-        if (!buildings[platform].TryGetValue(playerController, out var building)
-            || !building.GetComponent<BuildingScript>()!.isBuilt || _jumpedOff || matchOver)
+        if (!sites.siteComplete || _jumpedOff || matchOver)
         {
             yield break;
         }
@@ -220,108 +220,10 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         carSpawner.gameManager.gameUIManager.UpdateLevelMap();
     }
 
-    /// <summary>Shoves <paramref name="enemyCar"/> away and takes part of its cargo, more the faster this car goes.</summary>
-    public void MakePush(CarController enemyCar)
-    {
-        var dir = enemyCar.transform.position - transform.position;
-        var t = MathEx.InverseLerp(0.5f * carProperties.maxSpeed, carProperties.maxSpeed, currentSpeed);
-        var f = carProperties.blocksLoseRange.X + (carProperties.blocksLoseRange.Y - carProperties.blocksLoseRange.X) * t;
-        var n = (int)(f * enemyCar.playerController.blocksInCar);
-        for (var i = 0; i < n; i++)
-        {
-            var top = enemyCar.blocksInCar[enemyCar.playerController.blocksInCar - 1];
-            enemyCar.blocksInCar.RemoveAt(enemyCar.playerController.blocksInCar - 1);
-            enemyCar.playerController.blocksInCar--;
-            StartRoutine(TakeBlock(top));
-        }
-        log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Pushed and get {0}", n));
-        enemyCar.rigidbody.AddForce(MathEx.Normalized(dir) * carProperties.pushPower * (currentSpeed * 0.5f), ForceMode.Impulse);
-        pushesGiven++;
-        enemyCar.pushesReceived++;
-        enemyCar.lastShovedAt = time.time;
-        blocksStolen += n;
-        pushedCar.Invoke();
-    }
-
-    /// <summary>The cargo slot of the k-th block: layers of maxBlockInRow by maxBlockInColumn, filling along -x, then +z, then up.</summary>
-    public Vec3 CargoSlot(int k, Vec3 blockColliderSize, float inCarBlockSize)
-    {
-        var perLayer = maxBlockInRow * maxBlockInColumn;
-        var h = k / perLayer;
-        var rem = k % perLayer;
-        var i = rem % maxBlockInRow;
-        var j = rem / maxBlockInRow;
-        var f = firstBuildingBlockPos.localPosition;
-        var s = blockColliderSize * inCarBlockSize;
-        return new Vec3(f.X - i * (s.X + blocksGap), h * (s.Y + blocksGap), f.Z + j * (s.Z + blocksGap));
-    }
-
-    /// <summary>Takes a block into the bed: bookkeeping at once, then a flight into its cargo slot.</summary>
-    public IEnumerator<Wait> TakeBlock(SceneObject block)
-    {
-        var blockScript = block.GetComponent<BlockScript>()!;
-        blocksInCar.Add(block);
-        block.layer = Layers.Default;
-        carSpawner.blockSpawner.BlockCaught(blockScript);
-        block.transform.SetParent(buildingBlocksHolder, keepWorld: true);
-        var size = block.GetComponent<BoxCollider>()!.size;
-        var spawner = blockScript.blockSpawner;
-        var slot = CargoSlot(playerController.blocksInCar, size, spawner.inCarBlockSize);
-        playerController.blocksInCar++;
-        blocksCaught++;
-        caughtBlock.Invoke();
-        var t = carProperties.blockCatchingTime;
-        var flight = scene.tweens.Sequence()
-            .Join(block.transform.TweenLocalMove(slot, t))
-            .Join(block.transform.TweenLocalRotate(Quat.Identity, t))
-            .Join(block.transform.TweenScale(Vec3.One * spawner.inCarBlockSize, t));
-        blockScript.flights++;
-        try
-        {
-            yield return Wait.For(flight);
-        }
-        finally
-        {
-            blockScript.flights--;
-        }
-    }
-
-    /// <summary>Unloads the top block into a building slot, then runs the site's completion check.</summary>
-    public IEnumerator<Wait> PlaceBlock(Transform blockSlot)
-    {
-        var block = blocksInCar[^1];
-        blocksInCar.RemoveAt(blocksInCar.Count - 1);
-        playerController.blocksInCar--;
-        blocksPlaced++;
-        var placing = block.GetComponent<BlockScript>()!;
-        placing.placed = true;
-        placing.flights++;
-        placedBlock.Invoke();
-        block.transform.SetParent(blockSlot, keepWorld: true);
-        var t = carProperties.blockPlacingTime;
-        var flight = scene.tweens.Sequence()
-            .Join(block.transform.TweenLocalMove(Vec3.Zero, t))
-            .Join(block.transform.TweenLocalRotate(Quat.Identity, t))
-            .Join(block.transform.TweenScale(Vec3.One, t));
-        try
-        {
-            yield return Wait.For(flight);
-        }
-        finally
-        {
-            placing.flights--;
-        }
-        var blockScript = placing;
-        blockScript.meshRenderer.material = carSpawner.blockSpawner.cubesMaterials[playerController.playerIndex];
-        StartRoutine(carSpawner.buildingsController.CheckForBuilding(playerController));
-    }
-
     /// <summary>Turns the guide arrow, level, towards the player's own building on its current platform.</summary>
     public void ArrowRotation()
     {
-        var buildings = carSpawner.buildingsController.buildings;
-        var platform = playerController.platformIndex;
-        if (platform >= buildings.Count || !buildings[platform].TryGetValue(playerController, out var building))
+        if (sites.building is not { } building)
         {
             return;
         }
@@ -344,8 +246,8 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         // car backwards up to its reverse speed; the forward rule alone would cut it the moment the car moved back.
         // The speed is tested first: a car at its limit needs no angle, and this runs for every car every step.
         var torque = verticalInput >= 0f
-            ? currentSpeed < carProperties.maxSpeed && MathF.Abs(MotionAngle(velocity) - 180f) > 20f ? verticalInput * carProperties.motorForce : 0f
-            : currentSpeed >= carProperties.maxReverseSpeed && MathF.Abs(MotionAngle(velocity)) >= 160f ? 0f : verticalInput * carProperties.motorForce;
+            ? currentSpeed < carProperties.maxSpeed && MathF.Abs(MotionAngle(velocity) - 180f) > carProperties.rollingBackAngle ? verticalInput * carProperties.motorForce : 0f
+            : currentSpeed >= carProperties.maxReverseSpeed && MathF.Abs(MotionAngle(velocity)) >= 180f - carProperties.rollingBackAngle ? 0f : verticalInput * carProperties.motorForce;
         frontLeftWheelCollider.motorTorque = torque;
         frontRightWheelCollider.motorTorque = torque;
         rearLeftWheelCollider.motorTorque = torque;
@@ -377,16 +279,16 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
                 continue;
             }
             grounded = true;
-            wheelsTrails[i].emitting = MathF.Abs(hit.sidewaysSlip) > 0.25f;
-            if (hit.collider is not null && hit.collider.CompareTag(Tags.Ramp) && currentSpeed < 2f * carProperties.maxSpeed)
+            wheelsTrails[i].emitting = MathF.Abs(hit.sidewaysSlip) > carProperties.trailSlip;
+            if (hit.collider is not null && hit.collider.CompareTag(Tags.Ramp) && currentSpeed < carProperties.rampBoostSpeedFactor * carProperties.maxSpeed)
             {
                 rigidbody.AddForce(transform.forward * carProperties.rampBoost, ForceMode.Acceleration);
                 // The pull works on the raw yaw, without wrapping, as the ramps face +x.
                 var e = transform.eulerAngles;
-                transform.rotation = Rotation.Euler(e.X, MathEx.Lerp(e.Y, 90f, 2f * dt), e.Z);
+                transform.rotation = Rotation.Euler(e.X, MathEx.Lerp(e.Y, 90f, carProperties.rampYawPull * dt), e.Z);
             }
         }
-        if (playerController.playerIndex == 0)
+        if (playerController.isHuman)
         {
             var e = transform.eulerAngles;
             var target = ReferenceYaw(e.Y) + horizontalInput * HeadingRange;
@@ -397,9 +299,9 @@ public class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnte
         {
             // A computer player's car turns a little on its own as well as by its wheels, as the human's heading step
             // turns the human's: the levels above the easiest get it, so they corner as well as a player does. It
-            // comes in with speed (full from 4 units a second), so a car at rest does not spin on the spot.
+            // comes in with speed, so a car at rest does not spin on the spot.
             var e = transform.eulerAngles;
-            var share = Math.Clamp(MathF.Sqrt(currentSpeed) / 4f, 0f, 1f);
+            var share = Math.Clamp(MathF.Sqrt(currentSpeed) / carProperties.headingAssistFullSpeed, 0f, 1f);
             transform.rotation = Rotation.Euler(e.X, e.Y + horizontalInput * carProperties.headingAssist * share * dt, e.Z);
         }
         currentSteerAngle = carProperties.maxSteerAngle * horizontalInput;

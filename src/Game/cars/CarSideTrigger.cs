@@ -53,7 +53,7 @@ public sealed class CarSideTrigger : Behaviour, ITriggerEnterHandler, ITriggerSt
             var rammed = other.GetComponent<CarController>();
             if (rammed is not null && rammed != carController)
             {
-                rammed.lastRammedAt = time.time;
+                rammed.TakeRam();
                 ((PoliceCar)carController).OnRammed(rammed);
             }
         }

@@ -27,6 +27,12 @@ public sealed class CarSpawner : Behaviour
     public Transform policeCarsHolder = null!;
     public Vec3 carSpawnOffset;
     public float spawnGapBetweenCars;
+
+    /// <summary>Scene-set: how far in from the first platform's near edge the start line stands.</summary>
+    public float startLineInset;
+
+    /// <summary>Scene-set: the share of its platform's length and width a respawned pickup lands within, at random.</summary>
+    public Vec2 respawnArea;
     public List<CarController> aliveCars = null!;
     public List<CarController> alivePoliceCars = null!;
     public CarProperties myCarProperties = null!;
@@ -53,7 +59,7 @@ public sealed class CarSpawner : Behaviour
     {
         var w = carPrefab.sceneObject.GetComponent<BoxCollider>()!.size.X * carPrefab.transform.localScale.X;
         var p = mapController.GetPlatformPos(0, 0.5f, 0);
-        var x = p.X + carSpawnOffset.X + 2f;
+        var x = p.X + carSpawnOffset.X + startLineInset;
         var y = p.Y + carSpawnOffset.Y;
         var z = p.Z + carSpawnOffset.Z;
         if (maxEnemyCars % 2 == 1)
@@ -63,8 +69,8 @@ public sealed class CarSpawner : Behaviour
         }
         foreach (var record in gameManager.players)
         {
-            var car = SpawnPlayerCar(record.playerIndex != 0, new Vec3(x, y, z), new Vec3(0, 90, 0), record);
-            if (record.playerIndex == 0)
+            var car = SpawnPlayerCar(!record.isHuman, new Vec3(x, y, z), new Vec3(0, 90, 0), record);
+            if (record.isHuman)
             {
                 cameraFollower.target = car.transform;
                 cameraFollower.targetCar = car;
@@ -90,13 +96,14 @@ public sealed class CarSpawner : Behaviour
             {
                 drivesCar = isEnemy,
                 stuckRespawnDelay = aiStuckRespawnDelay,
-                human = isEnemy ? gameManager.players.Find(p => p.isHuman) : null,
+                human = isEnemy ? gameManager.human : null,
             });
             ai.aiProps = isEnemy ? enemyAICarProperties : autopilotAICarProperties;
             ai.targetBlockValue = (int)random.Range(ai.aiProps.targetBlocksRange.X, ai.aiProps.targetBlocksRange.Y);
         }
         car.carModel.mesh = carMeshes[playerController.playerIndex];
         car.carSpawner = this;
+        car.sites = new PlayerSites(buildingsController, playerController);
         car.canMove = false;
         car.carType = CarType.Pickup;
         foreach (var wheel in car.wheelColliders)
@@ -120,6 +127,8 @@ public sealed class CarSpawner : Behaviour
         var template = policeCarsPrefabs[random.Range(0, policeCarsPrefabs.Count)];
         var car = scene.Instantiate(template, p, Quat.Identity, policeCarsHolder);
         car.carSpawner = this;
+        // The police has no site of its own: it asks only for the risen ramps on its platform.
+        car.sites = new PlayerSites(buildingsController, car.playerController);
         car.canMove = false;
         car.carType = CarType.Police;
         ((PoliceCar)car).platformIndex = platformIndex;
@@ -173,8 +182,8 @@ public sealed class CarSpawner : Behaviour
         {
             trail.emitting = false;
         }
-        var xPerc = random.Range(0.3f, 0.7f);
-        var yPerc = random.Range(0.3f, 0.7f);
+        var xPerc = random.Range(respawnArea.X, respawnArea.Y);
+        var yPerc = random.Range(respawnArea.X, respawnArea.Y);
         var p = mapController.GetPlatformPos(xPerc, yPerc, car.playerController.platformIndex);
         if (car.carType == CarType.Police)
         {
@@ -205,7 +214,7 @@ public sealed class CarSpawner : Behaviour
         var platform = car is PoliceCar police ? police.platformIndex : car.playerController.platformIndex;
         var target = ai is not null ? ai.targetPos : car is PoliceCar { suspectCar: { } suspect } ? suspect.transform.position : car.transform.position;
         var tally = car.carType == CarType.Police ? policeFalls
-            : car.playerController.playerIndex == 0 ? humanFalls
+            : car.playerController.isHuman ? humanFalls
             : computerFalls;
         tally.Add(cause, ai?.aiState, ai?.targetKind ?? AITargetKind.None, mapController.EdgeDistance(target, platform), MathF.Sqrt(car.currentSpeed));
     }

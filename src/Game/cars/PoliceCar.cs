@@ -110,7 +110,7 @@ public sealed class PoliceCar : CarController
         var max = carProperties.maxSteerAngle;
         a = Math.Clamp(a, -max, max);
         var p = policeProps;
-        carSpawner.buildingsController.RampBounds(platformIndex, null, _ramps);
+        sites.RisenRamps(platformIndex, _ramps);
         (horizontalInput, verticalInput) = PathGuard.Decide(carSpawner.mapController, platformIndex, transform.position, transform.forward,
             rigidbody.velocity, -(a / max), new GuardTuning(p.turnRadius, p.lookAheadTime, p.lookAheadDistance, p.lookAheadEdgeMargin, bodyHalfLength, p.lateralGrip, p.brakeDeceleration), _ramps);
     }

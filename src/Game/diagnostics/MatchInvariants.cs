@@ -15,7 +15,6 @@ namespace BlockHaulers.Game.Diagnostics;
 /// on its own platform's list, in no bed. In a bed: caught, not placed, in exactly one car's list (also while it flies
 /// there). In a slot: placed, a child of a building slot, in no bed and on no ground list (also while it flies there).
 /// An object in a bed or on a ground list that is not a spawned block breaks the rule too.</item>
-/// <item><see cref="BedCount"/>: each car's player record counts as many blocks as the car's list holds.</item>
 /// <item><see cref="CarNotFinite"/>: no car's position, rotation, velocity or angular velocity holds a NaN or an infinity.</item>
 /// <item><see cref="CarUnderWater"/>: no car stays below the top of the water's trigger for more than
 /// <see cref="MaxSecondsUnderWater"/> of game time; a car there is either over a platform (which it cannot be at that
@@ -32,7 +31,6 @@ namespace BlockHaulers.Game.Diagnostics;
 public sealed class MatchInvariants
 {
     public const string BlockPlace = "blockPlace";
-    public const string BedCount = "bedCount";
     public const string CarNotFinite = "carNotFinite";
     public const string CarUnderWater = "carUnderWater";
     public const string GameFlag = "isGame";
@@ -41,10 +39,9 @@ public sealed class MatchInvariants
     public const double MaxSecondsUnderWater = 2.0;
 
     /// <summary>Every kind, in the order the counts are listed.</summary>
-    public static readonly IReadOnlyList<string> Kinds = [BlockPlace, BedCount, CarNotFinite, CarUnderWater, GameFlag];
+    public static readonly IReadOnlyList<string> Kinds = [BlockPlace, CarNotFinite, CarUnderWater, GameFlag];
 
     private readonly ViolationTracker _blockPlace = new(BlockPlace);
-    private readonly ViolationTracker _bedCount = new(BedCount);
     private readonly ViolationTracker _carNotFinite = new(CarNotFinite);
     private readonly ViolationTracker _carUnderWater = new(CarUnderWater);
     private readonly ViolationTracker _gameFlag = new(GameFlag);
@@ -59,7 +56,7 @@ public sealed class MatchInvariants
 
     public MatchInvariants()
     {
-        _trackers = [_blockPlace, _bedCount, _carNotFinite, _carUnderWater, _gameFlag];
+        _trackers = [_blockPlace, _carNotFinite, _carUnderWater, _gameFlag];
     }
 
     /// <summary>Every violation counted so far, all kinds together.</summary>
@@ -181,11 +178,6 @@ public sealed class MatchInvariants
         for (var i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
-            if (car.playerController.blocksInCar != car.blocksInCar.Count && _bedCount.Report(car))
-            {
-                Warn(host, BedCount, $"{Name(car)} counts {car.playerController.blocksInCar} blocks in its bed, its list holds {car.blocksInCar.Count}");
-            }
-
             var t = car.transform;
             var pos = t.position;
             var rot = t.rotation;

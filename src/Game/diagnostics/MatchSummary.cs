@@ -86,17 +86,13 @@ public sealed record MatchSummary(
         var p = gm.players[position];
         var car = refs.carSpawner.aliveCars?.Find(c => c.playerController == p);
         var sites = 0;
-        var tables = refs.buildingsController.buildings;
+        var tables = refs.buildingsController.sites;
         for (var k = 0; k < tables.Count; k++)
         {
-            if (tables[k].TryGetValue(p, out var b) && b.GetComponent<BuildingScript>()!.isBuilt)
+            if (tables[k].TryGetValue(p, out var site) && site.isComplete)
             {
                 sites++;
             }
-        }
-        if (gm.winner == p)
-        {
-            sites++;
         }
         return new PlayerSummary(
             position, p.playerIndex, p.playerNickName, p.platformIndex, p.blocksInCar, car?.blocksCaught ?? 0, car?.blocksPlaced ?? 0, sites,

@@ -43,7 +43,7 @@ public sealed class GameMusic : Behaviour, IFrameUpdate
     /// <summary>The cue sounds on the very frame the match is won; the loops fade under it from the next.</summary>
     private void OnGameEnded()
     {
-        var won = gameManager.winner is { } w && w.playerIndex == 0;
+        var won = gameManager.winner is { isHuman: true };
         cuePlayed = won ? SoundNames.Win : SoundNames.Lose;
         _cue = audio.Play(cuePlayed, tuning.cueLevel);
     }
@@ -100,6 +100,6 @@ public sealed class GameMusic : Behaviour, IFrameUpdate
     private bool OnLastPlatform()
     {
         var platforms = mapController.spawnedPlatforms.Count;
-        return platforms > 0 && gameManager.players.Count > 0 && gameManager.players[0].platformIndex >= platforms - 1;
+        return platforms > 0 && gameManager.players.Count > 0 && gameManager.human.platformIndex >= platforms - 1;
     }
 }

@@ -70,4 +70,35 @@ public sealed class AICarProperties
 
     /// <summary>Within this distance of the block it goes for, a computer player held back by the catch-up drives at its own speed again.</summary>
     public float catchUpFreeDistance;
+
+    /// <summary>How far past a block, along the line from the car through it, the driver aims (random in the range; negative short of it).</summary>
+    public Vec2 beyondBlockRange;
+
+    /// <summary>A roaming point lies at least this share (random in the range) of the platform's shorter side from the car.</summary>
+    public Vec2 roamingInnerShareRange;
+
+    /// <summary>Degrees of turn that count as much again as a slot's distance, when the driver picks the free slot it reaches soonest.</summary>
+    public float slotTurnCost;
+
+    /// <summary>A block target let go of further than this many times the arrival distance was missed, not reached: the next search passes over it.</summary>
+    public float skippedBlockFactor;
+
+    /// <summary>A detour starts when the target lies within this share of the turning radius of a turning circle's centre, and ends beyond the wider share.</summary>
+    public float detourStartFactor;
+    public float detourEndFactor;
+
+    /// <summary>The line-up: first to this far short of the ramp along -x, then to the nearer approach point, then over the ramp to this far past its centre.</summary>
+    public float rampLineUpDistance;
+    public float rampApproachDistance;
+    public float rampOvershoot;
+
+    /// <summary>Squared speed under which the car counts as standing still, and above which it counts as driving freely.</summary>
+    public float stillSpeed;
+    public float freeSpeed;
+
+    /// <summary>Driving freely for this many back-off times forgets the back-offs before.</summary>
+    public float forgetBackOffsFactor;
+
+    /// <summary>Room behind the car's tail, beyond its body, that backing off needs inside the path guard's margin.</summary>
+    public float tailClearance;
 }

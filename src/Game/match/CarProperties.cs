@@ -28,4 +28,26 @@ public sealed class CarProperties
     public float sideWayExtremumValue;
     public float sideWayAsymptoteSlip;
     public float sideWayAsymptoteValue;
+
+    /// <summary>Opacity of the guide arrow over the car.</summary>
+    public float arrowAlpha;
+
+    /// <summary>A shove takes the low end of <see cref="blocksLoseRange"/> up to this share of <see cref="maxSpeed"/>, growing to the high end at the top speed.</summary>
+    public float pushLowSpeedShare;
+
+    /// <summary>The shove's impulse is <see cref="pushPower"/> times the pusher's squared speed times this.</summary>
+    public float pushKick;
+
+    /// <summary>Degrees within straight backwards that count as rolling back: forward throttle is cut then, and reverse throttle at speed.</summary>
+    public float rollingBackAngle;
+
+    /// <summary>Sideways slip of a wheel on the ground beyond which its trail shows.</summary>
+    public float trailSlip;
+
+    /// <summary>On a ramp the car is pushed forward while its squared speed is under this many times <see cref="maxSpeed"/>, and its yaw pulled toward the ramp's at this rate a second.</summary>
+    public float rampBoostSpeedFactor;
+    public float rampYawPull;
+
+    /// <summary>Speed, world units a second, from which <see cref="headingAssist"/> turns in full (less below it, none at rest).</summary>
+    public float headingAssistFullSpeed;
 }

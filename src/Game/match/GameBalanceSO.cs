@@ -29,4 +29,14 @@ public sealed class GameBalanceSO
 
     /// <summary>Growth of that ring per second of searching, world units.</summary>
     public float blockSpawnRadiusIncrease;
+
+    /// <summary>Frames a second the match asks the host for.</summary>
+    public int targetFrameRate;
+
+    /// <summary>The human's nickname is "Player" and a number drawn from the first up to (not including) the second.</summary>
+    public (int from, int to) humanNumber;
+
+    /// <summary>A computer player's nickname has a length drawn from the first up to (not including) the second, and a count of end digits likewise.</summary>
+    public (int from, int to) nickLength;
+    public (int from, int to) nickEndDigits;
 }

@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Rules;
 using BlockHaulers.Game.Ui;
 
 namespace BlockHaulers.Game.Match;
@@ -38,22 +39,23 @@ public sealed class GameManager : Behaviour
     /// <summary>Scene-set: the level the computer players and the police were tuned for.</summary>
     public Difficulty difficulty = Difficulty.Normal;
 
-    private bool _ended;
+    /// <summary>Who won the match, once somebody has.</summary>
+    public readonly MatchResult result = new();
 
-    /// <summary>The player passed to the latest <see cref="EndGame"/>, or null while nobody has won.</summary>
-    public PlayerController? winner { get; private set; }
+    /// <summary>The player passed to the first <see cref="EndGame"/>, or null while nobody has won.</summary>
+    public PlayerController? winner => result.winner;
 
     /// <summary>True once the match has been won: from then on it stands as it was at that moment.</summary>
-    public bool isOver => _ended;
+    public bool isOver => result.isOver;
 
     /// <summary>Ready before the start, playing during the match, ended after a win.</summary>
-    public MatchState state => isGame ? MatchState.Playing : _ended ? MatchState.Ended : MatchState.Ready;
+    public MatchState state => isGame ? MatchState.Playing : isOver ? MatchState.Ended : MatchState.Ready;
 
     protected override void OnEnable() => GeneratePlayers();
 
     protected override void OnFirstFrame()
     {
-        host.targetFrameRate = 60;
+        host.targetFrameRate = gameBalance.targetFrameRate;
         mapController.GeneratePlatform();
         carSpawner.SpawnCars();
         buildingsController.SpawnBuildings();
@@ -74,7 +76,7 @@ public sealed class GameManager : Behaviour
             {
                 record.playerIndex = 0;
                 record.playerTexture = playerTextures[0];
-                var number = random.Range(100, 999);
+                var number = random.Range(gameBalance.humanNumber.from, gameBalance.humanNumber.to);
                 record.playerNickName = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Player{0:F0}", number);
             }
             else
@@ -86,8 +88,8 @@ public sealed class GameManager : Behaviour
                 }
                 record.playerIndex = k;
                 record.playerTexture = playerTextures[k];
-                var len = random.Range(3, 5);
-                var endNumber = random.Range(0, 2);
+                var len = random.Range(gameBalance.nickLength.from, gameBalance.nickLength.to);
+                var endNumber = random.Range(gameBalance.nickEndDigits.from, gameBalance.nickEndDigits.to);
                 record.playerNickName = NickGenerator.GenerateName(len, endNumber, host);
             }
             players.Add(record);
@@ -105,19 +107,23 @@ public sealed class GameManager : Behaviour
     /// <summary>Ends the match with <paramref name="winPlayer"/> as the winner and shows the result; only the first call counts.</summary>
     public void EndGame(PlayerController winPlayer)
     {
-        if (_ended)
+        if (!result.Win(winPlayer))
         {
             return;
         }
         isGame = false;
-        _ended = true;
-        winner = winPlayer;
         gameEnded?.Invoke();
         gameUIManager.EndGame(winPlayer);
     }
 
     /// <summary>Loads the match scene again (bound to the restart control); nothing of this match survives.</summary>
     public void ReloadGame() => host.LoadScene(MatchSceneIndex);
+
+    /// <summary>The human's record (the players are made with exactly one).</summary>
+    public PlayerController human => players.Find(p => p.isHuman)!;
+
+    /// <summary>Whether the player with <paramref name="playerIndex"/> is the human (false for an index no player has).</summary>
+    public bool IsHuman(int playerIndex) => players.Exists(p => p.playerIndex == playerIndex && p.isHuman);
 
     private bool HasIndex(int k)
     {

@@ -1,3 +1,5 @@
+using BlockHaulers.Game.Rules;
+
 namespace BlockHaulers.Game.Match;
 
 /// <summary>One participant of the match, the human or a computer player; the key of every per-player table.</summary>
@@ -6,8 +8,11 @@ public sealed class PlayerController : InstanceData
 {
     public string playerNickName = "";
 
-    /// <summary>Blocks in the bed of the player's car; always the length of the car's block list.</summary>
-    public int blocksInCar;
+    /// <summary>The bed of the player's car.</summary>
+    public Cargo cargo = new();
+
+    /// <summary>Blocks in the bed of the player's car.</summary>
+    public int blocksInCar => cargo.count;
 
     /// <summary>0 for the human, 1 to playersCount - 1 for computer players.</summary>
     public int playerIndex;

@@ -26,6 +26,8 @@ public static class BlockTemplateBuilder
         spawner.zSpawnRange = tuning.zSpawnRange;
         spawner.blockSpawnOffset = tuning.blockSpawnOffset;
         spawner.maxSpotTries = tuning.maxSpotTries;
+        spawner.edgeClearance = tuning.edgeClearance;
+        spawner.siteClearance = tuning.siteClearance;
     }
 
     /// <summary>The block template: cube mesh and renderer, a (1, 1, 1) trigger box, the bob, and the block's script.</summary>

@@ -29,6 +29,10 @@ public sealed class BlockTuning
     /// <summary>Most spots one search draws before the block is skipped and left to a later top-up.</summary>
     public int maxSpotTries = 100;
 
+    /// <summary>A lone block keeps this far in from its platform's edge, and this many site widths from every site's centre.</summary>
+    public float edgeClearance = 0.5f;
+    public float siteClearance = 1.3f;
+
     /// <summary>Height and rate of the bob (one cycle takes 2 / frequency seconds).</summary>
     public float floatAmplitude = 0.12f;
 

@@ -30,6 +30,10 @@ internal sealed class BuildingTemplateBuilder
         controller.rampPrefab = Ramp();
         controller.buildingZoneSizeCoef = _t.zoneSizeCoef;
         controller.rampBuildingTime = _t.rampBuildingTime;
+        controller.contactVolume = _t.contactVolume;
+        controller.zoneLift = _t.zoneLift;
+        controller.finalTintAlpha = _t.finalTintAlpha;
+        controller.sinkDepth = _t.sinkDepth;
     }
 
     /// <summary>A slot: a trigger the size of one block, with a faint square on its floor until a block fills it.</summary>

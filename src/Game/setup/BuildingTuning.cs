@@ -19,6 +19,18 @@ public sealed class BuildingTuning
     public float slotSize = 1f;
 
     public float zoneSizeCoef = 1.25f;
+
+    /// <summary>The volume that counts the cars touching a site, in the site's footprint (x, z) and slot height (y).</summary>
+    public Vec3 contactVolume = new(1.05f, 3f, 1.05f);
+
+    /// <summary>How far above the ground a site's zone marker lies, in slot heights.</summary>
+    public float zoneLift = 0.01f;
+
+    /// <summary>Opacity of the player's tint on its final building.</summary>
+    public float finalTintAlpha = 0.6f;
+
+    /// <summary>How far a complete building sinks and its ramp rises, in slot heights: a little more than one, so nothing of it shows.</summary>
+    public float sinkDepth = 1.05f;
     public float rampBuildingTime = 1.2f;
     public float labelHeight = 2.4f;
     public float labelSize = 0.9f;

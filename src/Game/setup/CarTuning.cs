@@ -11,6 +11,12 @@ public sealed class CarTuning
     /// <summary>Free space between neighbouring cars on the start line.</summary>
     public float spawnGap = 2.6f;
 
+    /// <summary>How far in from the first platform's near edge the start line stands.</summary>
+    public float startLineInset = 2f;
+
+    /// <summary>A respawned pickup lands at a random point within this share of its platform's length and of its width.</summary>
+    public Vec2 respawnArea = new(0.3f, 0.7f);
+
     /// <summary>Body box (width, height, length) of the pickup's collider.</summary>
     public Vec3 bodySize = new(1.9f, 0.8f, 4.0f);
     public float mass = 1000f;
@@ -72,7 +78,7 @@ public sealed class CarTuning
     /// <summary>Computer players turn only with their wheels, so they drive a little slower to make their turns.</summary>
     public CarProperties computer = Pickup(turnSensitivity: 0f, needArrow: false, topSpeed: 12f);
 
-    public CarProperties police = new()
+    public CarProperties police = Shared(new()
     {
         needArrow = false,
         motorForce = 1500f,
@@ -92,7 +98,7 @@ public sealed class CarTuning
         sideWayExtremumValue = 1f,
         sideWayAsymptoteSlip = 0.5f,
         sideWayAsymptoteValue = 0.75f,
-    };
+    });
 
     /// <summary>How the police car guards its platform.</summary>
     public PoliceProperties policeGuard = new()
@@ -109,7 +115,7 @@ public sealed class CarTuning
     };
 
     /// <summary>The pickups' driving: top speed in about two seconds, crisp turns, a little slide when pushed hard.</summary>
-    public static CarProperties Pickup(float turnSensitivity, bool needArrow, float topSpeed) => new()
+    public static CarProperties Pickup(float turnSensitivity, bool needArrow, float topSpeed) => Shared(new()
     {
         needArrow = needArrow,
         motorForce = 1900f,
@@ -128,5 +134,19 @@ public sealed class CarTuning
         sideWayExtremumValue = 3.2f,
         sideWayAsymptoteSlip = 0.5f,
         sideWayAsymptoteValue = 2.4f,
-    };
+    });
+
+    /// <summary>Sets on <paramref name="car"/> what every kind of car shares: its arrow, shoves, rolling back, trails and ramps.</summary>
+    private static CarProperties Shared(CarProperties car)
+    {
+        car.arrowAlpha = 0.7f;
+        car.pushLowSpeedShare = 0.5f;
+        car.pushKick = 0.5f;
+        car.rollingBackAngle = 20f;
+        car.trailSlip = 0.25f;
+        car.rampBoostSpeedFactor = 2f;
+        car.rampYawPull = 2f;
+        car.headingAssistFullSpeed = 4f;
+        return car;
+    }
 }

@@ -96,6 +96,21 @@ public sealed class MatchTuning
         backOffAfter = 0.8f,
         backOffTime = 1.2f,
         maxBackOffs = 5,
+        beyondBlockRange = new Vec2(-0.5f, 3f),
+        roamingInnerShareRange = new Vec2(0.05f, 0.3f),
+        slotTurnCost = 45f,
+        skippedBlockFactor = 2f,
+        // Ends wider than it starts, so a target on the circle's rim does not start and end a detour every frame.
+        detourStartFactor = 0.95f,
+        detourEndFactor = 1.15f,
+        rampLineUpDistance = 10f,
+        rampApproachDistance = 6f,
+        rampOvershoot = 3f,
+        // Under half a world unit per second, and over two.
+        stillSpeed = 0.25f,
+        freeSpeed = 4f,
+        forgetBackOffsFactor = 4f,
+        tailClearance = 1f,
     };
 
     /// <summary>Sets the computer players' and the police's records for <paramref name="level"/>.</summary>
@@ -140,6 +155,10 @@ public sealed class MatchTuning
                 minDisBtwnBlocks = 0.35f,
                 startBlockSpawnRadiusRange = new Vec2(0.4f, 1.2f),
                 blockSpawnRadiusIncrease = 2f,
+                targetFrameRate = 60,
+                humanNumber = (100, 999),
+                nickLength = (3, 5),
+                nickEndDigits = (0, 2),
             },
             jumpDistance = 10f,
             platformHeight = 2f,

@@ -52,7 +52,7 @@ public sealed class GameUIManager : Behaviour
     /// <remarks>The connector leading into platform P and those beyond it keep whatever alpha they have.</remarks>
     public void UpdateLevelMap()
     {
-        var p = gameManager.players[0].platformIndex;
+        var p = gameManager.human.platformIndex;
         var n = mapController.spawnedPlatforms.Count;
         for (var i = 0; i < n; i++)
         {
@@ -73,6 +73,6 @@ public sealed class GameUIManager : Behaviour
     public void EndGame(PlayerController playerController)
     {
         gameResultObj.SetActive(true);
-        gameResultText.text = playerController.playerIndex == 0 ? "You Win!" : "You lose";
+        gameResultText.text = playerController.isHuman ? "You Win!" : "You lose";
     }
 }

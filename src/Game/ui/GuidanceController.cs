@@ -100,15 +100,8 @@ public sealed class GuidanceController : Behaviour, ILateFrameUpdate
         {
             OnPlatform(player, p);
         }
-        var slots = _slots;
-        var left = 0;
-        for (var i = 0; i < slots.Count; i++)
-        {
-            if (!slots[i].isBuilt)
-            {
-                left++;
-            }
-        }
+        var site = _site.site!;
+        var left = site.total - site.built;
         bedCount = player.blocksInCar;
         slotsLeft = left;
         var rampRisen = _rampBody is not null && _site.isBuilt;

@@ -94,7 +94,7 @@ public sealed class MiniMapController : Behaviour
         var s = police ? policeDotSize : playerDotSize;
         rect.SetSize(new Vec2(s, s));
         _carsDict.Add(car, rect);
-        if (!police && car.playerController.playerIndex == 0 && humanDotRing is not null)
+        if (!police && car.playerController.isHuman && humanDotRing is not null)
         {
             // A child of the dot, centred on it, so it follows the dot and goes with it.
             var ring = scene.Instantiate(humanDotRing, dot.transform).GetComponent<RectTransform>()!;

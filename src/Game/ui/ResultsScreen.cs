@@ -123,7 +123,7 @@ public sealed class ResultsScreen : Behaviour
             var p = PlayerOf(summary, summary.standings[r]);
             row.root.SetActive(true);
             row.swatch.color = gameManager.playerColors[p.playerIndex];
-            row.highlight.SetActive(p.playerIndex == 0);
+            row.highlight.SetActive(gameManager.IsHuman(p.playerIndex));
             var cells = Cells(p, platforms);
             for (var c = 0; c < row.cells.Count && c < cells.Length; c++)
             {

@@ -7,6 +7,15 @@ namespace BlockHaulers.Game.Tests.Ai;
 /// <summary>The computer players' driver on the real match scene.</summary>
 public class AIControllerTests
 {
+    /// <summary>Puts <paramref name="n"/> stand-in blocks in the car's bed.</summary>
+    private static void Load(MatchFixture match, CarController car, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            car.playerController.cargo.Catch(match.host.scene.CreateObject("block"));
+        }
+    }
+
     private static (MatchFixture match, CarController car, AIController ai) Computer(Action<BlockHaulers.Game.Setup.MatchTuning>? tweak = null)
     {
         var match = MatchFixture.Start(seed: 6, frames: 3, tweak: tweak, rethrow: false);
@@ -49,23 +58,23 @@ public class AIControllerTests
         Assert.Equal(expected, ai.Steering(), 3);
     }
 
+    // The whole table of what a catch does is the plan's rule (DriverRulesTests); here its wiring to the car's
+    // event, the bed and the site's slots.
     [Theory]
-    [InlineData(0, AIState.CatchingBlocks, false, AIState.GoingToFoundation)]
     [InlineData(3, AIState.CatchingBlocks, false, AIState.GoingToFoundation)]
     [InlineData(4, AIState.CatchingBlocks, false, AIState.CatchingBlocks)]
     [InlineData(3, AIState.CatchingBlocks, true, AIState.PreparingToJump)]
-    [InlineData(3, AIState.GoingToRump, false, AIState.GoingToRump)]
     public void A_caught_block_that_meets_the_quota_sends_the_driver_to_its_slots(int quota, AIState before, bool allBuilt, AIState after)
     {
         var (match, car, ai) = Computer();
         ai.aiState = before;
         ai.targetBlockValue = quota;
-        car.playerController.blocksInCar = 3;
+        Load(match, car, 3);
         if (allBuilt)
         {
             foreach (var s in match.refs.buildingsController.dictBuildingSlots[0][car.playerController])
             {
-                s.isBuilt = true;
+                s.site!.Claim(s.index);
             }
         }
         var target = ai.targetPos;
@@ -77,16 +86,16 @@ public class AIControllerTests
         Assert.Equal(after != before ? 1 : 0, match.host.log.Count("Go to foundation"));
     }
 
+    // Which placings send the driver back is the plan's rule (DriverRulesTests); here the wiring and the new quota.
     [Theory]
     [InlineData(0, AIState.GoingToFoundation, AIState.CatchingBlocks)]
     [InlineData(1, AIState.GoingToFoundation, AIState.GoingToFoundation)]
-    [InlineData(0, AIState.PreparingToJump, AIState.PreparingToJump)]
     public void The_last_placed_block_sends_the_driver_back_to_collecting_with_a_new_quota(int left, AIState before, AIState after)
     {
-        var (_, car, ai) = Computer();
+        var (match, car, ai) = Computer();
         ai.aiState = before;
         ai.targetBlockValue = 99;
-        car.playerController.blocksInCar = left;
+        Load(match, car, left);
 
         car.placedBlock.Invoke();
 

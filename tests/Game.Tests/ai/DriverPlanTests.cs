@@ -66,12 +66,10 @@ public class DriverPlanTests
         Assert.Equal(AITargetKind.RampLineUp, ai.targetKind);
     }
 
+    // Which landings end a jump is the plan's rule (DriverRulesTests); here the wiring and the new target.
     [Theory]
-    [InlineData(AIState.GoingToRump, 1, AIState.CatchingBlocks)]
     [InlineData(AIState.PreparingToJump, 1, AIState.CatchingBlocks)]
     [InlineData(AIState.PreparingToJump, 0, AIState.PreparingToJump)]
-    [InlineData(AIState.CatchingBlocks, 1, AIState.CatchingBlocks)]
-    [InlineData(AIState.GoingToFoundation, 0, AIState.GoingToFoundation)]
     public void Landing_on_a_platform_ends_a_jump_and_a_line_up_that_crossed_the_ramp(AIState before, int landedOn, AIState after)
     {
         var (_, car, ai) = Computer();
@@ -93,7 +91,7 @@ public class DriverPlanTests
     {
         var (_, car, ai) = Computer();
         ai.aiState = AIState.GoingToFoundation;
-        car.playerController.blocksInCar = 0;
+        Assert.Equal(0, car.playerController.blocksInCar);
 
         ai.MakeNextMove();
 

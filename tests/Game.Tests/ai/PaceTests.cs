@@ -67,7 +67,7 @@ public class PaceTests
         });
         var refs = match.refs;
         refs.gameManager.StartGame();
-        var human = refs.gameManager.players[0];
+        var human = refs.gameManager.human;
         var computers = refs.carSpawner.aliveCars.Where(c => !c.playerController.isHuman).ToList();
         float Lead(CarController c) => refs.buildingsController.RaceProgress(c.playerController) - refs.buildingsController.RaceProgress(human);
 

@@ -1,9 +1,9 @@
 using BlockHaulers.Game.Ai;
-using BlockHaulers.Game.Tests.Setup;
+using BlockHaulers.Game.Tests.Arena;
 
 namespace BlockHaulers.Game.Tests.Ai;
 
-/// <summary>The path guard on platform 0 of the real scene, with the computer players' tuning.</summary>
+/// <summary>The path guard on platform 0 of the match's layout, with the computer players' tuning.</summary>
 public class PathGuardTests
 {
     private static readonly GuardTuning Tuning = new(turnRadius: 7f, lookAheadTime: 0.25f, lookAheadDistance: 1.5f, edgeMargin: 1f,
@@ -27,8 +27,7 @@ public class PathGuardTests
     public void The_guard_swerves_or_lifts_the_throttle_only_when_the_path_runs_off_the_platform(
         float inset, float yaw, float speed, float expectedSteerMagnitude, float expectedThrottle)
     {
-        var match = MatchFixture.Start();
-        var map = match.refs.mapController;
+        var map = MapAlone.OfDefaultMatch();
         var edge = map.GetPlatformPos(0.5f, 1f, 0);
         var at = new Vec3(edge.X, edge.Y + 1f, edge.Z - inset);
         var r = yaw * MathEx.Deg2Rad;
@@ -43,8 +42,7 @@ public class PathGuardTests
     [Fact]
     public void A_risen_ramp_ahead_counts_as_the_edge_and_a_goal_by_the_edge_is_braked_toward()
     {
-        var match = MatchFixture.Start();
-        var map = match.refs.mapController;
+        var map = MapAlone.OfDefaultMatch();
         var centre = map.GetPlatformPos(0.5f, 0.5f, 0) + new Vec3(0, 1f, 0);
         var forward = Vec3.UnitX;
         var ramp = new Bounds(centre + new Vec3(6f, -1f, -1f), centre + new Vec3(8f, 1f, 1f));

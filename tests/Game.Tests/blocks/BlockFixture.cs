@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Arena;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Rules;
 using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Tests.Blocks;
@@ -99,7 +100,7 @@ public sealed class BlockFixture
         block.sceneObject.layer = 0;
         spawner.BlockCaught(block);
         block.transform.SetParent(_bed ??= host.scene.CreateObject("Bed").transform);
-        block.playerController.blocksInCar++;
+        block.playerController.cargo.Catch(block.sceneObject);
     }
 
     /// <summary>The player's groups on a platform.</summary>
@@ -189,6 +190,7 @@ public sealed class BlockFixture
             buildings.tiersProps.Add(new TierProperties { buildingWidth = w });
             buildings.buildingsSize.Add(new Vec3(w, 1f, w));
             var row = new Dictionary<PlayerController, SceneObject>();
+            var sites = new Dictionary<PlayerController, Site>();
             for (var i = 0; i < players.Count; i++)
             {
                 var site = scene.CreateObject($"Site{p}.{i}");
@@ -202,8 +204,10 @@ public sealed class BlockFixture
                     }
                 }
                 row[players[i]] = site;
+                sites[players[i]] = new Site(p == last ? _finalSlots : w * w, isFinal: p == last);
             }
             buildings.buildings.Add(row);
+            buildings.sites.Add(sites);
         }
     }
 }

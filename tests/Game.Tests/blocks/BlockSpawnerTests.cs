@@ -229,14 +229,14 @@ public class BlockSpawnerTests
         Assert.Equal(6, s.GetAllPlayerBlockCount(p0));
 
         // Placing it frees a place; the timer ran out long ago, so the block comes on the next frame.
-        p0.blocksInCar = 0;
+        p0.cargo.TakeTop();
         f.Run(1);
         Assert.Equal(6, f.BlocksOf(0, 1).Count);
 
         // Once the match is over nothing more is made.
         f.gameManager.isGame = false;
         f.Catch(f.BlocksOf(0, 1)[0]);
-        p0.blocksInCar = 0;
+        p0.cargo.TakeTop();
         f.Run(120);
         Assert.Equal(5, f.BlocksOf(0, 1).Count);
         Assert.Equal(0, f.host.log.warningCount);

@@ -19,7 +19,7 @@ public class CompletionTests
         var slots = bc.dictBuildingSlots[player.platformIndex][player];
         for (var i = 0; i < count; i++)
         {
-            slots[i].isBuilt = true;
+            slots[i].site!.Claim(slots[i].index);
         }
     }
 
@@ -41,11 +41,9 @@ public class CompletionTests
         Assert.All(labels, l => Assert.Equal("0%", l));
     }
 
+    // The rounding of the share is the site's rule (SiteRulesTests); here the label that shows it.
     [Theory]
-    [InlineData(1, "11%")]
     [InlineData(5, "56%")]
-    [InlineData(6, "67%")]
-    [InlineData(8, "89%")]
     public void The_label_shows_the_share_of_built_slots(int built, string label)
     {
         var (match, bc, player) = Match(0);
@@ -131,7 +129,7 @@ public class CompletionTests
         var slots = bc.dictBuildingSlots[last][player];
         foreach (var s in slots)
         {
-            s.isBuilt = true;
+            s.site!.Claim(s.index);
         }
         var building = bc.buildings[last][player];
         var at = building.transform.position;

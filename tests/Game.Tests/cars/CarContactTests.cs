@@ -1,6 +1,7 @@
 using BlockHaulers.Game.Ai;
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Tests.Blocks;
 using BlockHaulers.Game.Tests.Setup;
 
 namespace BlockHaulers.Game.Tests.Cars;
@@ -29,12 +30,10 @@ public class CarContactTests
         }
     }
 
+    // How the share grows with speed is the push rule's own table (PushRulesTests); here the scene's part of it: the
+    // top blocks fly to the pusher, the shove is logged and the pushed car is kicked away.
     [Theory]
-    [InlineData(0f, 7, 1)]
-    [InlineData(0.4f, 7, 1)]
     [InlineData(0.75f, 7, 2)]
-    [InlineData(1f, 7, 4)]
-    [InlineData(1.5f, 7, 4)]
     [InlineData(1f, 0, 0)]
     public void A_push_takes_a_share_of_the_cargo_that_grows_with_speed(float speedShare, int carried, int taken)
     {
@@ -51,7 +50,6 @@ public class CarContactTests
         pusher.MakePush(pushed);
 
         Assert.Equal(carried - taken, pushed.playerController.blocksInCar);
-        Assert.Equal(carried - taken, pushed.blocksInCar.Count);
         Assert.Equal(taken, pusher.playerController.blocksInCar);
         Assert.Equal(taken, caught);
         Assert.All(topBlocks, b => Assert.Contains(b, pusher.blocksInCar));
@@ -80,7 +78,7 @@ public class CarContactTests
         var match = Started();
         var car = match.refs.carSpawner.aliveCars[1];
         var building = match.refs.buildingsController.buildings[0][car.playerController].GetComponent<BuildingScript>()!;
-        building.isBuilt = true;
+        SiteSteps.Finish(building.site!);
         car.aiController!.aiState = AIState.GoingToRump;
 
         car.StartRoutine(car.JumpOffRamp());

@@ -95,7 +95,7 @@ public class CarMotorTests
         });
         match.refs.gameManager.StartGame();
         var car = match.refs.carSpawner.aliveCars[carIndex];
-        Assert.Equal(pulled, car.playerController.playerIndex == 0);
+        Assert.Equal(pulled, car.playerController.isHuman);
         if (car.aiController is { } ai)
         {
             // Its driver would steer and throttle; only the steering input is under test here.

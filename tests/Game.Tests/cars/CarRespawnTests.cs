@@ -42,8 +42,10 @@ public class CarRespawnTests
         }
         var scene = match.host.scene;
         SceneObject[] cargo = [scene.CreateObject("blockA"), scene.CreateObject("blockB")];
-        car.blocksInCar.AddRange(cargo);
-        car.playerController.blocksInCar = cargo.Length;
+        foreach (var block in cargo)
+        {
+            car.playerController.cargo.Catch(block);
+        }
         car.playerController.platformIndex = platform;
         car.wheelsTrails[2].emitting = true;
         // Tumbling somewhere over platform 1, whatever the player's platform is.
@@ -73,11 +75,11 @@ public class CarRespawnTests
         Assert.Contains(car, match.refs.carSpawner.aliveCars);
     }
 
+    // What a respawn does to each state is the plan's rule (DriverRulesTests); here the spawner telling the driver,
+    // and the respawn point a collecting driver heads for.
     [Theory]
-    [InlineData(AIState.PreparingToJump, AIState.PreparingToJump, false)]
     [InlineData(AIState.GoingToRump, AIState.PreparingToJump, false)]
     [InlineData(AIState.CatchingBlocks, AIState.CatchingBlocks, true)]
-    [InlineData(AIState.GoingToFoundation, AIState.CatchingBlocks, false)]
     public void A_computer_players_plan_is_adjusted_by_the_respawn(AIState before, AIState after, bool targetsRespawnPoint)
     {
         var match = Playing(5);

@@ -52,7 +52,7 @@ public class CarSpawnerTests
             Assert.Equal(car.playerController.playerNickName, car.nickName.text);
 
             var human = i == 0;
-            Assert.Equal(human, car.playerController.playerIndex == 0);
+            Assert.Equal(human, car.playerController.isHuman);
             var props = human ? t.cars.human : t.cars.computer;
             Assert.Same(props, car.carProperties);
             var ai = car.GetComponent<AIController>();

@@ -49,7 +49,6 @@ public class MatchInvariantsTests
     {
         { "a block listed in two beds", MatchInvariants.BlockPlace },
         { "a block on the ground also listed in a bed", MatchInvariants.BlockPlace },
-        { "a bed count that disagrees with the list", MatchInvariants.BedCount },
         { "a NaN velocity", MatchInvariants.CarNotFinite },
         { "a car left under the water", MatchInvariants.CarUnderWater },
         { "isGame true before the start", MatchInvariants.GameFlag },
@@ -67,16 +66,11 @@ public class MatchInvariantsTests
         {
             case "a block listed in two beds":
                 var caught = CatchOne(match, invariants, cars[1]);
-                cars[2].blocksInCar.Add(caught.sceneObject);
-                cars[2].playerController.blocksInCar++;
+                cars[2].playerController.cargo.Catch(caught.sceneObject);
                 break;
             case "a block on the ground also listed in a bed":
                 var lying = match.refs.blockSpawner._allBlocks[0].First(b => b.playerController == cars[1].playerController);
-                cars[1].blocksInCar.Add(lying.sceneObject);
-                cars[1].playerController.blocksInCar++;
-                break;
-            case "a bed count that disagrees with the list":
-                cars[1].playerController.blocksInCar = 2;
+                cars[1].playerController.cargo.Catch(lying.sceneObject);
                 break;
             case "a NaN velocity":
                 cars[3].rigidbody.velocity = new Vec3(float.NaN, 0f, 0f);
@@ -137,18 +131,18 @@ public class MatchInvariantsTests
     public void A_lasting_violation_counts_once_and_again_only_after_it_was_mended()
     {
         var (match, invariants) = Checked(start: false);
-        var record = match.refs.carSpawner.aliveCars[2].playerController;
+        var gm = match.refs.gameManager;
 
-        record.blocksInCar = 5;
+        gm.isGame = true;
         Step(match, invariants, 10);
-        Assert.Equal(1, invariants.CountOf(MatchInvariants.BedCount));
-        record.blocksInCar = 0;
+        Assert.Equal(1, invariants.CountOf(MatchInvariants.GameFlag));
+        gm.isGame = false;
         Step(match, invariants, 1);
-        record.blocksInCar = 4;
+        gm.isGame = true;
         Step(match, invariants, 3);
 
-        Assert.Equal(2, invariants.CountOf(MatchInvariants.BedCount));
-        Assert.Single(match.host.log.lines, l => l.message.StartsWith("invariant bedCount", StringComparison.Ordinal));
+        Assert.Equal(2, invariants.CountOf(MatchInvariants.GameFlag));
+        Assert.Single(match.host.log.lines, l => l.message.StartsWith("invariant isGame", StringComparison.Ordinal));
     }
 
     [Fact]

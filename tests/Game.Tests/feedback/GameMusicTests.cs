@@ -36,11 +36,11 @@ public class GameMusicTests
         Assert.Equal(t.matchLevel, Gain(match, SoundNames.MatchMusic), 3);
 
         // The human reaches the last platform: the layer fades in over the loop.
-        match.refs.gameManager.players[0].platformIndex = match.refs.gameManager.mapController.spawnedPlatforms.Count - 1;
+        match.refs.gameManager.human.platformIndex = match.refs.gameManager.mapController.spawnedPlatforms.Count - 1;
         match.RunSeconds(t.crossfadeSeconds + 0.1f);
         Assert.Equal(t.finalLayerLevel, Gain(match, SoundNames.FinalLayer), 3);
 
-        var human = match.refs.gameManager.players[0];
+        var human = match.refs.gameManager.human;
         match.refs.gameManager.EndGame(human);
         match.Run(2);
         Assert.Equal(t.cueLevel, Gain(match, SoundNames.Win), 3);

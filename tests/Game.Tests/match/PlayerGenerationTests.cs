@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using BlockHaulers.Game.Match;
-using BlockHaulers.Game.Tests.Setup;
+using BlockHaulers.Game.Setup;
 
 namespace BlockHaulers.Game.Tests.Match;
 
@@ -13,6 +13,25 @@ public class PlayerGenerationTests
     private static Regex NamePattern(int pairs, int digits) => new(
         $"^(?:SH|ZH|[BCDFGHJKLMNPQRSTVWX]){Vowel}(?:{Consonant}{Vowel}){{{pairs - 1}}}[0-9]{{{digits}}}$");
 
+    /// <summary>
+    /// The manager of a match of <paramref name="playersCount"/> players on <paramref name="seed"/>, alone in its scene:
+    /// it makes the players when it becomes active, before anything else of the match is built, so nothing more is needed.
+    /// </summary>
+    private static GameManager Generated(int seed, int playersCount = 4)
+    {
+        var host = new GameHost(seed) { rethrowErrors = true };
+        GameManager gm = null!;
+        host.RegisterScene(0, scene =>
+        {
+            var balance = MatchTuning.CreateDefault().gameBalance;
+            balance.playersCount = playersCount;
+            var textures = Enumerable.Range(0, playersCount).Select(i => new Texture($"player{i}", 1, 1, [Rgba.White])).ToList();
+            gm = scene.CreateObject("GameManager").AddComponent(new GameManager { gameBalance = balance, playerTextures = textures });
+        });
+        host.LoadScene(0);
+        return gm;
+    }
+
     [Theory]
     [InlineData(2, 1)]
     [InlineData(4, 7)]
@@ -20,8 +39,8 @@ public class PlayerGenerationTests
     [InlineData(8, 3)]
     public void Human_comes_first_and_computer_players_share_the_other_indices(int playersCount, int seed)
     {
-        var match = MatchFixture.Start(seed, t => t.gameBalance.playersCount = playersCount);
-        var players = match.refs.gameManager.players;
+        var gm = Generated(seed, playersCount);
+        var players = gm.players;
 
         Assert.Equal(playersCount, players.Count);
         Assert.Equal(0, players[0].playerIndex);
@@ -31,7 +50,7 @@ public class PlayerGenerationTests
         Assert.Equal(Enumerable.Range(1, playersCount - 1), players.Skip(1).Select(p => p.playerIndex).Order());
         foreach (var p in players)
         {
-            Assert.Same(match.refs.gameManager.playerTextures[p.playerIndex], p.playerTexture);
+            Assert.Same(gm.playerTextures[p.playerIndex], p.playerTexture);
         }
     }
 
@@ -41,8 +60,7 @@ public class PlayerGenerationTests
     [InlineData(13)]
     public void Computer_names_are_two_pairs_and_at_most_one_digit(int seed)
     {
-        var match = MatchFixture.Start(seed, t => t.gameBalance.playersCount = 8);
-        foreach (var p in match.refs.gameManager.players.Skip(1))
+        foreach (var p in Generated(seed, 8).players.Skip(1))
         {
             var name = p.playerNickName;
             Assert.True(NamePattern(2, 0).IsMatch(name) || NamePattern(2, 1).IsMatch(name), name);
@@ -80,8 +98,7 @@ public class PlayerGenerationTests
     [Fact]
     public void The_same_seed_gives_the_same_players()
     {
-        static string Names(int seed) => string.Join(",", MatchFixture.Start(seed).refs.gameManager.players
-            .Select(p => $"{p.playerIndex}:{p.playerNickName}"));
+        static string Names(int seed) => string.Join(",", Generated(seed).players.Select(p => $"{p.playerIndex}:{p.playerNickName}"));
 
         Assert.Equal(Names(42), Names(42));
         Assert.NotEqual(Names(42), Names(43));

@@ -24,7 +24,7 @@ public class DifficultyTests
         match.Run(1);
 
         Assert.Equal(level, match.refs.gameManager.difficulty);
-        foreach (var car in spawner.aliveCars.Where(c => c.playerController.playerIndex != 0))
+        foreach (var car in spawner.aliveCars.Where(c => !c.playerController.isHuman))
         {
             Assert.Equal(d.computerTopSpeed * d.computerTopSpeed, car.carProperties.maxSpeed, 3);
             Assert.Equal(d.computerHeadingAssist, car.carProperties.headingAssist);
@@ -47,7 +47,7 @@ public class DifficultyTests
         Assert.Equal((d.smallRadar.X, d.smallRadar.Y), (small.X, small.Z));
 
         // The human's car and its autopilot's plan are the same at every level.
-        var human = spawner.aliveCars.Single(c => c.playerController.playerIndex == 0);
+        var human = spawner.aliveCars.Single(c => c.playerController.isHuman);
         var normal = MatchTuning.CreateDefault();
         Assert.Equal(normal.cars.human.maxSpeed, human.carProperties.maxSpeed);
         Assert.Equal(normal.autopilotAi.targetBlocksRange, human.aiController!.aiProps.targetBlocksRange);

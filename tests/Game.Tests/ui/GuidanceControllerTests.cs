@@ -1,5 +1,6 @@
 using BlockHaulers.Game.Blocks;
 using BlockHaulers.Game.Cars;
+using BlockHaulers.Game.Tests.Blocks;
 using BlockHaulers.Game.Tests.Setup;
 using BlockHaulers.Game.Ui;
 
@@ -75,13 +76,9 @@ public class GuidanceControllerTests
         AssertFlat(site.transform.position, g.goalPoint);
 
         // The site complete and its ramp up: the way leads up the ramp, which is outlined instead of the site.
-        foreach (var s in slots)
-        {
-            s.isBuilt = true;
-        }
         var ramp = buildings.dictBuildingRamps[0][player]!;
         ramp.SetActive(true);
-        site.GetComponent<BuildingScript>()!.isBuilt = true;
+        SiteSteps.Finish(site.GetComponent<BuildingScript>()!.site!);
         match.Run(1);
         Assert.Equal(GuideGoalKind.Ramp, g.goal);
         Assert.Equal($"{player.blocksInCar} / 0", g.counterText.text);

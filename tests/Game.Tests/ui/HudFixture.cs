@@ -33,7 +33,7 @@ public sealed class HudFixture
 
     public MiniMapController miniMap { get; private set; } = null!;
 
-    public PlayerController human => gameManager.players[0];
+    public PlayerController human => gameManager.human;
 
     /// <summary>Builds the scene with platforms of the given (length, width) and water of <paramref name="jump"/> between them.</summary>
     public static HudFixture Build((float length, float width)[] platforms, float jump = 10f, int players = 3)

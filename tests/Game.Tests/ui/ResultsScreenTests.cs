@@ -35,6 +35,8 @@ public class ResultsScreenTests
             match.host.Step(MatchFixture.FrameTime);
         }
         Assert.Equal(MatchState.Ended, gm.state);
+        // The winner's final building counts among its sites: filling it is what won.
+        Assert.True(r.buildingsController.sites[^1][gm.winner!].isComplete);
         var banner = r.gameUIManager.bannerText;
 
         // The winner's moment: the banner alone, for the tuned delay.
@@ -67,7 +69,7 @@ public class ResultsScreenTests
             ];
             Assert.Equal(expected, cells);
             Assert.Equal(gm.playerColors[p.playerIndex], rows[k].swatch.color);
-            Assert.Equal(p.playerIndex == 0, rows[k].highlight.activeSelf);
+            Assert.Equal(p.isHuman, rows[k].highlight.activeSelf);
             Assert.Equal(k + 1, summary.players.Single(s => s.playerIndex == p.playerIndex).place);
             fills.Add((p.platformIndex, r.buildingsController.dictBuildingSlots[p.platformIndex][p].Count(s => s.isBuilt)));
         }
@@ -82,7 +84,7 @@ public class ResultsScreenTests
 
     /// <summary>Sites completed as the report counts them: the built ones, and the winner's final building.</summary>
     private static int Sites(MatchRefs r, PlayerController p) =>
-        r.buildingsController.buildings.Count(t => t[p].GetComponent<BlockHaulers.Game.Blocks.BuildingScript>()!.isBuilt) + (r.gameManager.winner == p ? 1 : 0);
+        r.buildingsController.sites.Count(t => t[p].isComplete);
 
     [Theory]
     [InlineData("Enter", "playing")]
