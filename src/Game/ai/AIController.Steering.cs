@@ -29,7 +29,7 @@ public sealed partial class AIController
         }
         if (MathEx.FlatDistance(p, targetPos) > aiProps.distanceForNextMove && InsideTurningCircle(targetPos, aiProps.detourStartFactor * r))
         {
-            var ahead = p + MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * aiProps.lineUpDistance;
+            var ahead = p + MathEx.FlatDirection(transform.forward) * aiProps.lineUpDistance;
             detourPos = Map.ClampInside(ahead, aiProps.targetEdgeMargin, carController.playerController.platformIndex);
             detouring = true;
         }
@@ -108,7 +108,7 @@ public sealed partial class AIController
         {
             var platform = carController.playerController.platformIndex;
             var right = transform.right;
-            var side = MathEx.Normalized(new Vec3(right.X, 0f, right.Z)) * aiProps.turnRadius;
+            var side = MathEx.FlatDirection(right) * aiProps.turnRadius;
             var p = transform.position;
             // A right turn (negative angle here) circles about the point to the car's right.
             var roomRight = Map.EdgeDistance(p + side, platform);

@@ -63,7 +63,7 @@ public sealed partial class AIController
     /// <summary>Whether the car can back up on: its tail, a length behind, still the path guard's margin in from the edge.</summary>
     public bool TailClear()
     {
-        var tail = transform.position - MathEx.Normalized(new Vec3(transform.forward.X, 0f, transform.forward.Z)) * (carController.bodyHalfLength + aiProps.tailClearance);
+        var tail = transform.position - MathEx.FlatDirection(transform.forward) * (carController.bodyHalfLength + aiProps.tailClearance);
         return Map.EdgeDistance(tail, carController.playerController.platformIndex) > aiProps.lookAheadEdgeMargin;
     }
 }

@@ -50,7 +50,7 @@ public static class PathGuard
         {
             return false;
         }
-        var f = MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z));
+        var f = MathEx.FlatDirection(forward);
         return length < 0.5f || Vec3.Dot(to / length, f) > GoalCone;
     }
 
@@ -75,7 +75,7 @@ public static class PathGuard
             return null;
         }
         var here = map.EdgeDistance(position, platform);
-        var now = MathF.Min(here, map.EdgeDistance(position + MathEx.Normalized(new Vec3(forward.X, 0f, forward.Z)) * t.noseLength, platform));
+        var now = MathF.Min(here, map.EdgeDistance(position + MathEx.FlatDirection(forward) * t.noseLength, platform));
         if (here < 0f)
         {
             // In the air over the water, or on the way down: nothing left to save.

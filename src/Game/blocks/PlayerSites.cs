@@ -35,6 +35,9 @@ public sealed class PlayerSites(BuildingsController buildings, PlayerController 
         }
     }
 
+    /// <summary>The player's ramp on its current platform, or null where it has none.</summary>
+    public SceneObject? ramp => buildings.dictBuildingRamps[player.platformIndex][player];
+
     /// <summary>Whether the player's site on its current platform is complete, its ramp risen.</summary>
     public bool siteComplete => site?.isComplete ?? false;
 

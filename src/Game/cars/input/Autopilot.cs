@@ -79,7 +79,7 @@ public sealed class Autopilot
         if (guarded != plain)
         {
             var t = car.transform;
-            var forward = MathEx.Normalized(new Vec3(t.forward.X, 0f, t.forward.Z));
+            var forward = MathEx.FlatDirection(t.forward);
             var right = new Vec3(forward.Z, 0f, -forward.X);
             aim = t.position + forward * 2f + right * (guarded * SwerveReach);
         }
@@ -148,7 +148,7 @@ public sealed class Autopilot
         var flat = new Vec3(v.X, 0f, v.Z);
         var speed = flat.Length();
         var f = car.transform.forward;
-        var way = speed > 1f ? flat / speed : MathEx.Normalized(new Vec3(f.X, 0f, f.Z));
+        var way = speed > 1f ? flat / speed : MathEx.FlatDirection(f);
         var room = EdgeBrake.RoomAhead(car.carSpawner.mapController, car.playerController.platformIndex, car.transform.position, way, RoomLooked);
         return EdgeBrake.MustBrake(speed, room, _tuning!);
     }

@@ -33,7 +33,7 @@ public static class NoviceSight
         view.screen = screen;
         view.platform = p;
         view.carPosition = t.position;
-        view.carForward = MathEx.Normalized(new Vec3(t.forward.X, 0f, t.forward.Z));
+        view.carForward = MathEx.FlatDirection(t.forward);
         view.bed = player.blocksInCar;
 
         view.blocks.Clear();
@@ -47,28 +47,23 @@ public static class NoviceSight
             }
         }
 
-        var buildings = spawner.buildingsController;
-        var slots = buildings.dictBuildingSlots[p][player];
-        view.slotsLeft = 0;
+        var sites = car.sites;
+        var built = sites.BuiltSlots(out var total);
+        view.slotsLeft = total - built;
         view.freeSlot = null;
         var nearest = float.PositiveInfinity;
-        foreach (var slot in slots)
+        foreach (var slot in sites.slots)
         {
-            if (slot.isBuilt)
-            {
-                continue;
-            }
-            view.slotsLeft++;
             var at = slot.transform.position;
             var d = MathEx.FlatDistance(at, view.carPosition);
-            if (d < nearest && IsDrawn(m, at))
+            if (!slot.isBuilt && d < nearest && IsDrawn(m, at))
             {
                 nearest = d;
                 view.freeSlot = at;
             }
         }
 
-        var ramp = buildings.dictBuildingRamps[p][player];
+        var ramp = sites.ramp;
         view.rampRisen = ramp is not null && ramp.activeInHierarchy && view.slotsLeft == 0;
         view.ramp = null;
         if (view.rampRisen)
