@@ -17,10 +17,15 @@ namespace BlockHaulers.Game.Cars;
 /// </remarks>
 public partial class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITriggerEnterHandler, ITriggerLeaveHandler
 {
-    public Transform camera = null!;
-
     /// <summary>What the human car's heading step turns from; set at spawn from the match's camera.</summary>
     public HeadingReference headingReference;
+
+    /// <summary>
+    /// The yaw of the view this car's player sees it through, in degrees: with <see cref="HeadingReference.View"/> the
+    /// steering turns the car relative to it. The car's camera writes it after each frame's follow, in the window and
+    /// headless alike, so the steering reads a value of the match's state rather than the camera itself.
+    /// </summary>
+    public float viewYaw;
 
     /// <summary>Degrees either side of the reference yaw that full steering asks the heading step for.</summary>
     public const float HeadingRange = 120f;
@@ -111,7 +116,6 @@ public partial class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITri
 
     protected override void OnCreate()
     {
-        camera = scene.mainCamera!.transform.parent!;
         rigidbody = GetComponent<RigidBody>()!;
         foreach (var trail in wheelsTrails)
         {
@@ -310,9 +314,9 @@ public partial class CarController : Behaviour, IFrameUpdate, IPhysicsStep, ITri
     }
 
     /// <summary>The yaw the human car's steering is relative to, for a car whose own yaw is <paramref name="ownYaw"/>.</summary>
-    private float ReferenceYaw(float ownYaw) => headingReference == HeadingReference.OwnHeading ? ownYaw : camera.eulerAngles.Y;
+    private float ReferenceYaw(float ownYaw) => headingReference == HeadingReference.OwnHeading ? ownYaw : viewYaw;
 
-    /// <summary>The yaw the human car's steering is relative to now: the camera rig's, or the car's own.</summary>
+    /// <summary>The yaw the human car's steering is relative to now: its view's, or the car's own.</summary>
     public float referenceYaw => ReferenceYaw(transform.eulerAngles.Y);
 
     /// <summary>Poses the tyre models where the wheel colliders are; they are only drawn, so not while nothing is shown.</summary>

@@ -76,6 +76,8 @@ public sealed class CarSpawner : Behaviour
                 cameraFollower.targetCar = car;
                 inputManager.carController = car;
                 car.headingReference = humanHeadingReference;
+                // Until the camera's first follow, the view is where the rig stands.
+                car.viewYaw = cameraFollower.transform.eulerAngles.Y;
             }
             z -= w + spawnGapBetweenCars;
         }

@@ -136,7 +136,7 @@ public sealed partial class MatchSceneBuilder
         var fixedYaw = _tuning.cameraMode == CameraMode.Fixed ? cam.fixedYaw : (float?)null;
         follower.fixedYaw = fixedYaw;
         r.inputManager.fixedViewYaw = fixedYaw;
-        spawner.humanHeadingReference = fixedYaw is null ? HeadingReference.CameraRig : HeadingReference.OwnHeading;
+        spawner.humanHeadingReference = fixedYaw is null ? HeadingReference.View : HeadingReference.OwnHeading;
 
         r.inputManager.gameManager = gm;
         r.inputManager.inputThreshold = _tuning.ui.joystickThreshold;

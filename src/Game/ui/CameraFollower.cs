@@ -131,7 +131,11 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
         {
             transform.position += _glideOffset;
         }
+        TellView();
     }
+
+    /// <summary>Hands the view's heading to the followed car, whose steering turns from it with the follow camera.</summary>
+    private void TellView() => targetCar!.viewYaw = transform.eulerAngles.Y;
 
     /// <summary>One placement for the start of the match: the target's own yaw, the wanted height, one smoothing step.</summary>
     public void SetupCameraStartPos()
@@ -147,6 +151,7 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
         Zoom(s, dt);
         usedDistance = MathEx.SmoothDampAngle(usedDistance, distance, ref zVelocity, distanceSnapTime, dt);
         Place(wantedRotationAngle, targetPos);
+        TellView();
     }
 
     private void Zoom(float s, float dt)

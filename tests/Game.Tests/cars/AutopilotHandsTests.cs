@@ -142,9 +142,10 @@ public class AutopilotHandsTests
         {
             car.transform.position = at;
             car.transform.rotation = Rotation.Euler(0f, 270f, 0f);
-            // The rig keeps its pitch: only its yaw is the follow camera's.
-            var rig = car.camera.eulerAngles;
-            car.camera.rotation = Rotation.Euler(rig.X, 270f, rig.Z);
+            // The rig keeps its pitch: only its yaw is the follow camera's, and the car is told it as its view's.
+            var rig = match.refs.cameraFollower.transform;
+            rig.rotation = Rotation.Euler(rig.eulerAngles.X, 270f, rig.eulerAngles.Z);
+            car.viewYaw = 270f;
             plan.targetPos = target;
         }
         // The match runs with no hands on the car, so the camera comes round behind it (for the pointer's view) and
@@ -187,7 +188,7 @@ public class AutopilotHandsTests
         var match = MatchFixture.Start(frames: 10);
         var car = match.refs.inputManager.carController;
         car.transform.rotation = Rotation.Euler(0f, 0f, 0f);
-        car.camera.rotation = Rotation.Euler(0f, rigYaw, 0f);
+        car.viewYaw = rigYaw;
         var yaw = targetYaw * MathEx.Deg2Rad;
 
         var h = Autopilot.SteeringToward(car, car.transform.position + new Vec3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 10f);

@@ -173,11 +173,39 @@ public class FixedCameraTests
         var match = MatchFixture.Start(frames: 10);
         match.refs.gameManager.StartGame();
         var car = match.refs.inputManager.carController;
-        Assert.Equal(HeadingReference.CameraRig, car.headingReference);
+        Assert.Equal(HeadingReference.View, car.headingReference);
         match.host.input.SetKey(GameKey.Up, true);
         match.host.input.SetKey(GameKey.Right, true);
         match.RunSeconds(0.6f);
         Assert.Equal(1f, car.horizontalInput);
         Assert.True(MathEx.DeltaAngle(ViewYaw, match.refs.cameraFollower.transform.eulerAngles.Y) > 20f);
+    }
+
+    /// <summary>
+    /// With the follow camera the steering turns from the view's yaw the camera hands the car, not from the camera
+    /// itself: the car is told its view after every follow, and a view told otherwise turns the car by that.
+    /// </summary>
+    [Fact]
+    public void The_follow_cameras_steering_turns_from_the_view_yaw_the_camera_hands_the_car()
+    {
+        var match = MatchFixture.Start(frames: 10);
+        match.refs.gameManager.StartGame();
+        var car = match.refs.inputManager.carController;
+        var rig = match.refs.cameraFollower;
+        match.host.input.SetKey(GameKey.Up, true);
+        match.host.input.SetKey(GameKey.Right, true);
+        for (var f = 0; f < 30; f++)
+        {
+            match.Run(1);
+            Assert.Equal(rig.transform.eulerAngles.Y, car.viewYaw);
+        }
+
+        // With the camera stopped and no key held, the heading step settles on the view's yaw it was told.
+        match.host.input.SetKey(GameKey.Up, false);
+        match.host.input.SetKey(GameKey.Right, false);
+        rig.enabled = false;
+        car.viewYaw = MathEx.DeltaAngle(0f, rig.transform.eulerAngles.Y + 60f);
+        match.RunSeconds(1.5f);
+        Assert.Equal(0f, MathEx.DeltaAngle(car.viewYaw, car.transform.eulerAngles.Y), 0);
     }
 }
