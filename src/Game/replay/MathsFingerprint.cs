@@ -9,8 +9,8 @@ namespace BlockHaulers.Game.Replay;
 /// <remarks>
 /// It hashes the results of every maths operation the simulation relies on (<see cref="MathsProbe.Simulation"/>), then
 /// plays the first frames of a fixed eight-player match of computer players, long enough for blocks to be caught and
-/// cars to push each other, and takes its state hash (<see cref="StateHash"/>). It takes a few tenths of a second, so
-/// it is worked out when asked for, not at every start.
+/// cars to push each other, and hashes its state (<see cref="StateHash"/>) after every frame. It takes a few tenths
+/// of a second, so it is worked out when asked for, not at every start.
 /// </remarks>
 public static class MathsFingerprint
 {
@@ -37,6 +37,9 @@ public static class MathsFingerprint
         using var host = new GameHost(Seed) { presenting = false };
         MatchScene.Register(host, new MatchOptions { playersCount = Players, difficulty = Match.Difficulty.Normal, camera = Ui.CameraMode.Fixed });
         host.LoadScene(MatchScene.BuildIndex);
+        // Every frame's state: a tween that rounds otherwise for a few frames ends on the same value, so the last
+        // frame alone can miss it.
+        var h = new StableHash();
         for (var i = 1; i <= Frames; i++)
         {
             host.Step(1.0 / 60.0);
@@ -44,7 +47,8 @@ public static class MathsFingerprint
             {
                 MatchControls.PressStart(host);
             }
+            h.Add(unchecked((long)StateHash.Of(host)));
         }
-        return StateHash.Of(host);
+        return h.value;
     }
 }
