@@ -5,8 +5,8 @@ namespace BlockHaulers.Engine;
 /// computes.
 /// </summary>
 /// <remarks>
-/// <para><see cref="Vector3.Lerp(Vector3, Vector3, float)"/>, <see cref="Vector4.Transform(Vector4, Matrix4x4)"/>,
-/// <see cref="Vector3.Transform(Vector3, Matrix4x4)"/> and the <see cref="Matrix4x4"/> product are built on an
+/// <para><c>Vector3.Lerp</c>, <c>Vector4.Transform</c>,
+/// <c>Vector3.Transform</c> by a matrix and the <see cref="Matrix4x4"/> product are built on an
 /// estimated multiply-add: fused (one rounding) where the processor has the instruction (x64 with AVX2, every ARM64),
 /// a multiply and an add (two roundings) where it does not (x64 without AVX2, or with hardware intrinsics turned
 /// off). That last bit is enough to part a replay.</para>
@@ -20,14 +20,14 @@ public static class ExactMath
     /// <summary><paramref name="a"/> * <paramref name="b"/> + <paramref name="c"/>, rounded once.</summary>
     public static float MulAdd(float a, float b, float c) => MathF.FusedMultiplyAdd(a, b, c);
 
-    /// <summary>a * (1 - t) + b * t on each axis, t not clamped: <see cref="Vector3.Lerp(Vector3, Vector3, float)"/> to the bit.</summary>
+    /// <summary>a * (1 - t) + b * t on each axis, t not clamped: <c>Vector3.Lerp</c> to the bit.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t)
     {
         var s = 1f - t;
         return new Vector3(MulAdd(a.X, s, b.X * t), MulAdd(a.Y, s, b.Y * t), MulAdd(a.Z, s, b.Z * t));
     }
 
-    /// <summary>The row vector <paramref name="v"/> times <paramref name="m"/>: <see cref="Vector4.Transform(Vector4, Matrix4x4)"/> to the bit.</summary>
+    /// <summary>The row vector <paramref name="v"/> times <paramref name="m"/>: <c>Vector4.Transform</c> to the bit.</summary>
     public static Vector4 Transform(Vector4 v, Matrix4x4 m)
     {
         // The first row's products are plain; each further row is added in by one fused step, first row to last.
@@ -37,7 +37,7 @@ public static class ExactMath
         return MulAdd(new Vector4(m.M41, m.M42, m.M43, m.M44), v.W, r);
     }
 
-    /// <summary>The point <paramref name="p"/> (w = 1) through <paramref name="m"/>: <see cref="Vector3.Transform(Vector3, Matrix4x4)"/> to the bit.</summary>
+    /// <summary>The point <paramref name="p"/> (w = 1) through <paramref name="m"/>: <c>Vector3.Transform</c> by a matrix, to the bit.</summary>
     public static Vector3 TransformPoint(Vector3 p, Matrix4x4 m)
     {
         var r = Transform(new Vector4(p, 1f), m);

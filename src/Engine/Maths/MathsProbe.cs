@@ -40,7 +40,10 @@ public static class MathsProbe
         ("MathF.Sqrt, FusedMultiplyAdd", (r, h) => h.Add(MathF.Sqrt(r.Range(0f, 1e6f)), MathF.FusedMultiplyAdd(r.Range(-1e3f, 1e3f), r.Range(-1e3f, 1e3f), r.Range(-1e3f, 1e3f)))),
     ];
 
-    /// <summary>The platform calls that <see cref="ExactMath"/> replaces on the simulation's path.</summary>
+    // The calls the simulation's code may not make (see BannedSymbols.txt): the probe makes them, to show they part.
+#pragma warning disable RS0030
+
+    /// <summary>The platform calls the simulation does not make: the ones <see cref="ExactMath"/> stands in for, and their kin.</summary>
     public static IReadOnlyList<(string name, Action<GameRandom, StableHashSink> run)> Replaced { get; } =
     [
         ("Vector3.Lerp", (r, h) => h.Add(Vector3.Lerp(V(r), V(r), r.value))),
@@ -51,6 +54,7 @@ public static class MathsProbe
         ("Matrix4x4.Invert", (r, h) => { Matrix4x4.Invert(M(r), out var inv); h.Add(inv); }),
         ("Quaternion.Lerp", (r, h) => h.Add(Quaternion.Lerp(Q(r), Q(r), r.value))),
     ];
+#pragma warning restore RS0030
 
     /// <summary>The hash of <paramref name="run"/>'s results over <paramref name="count"/> inputs drawn from a fixed seed.</summary>
     public static ulong Hash(Action<GameRandom, StableHashSink> run, int count = DefaultCount)
