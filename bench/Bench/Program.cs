@@ -22,6 +22,7 @@ internal static class Program
           all       all of the above, then the table of figures against their targets
           memory    resident size and managed heap over a long eight-player run (default 10 game hours; not in all)
           memory-bare  the same without the app's memory upkeep
+          maths     the maths probe in fresh processes with and without each instruction set; exit code 1 if the simulation's differ
         --repeats N  measured repeats (each in a fresh host after a discarded one; default 5, headless 3)
         --frames N   frames measured per repeat (default 1200; alloc 3000)
         --game PATH  the game the cold figure starts (default: the native build dotnet run -c Release runs, when it can be
@@ -36,16 +37,14 @@ internal static class Program
             return 2;
         }
         var what = args[0];
-        if (what is not ("frame" or "physics" or "alloc" or "headless" or "census" or "shadows" or "all" or "memory" or "memory-bare"))
+        if (TryRunUnpinned(what, frames, out var code))
+        {
+            return code;
+        }
+        if (what is not ("frame" or "physics" or "alloc" or "headless" or "census" or "shadows" or "all"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
-        }
-        if (what is "memory" or "memory-bare")
-        {
-            // Unpinned and without a warm-up: the run is the app's own long headless run.
-            RunMemory(frames ?? MemoryBenchmark.DefaultFrames, upkeep: what == "memory");
-            return 0;
         }
         var core = PinToOneCore();
         Console.WriteLine($"# BlockHaulers benchmarks: {what}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, .NET {Environment.Version}, " +
@@ -193,6 +192,26 @@ internal static class Program
                 "at least 200", cold.loopMedianSpeed >= 200);
             table.Add($"headless, four-player match, cold in a fresh process ({kind}): game s per wall s of the whole process (median)",
                 $"{cold.processMedianSpeed:F1}", "", null);
+        }
+    }
+
+    /// <summary>The commands that run unpinned and without a warm-up: the memory runs (the app's own long headless run) and the maths probe (bits, not time).</summary>
+    private static bool TryRunUnpinned(string what, int? frames, out int code)
+    {
+        code = 0;
+        switch (what)
+        {
+            case "memory" or "memory-bare":
+                RunMemory(frames ?? MemoryBenchmark.DefaultFrames, upkeep: what == "memory");
+                return true;
+            case "maths":
+                code = MathsComparison.Run();
+                return true;
+            case MathsComparison.ChildCommand:
+                MathsComparison.PrintHashes();
+                return true;
+            default:
+                return false;
         }
     }
 

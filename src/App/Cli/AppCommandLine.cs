@@ -122,6 +122,11 @@ internal static class AppCommandLine
         {
             return new CommandLineResult(null, UsageExitCode, $"Unrecognized command or argument '{result.UnmatchedTokens[0]}'.", usage.Value);
         }
+        // --version with --verbose (the library takes --version alone) adds what tells two machines' simulations apart.
+        if (args.Count == 2 && args.Contains("--version") && args.Contains("--verbose"))
+        {
+            return new CommandLineResult(null, 0, null, GameVersion.Text + Environment.NewLine + VersionDetails.Text());
+        }
         if (result.Errors.Count > 0)
         {
             return new CommandLineResult(null, UsageExitCode, OneLine(result.Errors[0].Message), usage.Value);

@@ -182,7 +182,9 @@ public sealed class Transform
         get
         {
             Refresh();
-            return Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+            return ExactMath.Multiply(
+                ExactMath.Multiply(Matrix4x4.CreateScale(_lossyScale), Matrix4x4.CreateFromQuaternion(_worldRotation)),
+                Matrix4x4.CreateTranslation(_worldPosition));
         }
     }
 

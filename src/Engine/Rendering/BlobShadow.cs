@@ -29,6 +29,9 @@ public readonly record struct BlobShadow(Vector3 center, Vector3 normal, float s
         {
             tilt = Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(n.Y, -1f, 1f)));
         }
+        // Drawn only, never read by the simulation: the platform's product may round as the processor does.
+#pragma warning disable RS0030
         return Matrix4x4.CreateScale(size, size, MathF.Max(alpha, 1e-4f)) * lay * tilt * Matrix4x4.CreateTranslation(center);
+#pragma warning restore RS0030
     }
 }

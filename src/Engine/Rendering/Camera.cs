@@ -40,7 +40,7 @@ public sealed class Camera : Component
 
     /// <summary>World to camera space (System.Numerics row-vector form): the inverse of the object's pose, scale ignored.</summary>
     public Matrix4x4 worldToCameraMatrix =>
-        Matrix4x4.CreateTranslation(-transform.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation));
+        ExactMath.Multiply(Matrix4x4.CreateTranslation(-transform.position), Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation)));
 
     /// <summary>
     /// Camera space to clip space (row-vector form) for a screen of <paramref name="aspectRatio"/>: normalised device
@@ -74,8 +74,8 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var view = Vector3.Transform(world, worldToCameraMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix(aspect));
+        var view = ExactMath.TransformPoint(world, worldToCameraMatrix);
+        var clip = ExactMath.Transform(new Vector4(view, 1f), ProjectionMatrix(aspect));
         var w = MathF.Abs(clip.W) > 1e-12f ? clip.W : 1e-12f;
         var size = host.input.screenSize;
         return new Vector3((clip.X / w + 1f) * 0.5f * size.X, (clip.Y / w + 1f) * 0.5f * size.Y, view.Z);

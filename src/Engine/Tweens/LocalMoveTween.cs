@@ -16,7 +16,7 @@ internal sealed class LocalMoveTween : Tween
 
     internal override object target => _target;
 
-    private protected override void Apply(float k) => _target.localPosition = Vector3.Lerp(_from, _to, k);
+    private protected override void Apply(float k) => _target.localPosition = ExactMath.Lerp(_from, _to, k);
 
     private protected override void ApplyEnd() => _target.localPosition = _to;
 }

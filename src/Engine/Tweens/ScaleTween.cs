@@ -16,7 +16,7 @@ internal sealed class ScaleTween : Tween
 
     internal override object target => _target;
 
-    private protected override void Apply(float k) => _target.localScale = Vector3.Lerp(_from, _to, k);
+    private protected override void Apply(float k) => _target.localScale = ExactMath.Lerp(_from, _to, k);
 
     private protected override void ApplyEnd() => _target.localScale = _to;
 }

@@ -88,7 +88,7 @@ public sealed class CameraFollower : Behaviour, ILateFrameUpdate
             }
             else
             {
-                goal = Vec3.Lerp(_glideFrom, goal, Easing.OutQuad(k));
+                goal = ExactMath.Lerp(_glideFrom, goal, Easing.OutQuad(k));
             }
         }
         _lastFocus = goal;

@@ -3,6 +3,7 @@ using BlockHaulers.Game.Ui;
 using BlockHaulers.App.Cli;
 using BlockHaulers.Game.Cars;
 using BlockHaulers.Game.Match;
+using BlockHaulers.Game.Replay;
 
 namespace BlockHaulers.App.Tests.Cli;
 
@@ -221,5 +222,26 @@ public class AppCommandLineTests
         Assert.Equal(GameVersion.Text + Environment.NewLine, output);
         // The build's stamp, not a fallback: the Version property of the build, three numbers.
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+    }
+
+    [Theory]
+    [InlineData("--version", "--verbose")]
+    [InlineData("--verbose", "--version")]
+    public void Version_with_verbose_adds_the_simulation_the_machine_and_the_maths_fingerprint(params string[] args)
+    {
+        var (code, output, errors) = InProcessRun.Run(args);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var lines = output.Split(Environment.NewLine);
+        Assert.Equal(GameVersion.Text, lines[0]);
+        Assert.Equal($"simulation {SimulationVersion.Current}", lines[1]);
+        Assert.StartsWith($"runtime .NET {Environment.Version}, ", lines[2]);
+        var (fingerprint, operations, match) = MathsFingerprint.Compute();
+        Assert.Equal($"maths fingerprint {StateHash.Format(fingerprint)} (operations {StateHash.Format(operations)}, "
+            + $"8-player match to frame 300 {StateHash.Format(match)})", lines[3]);
+        // Four lines, each ended.
+        Assert.Equal(5, lines.Length);
+        Assert.Equal("", lines[4]);
     }
 }

@@ -11,12 +11,12 @@ public static class NoviceSight
 {
     /// <summary>World to clip space of <paramref name="camera"/> for a screen of <paramref name="screen"/> pixels, as the renderer draws with it.</summary>
     public static Matrix4x4 WorldToClip(Camera camera, Vec2 screen) =>
-        camera.worldToCameraMatrix * camera.ProjectionMatrix(screen.Y > 0f ? screen.X / screen.Y : 1f);
+        ExactMath.Multiply(camera.worldToCameraMatrix, camera.ProjectionMatrix(screen.Y > 0f ? screen.X / screen.Y : 1f));
 
     /// <summary>Whether <paramref name="world"/> is drawn on the screen by the camera whose world to clip matrix is <paramref name="worldToClip"/>.</summary>
     public static bool IsDrawn(Matrix4x4 worldToClip, Vec3 world)
     {
-        var c = Vector4.Transform(new Vector4(world, 1f), worldToClip);
+        var c = ExactMath.Transform(new Vector4(world, 1f), worldToClip);
         return c.W > 0f && MathF.Abs(c.X) <= c.W && MathF.Abs(c.Y) <= c.W && MathF.Abs(c.Z) <= c.W;
     }
 

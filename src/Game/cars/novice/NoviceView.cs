@@ -38,7 +38,7 @@ public sealed class NoviceView
     /// <summary>Where <paramref name="world"/> falls on this picture's screen (pixels, origin bottom-left, as the pointer reads), and whether it lies in front of the camera.</summary>
     public (Vec2 point, bool inFront) Project(Vec3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), worldToClip);
+        var clip = ExactMath.Transform(new Vector4(world, 1f), worldToClip);
         var w = MathF.Abs(clip.W) > 1e-12f ? clip.W : 1e-12f;
         return (new Vec2((clip.X / w + 1f) * 0.5f * screen.X, (clip.Y / w + 1f) * 0.5f * screen.Y), clip.W > 0f);
     }
