@@ -9,5 +9,5 @@ namespace BlockHaulers.Game.Replay;
 /// </remarks>
 public static class SimulationVersion
 {
-    public const int Current = 4;
+    public const int Current = 5;
 }

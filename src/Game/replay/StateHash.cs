@@ -7,7 +7,8 @@ namespace BlockHaulers.Game.Replay;
 /// <summary>One number for the state of a match, to tell two runs apart at the first frame where they part.</summary>
 /// <remarks>
 /// It covers what decides the rest of the match: every rigid body's pose and velocity (cars and police), every
-/// block's place and whether it is caught, each player's record and the game clock. Presentation (camera, labels, sounds) is left out: it follows from these.
+/// block's place and whether it is caught, each player's record, the yaw of each human's view (the follow camera's
+/// steering turns from it) and the game clock. The rest of presentation (labels, sounds) is left out: it follows from these.
 /// </remarks>
 public static class StateHash
 {
@@ -54,6 +55,13 @@ public static class StateHash
                 h.Add(p.playerIndex);
                 h.Add(p.platformIndex);
                 h.Add(p.blocksInCar);
+            }
+            foreach (var car in refs.carSpawner.aliveCars ?? [])
+            {
+                if (car.playerController.isHuman)
+                {
+                    h.Add(car.viewYaw);
+                }
             }
         }
         return h.value;
