@@ -125,28 +125,25 @@ public sealed class KeyboardSource : IInputSource
         var wanted = ScreenSteering.ScreenAngle(view, ScreenSteering.YawToward(t.position, target));
         var heading = ScreenSteering.ScreenAngle(view, t.eulerAngles.Y);
         var step = ScreenSteering.KeyStep;
-        var nearest = MathF.Round(wanted / step) * step;
         var off = MathEx.DeltaAngle(heading, wanted);
         // A direction nearly behind flips from one side to the other as the nose swings: the turn, once begun, is kept.
         if (MathF.Abs(off) < _tuning.autopilotKeyTurnKeptAngle || _turn == 0f)
         {
             _turn = off >= 0f ? 1f : -1f;
         }
-        var pick = MathF.Abs(wanted - nearest) <= _tuning.autopilotKeyDirectionBand ? nearest
-            : _turn > 0f ? MathF.Ceiling(wanted / step) * step : MathF.Floor(wanted / step) * step;
+        var pick = ScreenSteering.KeyDirection(wanted, _turn, _tuning.autopilotKeyDirectionBand);
         // For a direction nearly behind, the one beyond it lies past the back, and the nose would swing the other way.
         if (MathEx.DeltaAngle(heading, pick) * _turn < 0f)
         {
             pick -= _turn * step;
         }
-        var x = DetMath.Sin(pick * MathEx.Deg2Rad);
-        var y = DetMath.Cos(pick * MathEx.Deg2Rad);
+        var (up, down, left, right) = ScreenSteering.KeysFor(pick);
         // Letting go of every key sends the car straight on: in a hard turn the keys stay down, as the turn is what keeps the car on.
         var held = !lift || MathF.Abs(MathEx.DeltaAngle(heading, pick)) / CarController.HeadingRange > _tuning.autopilotSteerWhileLifting;
-        devices.SetKey(GameKey.Up, held && y > 0.5f);
-        devices.SetKey(GameKey.Down, held && y < -0.5f);
-        devices.SetKey(GameKey.Right, held && x > 0.5f);
-        devices.SetKey(GameKey.Left, held && x < -0.5f);
+        devices.SetKey(GameKey.Up, held && up);
+        devices.SetKey(GameKey.Down, held && down);
+        devices.SetKey(GameKey.Right, held && right);
+        devices.SetKey(GameKey.Left, held && left);
     }
 
     /// <summary>On a fixed view no key held brakes and steers nowhere; otherwise Left and Right steer with Up let go.</summary>

@@ -21,6 +21,30 @@ public static class ScreenSteering
         return x == 0f && y == 0f ? null : DetMath.Atan2(x, y) * MathEx.Rad2Deg;
     }
 
+    /// <summary>
+    /// The key direction a player presses for a target in the direction <paramref name="target"/> on screen: a key's
+    /// own direction when the target is within <paramref name="band"/> degrees of it, else the neighbouring key
+    /// direction on the side <paramref name="side"/> of the target (positive clockwise), so the car swings across the
+    /// target's line rather than holding a key beside it.
+    /// </summary>
+    public static float KeyDirection(float target, float side, float band)
+    {
+        var nearest = MathF.Round(target / KeyStep) * KeyStep;
+        if (MathF.Abs(target - nearest) <= band)
+        {
+            return nearest;
+        }
+        return side > 0f ? MathF.Ceiling(target / KeyStep) * KeyStep : MathF.Floor(target / KeyStep) * KeyStep;
+    }
+
+    /// <summary>Which arrow keys point the key direction <paramref name="direction"/> (degrees clockwise from up on screen, a multiple of <see cref="KeyStep"/>).</summary>
+    public static (bool up, bool down, bool left, bool right) KeysFor(float direction)
+    {
+        var x = DetMath.Sin(direction * MathEx.Deg2Rad);
+        var y = DetMath.Cos(direction * MathEx.Deg2Rad);
+        return (y > 0.5f, y < -0.5f, x < -0.5f, x > 0.5f);
+    }
+
     /// <summary>The direction a stick points on screen (x right, y down, as pads report it), or null inside its dead zone.</summary>
     public static float? StickAngle(float x, float y, float deadZone) =>
         x * x + y * y <= deadZone * deadZone ? null : DetMath.Atan2(x, -y) * MathEx.Rad2Deg;

@@ -46,12 +46,7 @@ public sealed class NoviceKeys
                 var (ahead, _) = view.Project(view.carPosition + view.carForward);
                 var nose = ahead - car;
                 var pick = KeyDirection(angle, DetMath.Atan2(nose.X, nose.Y) * MathEx.Rad2Deg, _tuning.keySteerDeadZone);
-                var x = DetMath.Sin(pick * MathEx.Deg2Rad);
-                var y = DetMath.Cos(pick * MathEx.Deg2Rad);
-                _wanted[0] = y > 0.5f;
-                _wanted[1] = y < -0.5f;
-                _wanted[2] = x < -0.5f;
-                _wanted[3] = x > 0.5f;
+                (_wanted[0], _wanted[1], _wanted[2], _wanted[3]) = ScreenSteering.KeysFor(pick);
             }
         }
         else
@@ -80,16 +75,8 @@ public sealed class NoviceKeys
     /// across the target's line and back, as one taps between Up and Up with Right. Holding the nearest key instead
     /// drives past a block off to the side, or circles it.
     /// </remarks>
-    public static float KeyDirection(float target, float nose, float band)
-    {
-        var step = ScreenSteering.KeyStep;
-        var nearest = MathF.Round(target / step) * step;
-        if (MathF.Abs(MathEx.DeltaAngle(nearest, target)) <= band)
-        {
-            return nearest;
-        }
-        return MathEx.DeltaAngle(nose, target) >= 0f ? MathF.Ceiling(target / step) * step : MathF.Floor(target / step) * step;
-    }
+    public static float KeyDirection(float target, float nose, float band) =>
+        ScreenSteering.KeyDirection(target, MathEx.DeltaAngle(nose, target) >= 0f ? 1f : -1f, band);
 
     /// <summary>Lets go of every key as soon as the hands may.</summary>
     public void Release(InputState devices, float now)
